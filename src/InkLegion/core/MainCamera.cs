@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion;
+
+/// <summary>
+/// The scene controller on the main camera: holds the scene references the game needs, starts the game and
+/// runs the frame driver.
+/// </summary>
+public sealed partial class MainCamera : Component
+{
+    // Camera
+    public Camera? cam;
+    public Vector3 CameraStartPosition = new(0, 25, -20);
+    public Vector3 CameraBattlePosition = new(0, 50, -10);
+
+    // Floor
+    public MeshRenderer? FloorRenderer;
+    public TextureRef BlueFloor = new("floor_blue");
+    public TextureRef GreenFloor = new("floor_green");
+    public TextureRef OrangeFloor = new("floor_orange");
+    public TextureRef RedFloor = new("floor_red");
+    public TextureRef VioletFloor = new("floor_violet");
+    public MeshRenderer? floorMaterial;
+    public List<TextureRef> floorTextures = new();
+    public GameObject? FloorDrawArea;
+
+    // Unit-type buttons
+    public UiImage? SwordmanButton;
+    public UiImage? ArcherButton;
+    public UiImage? SpearmanButton;
+    public RectTransform? SwordmanButtonRectTransform;
+    public RectTransform? ArcherButtonRectTransform;
+    public RectTransform? SpearmanButtonRectTransform;
+    public RectTransform? SwordmanHighlightRectTransform;
+    public RectTransform? ArcherHighlightRectTransform;
+    public RectTransform? SpearmanHighlightRectTransform;
+    public Vector3 SwordmanButtonPosition;
+    public Vector3 ArcherButtonPosition;
+    public Vector3 SpearmanButtonPosition;
+    public Vector3 SwordmanHighlightPosition;
+    public Vector3 ArcherHighlightPosition;
+    public Vector3 SpearmanHighlightPosition;
+
+    // HUD texts
+    public UiText? LevelText;
+    public UiText? DrawText;
+    public UiText? RestartText;
+    public UiText? GoldText;
+
+    // Stick
+    public GameObject? JoystickPanel;
+
+    // Soldier templates
+    public GameObject? EnemyUnitArcher;
+    public GameObject? EnemyUnitSpearman;
+    public GameObject? EnemyUnitSwordman;
+    public GameObject? PlayerUnitArcher;
+    public GameObject? PlayerUnitSpearman;
+    public GameObject? PlayerUnitSwordman;
+
+    // Obstacle templates
+    public GameObject? ObcastleWoodSpikes;
+    public GameObject? ObcastleBoloto;
+    public GameObject? ObcastleSingleTower;
+    public GameObject? ObcastleTowerWithWall;
+    public GameObject? ObcastleDamagedTower;
+    public GameObject? ObcastleWallWithTowers;
+
+    public List<GameObject> HitEffects = new();
+    public GameObject? HealthBarTemplate;
+
+    // Drawing
+    public UiImage? DrawingLine;
+    public GameObject? Line;
+    public Color c_Button_Normal = new(150, 160, 185);
+
+    // Army screen
+    public GameObject? MergeFloor;
+    public GameObject? MergePanel;
+
+    // Hints
+    public GameObject? SwipeHint;
+    public GameObject? SwipeHintScreenFade;
+    public UiText? SwipeHintText;
+    public GameObject? LvlTenHelpText;
+    public GameObject? LvlTenHelpText2;
+    public GameObject? LvlTenHelpText3;
+    public GameObject? TutorialHand;
+    public GameObject? TutorialHandPathWalker;
+
+    // Preview icons
+    public GameObject? PreviewAirIconArcher;
+    public GameObject? PreviewAirIconSwordman;
+    public GameObject? PreviewAirIconSpearman;
+
+    public NewUIClass UI = new();
+
+    // Driver state
+    public int UnitsLeftInLine = -1;
+    public Vector3 CameraVelocity;
+    public int VisibleGold;
+    public float lerp;
+    public float duration = 0.5f;
+    public int LastGold;
+    public float last_fill_amount = 100f;
+
+    protected internal override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        Localisation.InitLocalisation();
+        StartAdsAndBanner();
+        if (RestartText != null) RestartText.Text = Localisation.getLocalisedText("RETRY");
+        GAME.cam_ = this;
+        GAME.PlayerCastle = GameObject.FindWithTag("PlayerCastle");
+        if (GAME.PlayerCastle != null) GAME.PlayerCastlePosition = GAME.PlayerCastle.Transform.Position;
+        GAME.MergeCells.Add(new MergeCell(UnitType.swordman, 1));
+        for (int i = 0; i < 8; i++) GAME.MergeCells.Add(MergeCell.Empty);
+        GAME.LoadGameProgress();
+        RecordButtonPositions();
+    }
+
+    static void StartAdsAndBanner()
+    {
+        string banner = BuildSettings.BannerAdUnitId;
+        AdSdk.SetSdkKey(BuildSettings.AdSdkKey);
+        AdSdk.InitializeSdk();
+        AdSdk.CreateBanner(banner, BannerPosition.BottomCenter);
+        AdSdk.SetBannerExtraParameter(banner, "adaptive_banner", "true");
+        AdSdk.SetBannerBackgroundColor(banner, Color.White.WithAlpha((byte)0));
+        AdSdk.ShowBanner(banner);
+    }
+
+    void RecordButtonPositions()
+    {
+        SwordmanButtonRectTransform = SwordmanButton?.Rect;
+        ArcherButtonRectTransform = ArcherButton?.Rect;
+        SpearmanButtonRectTransform = SpearmanButton?.Rect;
+        SwordmanHighlightRectTransform = UI.go_Swordsman_Highlighting?.GetComponent<RectTransform>();
+        ArcherHighlightRectTransform = UI.go_Archer_Highlighting?.GetComponent<RectTransform>();
+        SpearmanHighlightRectTransform = UI.go_Spearman_Highlighting?.GetComponent<RectTransform>();
+        SwordmanButtonPosition = DesignPosition(SwordmanButtonRectTransform);
+        ArcherButtonPosition = DesignPosition(ArcherButtonRectTransform);
+        SpearmanButtonPosition = DesignPosition(SpearmanButtonRectTransform);
+        SwordmanHighlightPosition = DesignPosition(SwordmanHighlightRectTransform);
+        ArcherHighlightPosition = DesignPosition(ArcherHighlightRectTransform);
+        SpearmanHighlightPosition = DesignPosition(SpearmanHighlightRectTransform);
+    }
+
+    static Vector3 DesignPosition(RectTransform? rt) =>
+        rt == null ? Vector3.Zero : new Vector3(rt.AnchoredPosition.X, rt.AnchoredPosition.Y, 0);
+
+    /// <summary>The six sliding rectangles: three buttons, then three highlight frames.</summary>
+    IEnumerable<(RectTransform? rect, Vector3 design)> ButtonRects()
+    {
+        yield return (SwordmanButtonRectTransform, SwordmanButtonPosition);
+        yield return (ArcherButtonRectTransform, ArcherButtonPosition);
+        yield return (SpearmanButtonRectTransform, SpearmanButtonPosition);
+        yield return (SwordmanHighlightRectTransform, SwordmanHighlightPosition);
+        yield return (ArcherHighlightRectTransform, ArcherHighlightPosition);
+        yield return (SpearmanHighlightRectTransform, SpearmanHighlightPosition);
+    }
+
+    /// <summary>Puts the unit-type buttons and highlight frames back where the scene start found them.</summary>
+    public void RestoreButtonPositions()
+    {
+        if (SwordmanButtonRectTransform == null) return;
+        foreach (var (rect, design) in ButtonRects())
+            if (rect != null) rect.AnchoredPosition = new Vector2(design.X, design.Y);
+    }
+
+    /// <summary>Sets the height of the drawing area, keeping x and z.</summary>
+    public void SetDrawAreaHeight(float y)
+    {
+        if (FloorDrawArea == null) return;
+        var p = FloorDrawArea.Transform.Position;
+        FloorDrawArea.Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    protected internal override void Step()
+    {
+        float dt = Time.DeltaTime;
+        GAME.InterstitialAdvertiseTimer -= dt;
+        StepGoldCounter();
+        StepInkGauge();
+        GAME.UpdateFunction();
+        StepCameraAndButtons(dt);
+        StepCountdownAndStick(dt);
+        CheckWin();
+    }
+
+    void StepGoldCounter()
+    {
+        if (VisibleGold == GAME.Gold)
+        {
+            LastGold = VisibleGold;
+            lerp = 0f;
+            return;
+        }
+        lerp = Math.Min(lerp + Time.UnscaledDeltaTime / duration, 1f);
+        VisibleGold = (int)MathUtil.SmoothStep(LastGold, GAME.Gold, lerp);
+        if (GoldText != null) GoldText.Text = VisibleGold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void StepInkGauge()
+    {
+        // Before a level has set a budget the fraction has no value: show an empty gauge and no text.
+        bool hasBudget = GAME.LineLength > 0f;
+        float f = hasBudget ? GAME.LineLengthLeft / GAME.LineLength : 0f;
+        if (f == last_fill_amount) return;
+        if (DrawingLine != null) DrawingLine.FillAmount = Math.Clamp(f, 0f, 1f);
+        int n = hasBudget ? (int)MathF.Floor(100f * GAME.LineLengthLeft / GAME.LineLength) : 0;
+        if (n != UnitsLeftInLine)
+        {
+            UnitsLeftInLine = n;
+            if (DrawText != null) DrawText.Text = n == 0 ? "" : n.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        last_fill_amount = f;
+    }
+
+    void StepCameraAndButtons(float dt)
+    {
+        var camT = cam?.Transform ?? Transform;
+        switch (GAME.gameState)
+        {
+            case GameState.BONUS_PANEL_ACTIVED:
+            case GameState.WAIT_FOR_PLAYERS_MOVE:
+                camT.Position = CameraStartPosition;
+                camT.EulerAngles = new Vector3(60, 0, 0);
+                break;
+            case GameState.ROUND_START_TIMER:
+                if (SwordmanButtonRectTransform != null)
+                {
+                    float drop = ScreenHeightInCanvasUnits() * 0.28f * dt;
+                    foreach (var (rect, _) in ButtonRects())
+                        if (rect != null) rect.AnchoredPosition -= new Vector2(0, drop);
+                }
+                camT.Position = MathUtil.SmoothDamp(camT.Position, CameraBattlePosition, ref CameraVelocity, 1f, dt);
+                SetDrawAreaHeight(-5f);
+                break;
+        }
+    }
+
+    /// <summary>The buttons slide by a share of the screen height, measured in the units their positions use.</summary>
+    float ScreenHeightInCanvasUnits()
+    {
+        var canvas = SwordmanButtonRectTransform?.Canvas;
+        return canvas != null ? canvas.CanvasRect.Height : Screen.Height;
+    }
+
+    void StepCountdownAndStick(float dt)
+    {
+        if (GAME.gameState == GameState.ROUND_START_TIMER)
+        {
+            if (GAME.TimeToRoundStart <= 1.0f)
+            {
+                if (UI.t_NextWaveTimer != null) UI.t_NextWaveTimer.Text = "";
+                GAME.gameState = GameState.PLAY;
+                CameraVelocity = Vector3.Zero;
+                if (JoystickPanel != null && !JoystickPanel.ActiveSelf)
+                {
+                    JoystickPanel.SetActive(true);
+                    var stick = JoystickPanel.GetComponentInChildren<Stick>(includeInactive: true);
+                    if (stick != null) stick.HideWhenNotTouched = true;
+                }
+                if (GAME.CurrentFakeLevel <= 5 && !GAME.MoveHintShowed)
+                {
+                    GAME.MoveHintShowed = true;
+                    if (SwipeHintText != null)
+                    {
+                        SwipeHintText.GameObject.SetActive(true);
+                        SwipeHintText.Text = Localisation.getLocalisedText("DRAGANDMOVE");
+                    }
+                }
+            }
+            else
+            {
+                foreach (var icon in GameObject.FindGameObjectsWithTag("PreviewIcon")) GameObject.Destroy(icon);
+                GAME.TimeToRoundStart -= dt;
+                if (UI.t_NextWaveTimer != null)
+                    UI.t_NextWaveTimer.Text = MathUtil.RoundToEven(GAME.TimeToRoundStart).ToString(CultureInfo.InvariantCulture);
+                if (JoystickPanel != null && JoystickPanel.ActiveSelf) JoystickPanel.SetActive(false);
+            }
+        }
+        else if (JoystickPanel != null)
+        {
+            bool play = GAME.gameState == GameState.PLAY;
+            if (play && !JoystickPanel.ActiveSelf) JoystickPanel.SetActive(true);
+            else if (!play && JoystickPanel.ActiveSelf) JoystickPanel.SetActive(false);
+        }
+    }
+
+    void CheckWin()
+    {
+        if (GAME.gameState != GameState.PLAY || GAME.EnemysUnitsPositions.Count != 0) return;
+        GAME.level_finishAnalytics("win");
+        GAME.CurrentFakeLevel += 1;
+        GAME.CurrentLevel += 1;
+        if (GAME.CurrentFakeLevel > GAME.TOTAL_LEVELS_COUNT)
+            GAME.CurrentLevel = SharedRandom.Range(6, GAME.TOTAL_LEVELS_COUNT + 1);
+        int payout = WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
+        GAME.Gold += payout;
+        GAME.LevelWin(payout);
+        GAME.SaveGameProgress();
+    }
+
+    /// <summary>Gold for a won level: at least 250.</summary>
+    public static int WinPayout(int playerUnitsLeft, int enemiesWorth, int newShownLevel)
+    {
+        int payout = 100 + 5 * playerUnitsLeft + enemiesWorth + 10 * newShownLevel;
+        return payout <= 250 ? 250 : payout;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using InkLegion.Platform;
+
+namespace InkLegion.Hosting;
+
+public sealed record HeadlessOptions
+{
+    public string? DataDir { get; init; }
+    public string? Locale { get; init; } = "en_GB";
+    public int Seed { get; init; } = 12345;
+    public float FrameTime { get; init; } = 1f / 60f;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    public TouchScript? Script { get; init; }
+    public string? ResourceDir { get; init; }
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Start of the virtual clock, so that everything seeded from the clock repeats.</summary>
+    public DateTime ClockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, 250, DateTimeKind.Local);
+}
+
+/// <summary>
+/// Runs the game without a window: a fresh launch, frames of a fixed length, input from a touch script.
+/// The same options and script give the same state, frame for frame.
+/// </summary>
+public sealed class HeadlessHost
+{
+    readonly TouchScriptPlayer? _player;
+
+    public HeadlessHost(HeadlessOptions options)
+    {
+        Options = options;
+        Controller = GameBoot.Start(new EngineOptions
+        {
+            DataDir = options.DataDir,
+            Locale = options.Locale,
+            Seed = options.Seed,
+            VirtualClockStart = options.ClockStart,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            ResourceOverrideDir = options.ResourceDir,
+            LogToConsole = options.LogToConsole,
+        });
+        if (options.Script != null) _player = new TouchScriptPlayer(options.Script);
+    }
+
+    public HeadlessOptions Options { get; }
+    public MainCamera Controller { get; }
+
+    /// <summary>Number of frames stepped so far; the next frame has this number.</summary>
+    public int Frame { get; private set; }
+
+    public Scene Scene => Engine.RequireScene();
+
+    /// <summary>Steps frames; without a script the pointer keeps the state tests set with <see cref="Touch"/>.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (_player != null) _player.Apply(Frame);
+            else Input.SetPointer(_pointerDown, _pointer);
+            Scene.Step(Options.FrameTime);
+            Frame++;
+        }
+    }
+
+    bool _pointerDown;
+    Vector2 _pointer;
+
+    /// <summary>Sets the pointer for the following frames (scriptless runs).</summary>
+    public void Touch(bool down, Vector2 screenPoint)
+    {
+        _pointerDown = down;
+        _pointer = screenPoint;
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within the frame budget.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public GameObject? Find(string name) => Scene.FindByName(name);
+
+    public string? TextOf(string name) => Find(name)?.GetComponent<UiText>()?.Text;
+
+    public bool IsVisible(string name) => Find(name)?.ActiveInHierarchy == true;
+
+    /// <summary>A short hash of the game state and the scene (object names, activity, positions).</summary>
+    public string StateHash()
+    {
+        var sb = new StringBuilder();
+        foreach (var f in typeof(GAME).GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
+                     .OrderBy(f => f.Name, StringComparer.Ordinal))
+        {
+            if (f.Name is nameof(GAME.cam_) or nameof(GAME.Analytics) or nameof(GAME.PlayerCastle) or nameof(GAME.Rand)) continue;
+            sb.Append(f.Name).Append('=').Append(Describe(f.GetValue(null))).Append('\n');
+        }
+        foreach (var go in Scene.Objects)
+        {
+            var p = go.Transform.Position;
+            sb.Append(go.Name).Append('|').Append(go.ActiveInHierarchy ? '1' : '0').Append('|')
+                .Append(F(p.X)).Append(',').Append(F(p.Y)).Append(',').Append(F(p.Z));
+            if (go.GetComponent<UiText>() is { } t) sb.Append('|').Append(t.Text);
+            sb.Append('\n');
+        }
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString()));
+        return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
+
+        static string F(float v) => v.ToString("0.0000", CultureInfo.InvariantCulture);
+    }
+
+    static string Describe(object? v) => v switch
+    {
+        null => "null",
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        System.Collections.IDictionary d => "{" + string.Join(";", d.Keys.Cast<object>().Select(k => k + ":" + Describe(d[k]))) + "}",
+        System.Collections.IEnumerable e and not string => "[" + string.Join(";", e.Cast<object?>().Select(Describe)) + "]",
+        IFormattable fo => fo.ToString(null, CultureInfo.InvariantCulture),
+        _ => v.ToString() ?? "",
+    };
+}

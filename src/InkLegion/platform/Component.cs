@@ -1,0 +1,101 @@
+using System.Collections;
+
+namespace InkLegion.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls, in this order of a frame:
+/// <see cref="Start"/> once before the first step, <see cref="FixedStep"/> per fixed step,
+/// <see cref="TriggerEnter"/>/<see cref="TriggerExit"/> on contacts, <see cref="Step"/> once per frame.
+/// </summary>
+public abstract class Component
+{
+    GameObject? _gameObject;
+    bool _enabled = true;
+    internal bool Started;
+    internal bool Awoken;
+    internal bool EnabledCalled;
+    internal List<Routine>? Routines;
+    internal List<DelayedCall>? DelayedCalls;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => GameObject.Transform;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>A disabled component gets no steps; its object still exists.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _gameObject?.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    protected internal virtual void Created() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Step() { }
+    protected internal virtual void FixedStep() { }
+    protected internal virtual void TriggerEnter(Collider other) { }
+    protected internal virtual void TriggerExit(Collider other) { }
+    protected internal virtual void Destroyed() { }
+
+    /// <summary>Starts a resumable routine owned by this component: it stops when the object is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var r = new Routine(this, body);
+        (Routines ??= new()).Add(r);
+        Engine.Scene?.TrackRoutineOwner(this);
+        return r;
+    }
+
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines == null) return;
+        foreach (var r in Routines) r.Stop();
+    }
+
+    /// <summary>Calls this component's parameterless operation <paramref name="operation"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public void CallLater(string operation, float delaySeconds)
+    {
+        var method = GetType().GetMethod(operation,
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method == null)
+        {
+            Log.Warning($"{GetType().Name} has no operation named {operation} to call later");
+            return;
+        }
+        (DelayedCalls ??= new()).Add(new DelayedCall(operation, method, Math.Max(0f, delaySeconds)));
+        Engine.Scene?.TrackRoutineOwner(this);
+    }
+
+    public void CancelCallLater(string operation) => DelayedCalls?.RemoveAll(c => c.Name == operation);
+
+    public bool IsCallPending(string operation) => DelayedCalls?.Exists(c => c.Name == operation) == true;
+
+    /// <summary>A shallow copy; the scene remaps references into the copied hierarchy afterwards.</summary>
+    internal Component CloneShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c._gameObject = null;
+        c.Started = false;
+        c.Awoken = false;
+        c.EnabledCalled = false;
+        c.Routines = null;
+        c.DelayedCalls = null;
+        return c;
+    }
+
+    /// <summary>Called on a fresh copy so a component can deep-copy the lists it owns.</summary>
+    protected internal virtual void CopiedFrom(Component template) { }
+}

@@ -1,0 +1,75 @@
+namespace InkLegion.Platform;
+
+/// <summary>Options a host passes when it boots a run.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Persistent data folder; null: the OS user-data folder (or the override variable).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Locale in "ll_CC" form; null: the OS locale.</summary>
+    public string? Locale { get; init; }
+
+    /// <summary>Seed of the shared random source; null: from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Start of the virtual clock; null: the real clock.</summary>
+    public DateTime? VirtualClockStart { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Folder whose files replace packaged text resources of the same name.</summary>
+    public string? ResourceOverrideDir { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+}
+
+/// <summary>The running engine: one scene at a time, and the services around it.</summary>
+public static class Engine
+{
+    public static Scene? Scene { get; private set; }
+    public static EngineOptions Options { get; private set; } = new();
+
+    public static Scene RequireScene() => Scene ?? throw new InvalidOperationException("no scene is running");
+
+    /// <summary>Hooks that reset the game's own statics, registered by the game library.</summary>
+    static readonly List<Action> StaticResets = new();
+
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets) StaticResets.Add(reset);
+    }
+
+    /// <summary>Starts a fresh run, as at a new launch: every engine and game static reset, an empty scene.</summary>
+    public static void Boot(EngineOptions options)
+    {
+        Options = options;
+        Time.Reset();
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Input.Reset();
+        if (options.VirtualClockStart is { } start) Clock.UseVirtualClock(start);
+        else Clock.UseRealClock();
+        SharedRandom.Reset(options.Seed ?? Environment.TickCount);
+        DataFolder.Configure(options.DataDir);
+        Log.Reset(DataFolder.TryEnsure(), options.LogToConsole);
+        Resources.Configure(options.ResourceOverrideDir);
+        Locale.Configure(options.Locale);
+        Scene = new Scene();
+        Canvas.ResetAll();
+        Camera.ResetAll();
+        AudioService.Reset();
+        AdSdk.Reset();
+        Physics.Reset();
+        AnalyticsService.Reset();
+        Action[] resets;
+        lock (StaticResets) resets = StaticResets.ToArray();
+        foreach (var r in resets) r();
+    }
+
+    /// <summary>Ends the run: the scene is dropped and the log closed.</summary>
+    public static void Shutdown()
+    {
+        Scene = null;
+        Log.Close();
+    }
+}

@@ -1,0 +1,157 @@
+namespace InkLegion.Platform;
+
+/// <summary>A scene object: name, tag, layer, active flag, a transform and components.</summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+
+    /// <summary>
+    /// Creates an object in the current scene, or a template (kept outside the scene: never stepped, drawn or found)
+    /// when <paramref name="template"/> is set.
+    /// </summary>
+    public GameObject(string name, bool template = false)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        IsTemplate = template;
+        if (!template)
+        {
+            Scene = Engine.Scene ?? throw new InvalidOperationException("no scene is running");
+            Scene.Register(this);
+            _activeInHierarchy = true;
+        }
+    }
+
+    public string Name { get; set; }
+    string _tag = Untagged;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            string old = _tag;
+            _tag = value;
+            if (!IsDestroyed) Scene?.Retag(this, old, value);
+        }
+    }
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public Scene? Scene { get; private set; }
+    public bool IsTemplate { get; }
+    public bool IsDestroyed { get; internal set; }
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (!IsTemplate) Scene!.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(GameObject go, List<T> into, bool inactive)
+        {
+            if (!inactive && !go._activeSelf) return;
+            foreach (var c in go._components)
+                if (c is T t) into.Add(t);
+            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
+        }
+    }
+
+    /// <summary>Shows or hides the object with its children; hidden objects get no steps and are not drawn.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshHierarchy();
+    }
+
+    internal void OnParentChanged() => RefreshHierarchy();
+
+    void RefreshHierarchy()
+    {
+        if (IsTemplate) return;
+        bool parentActive = Transform.Parent == null || Transform.Parent.GameObject._activeInHierarchy;
+        bool now = _activeSelf && parentActive && !IsDestroyed;
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            foreach (var c in _components.ToArray())
+                if (c.Enabled) Scene!.SetComponentLive(c, now);
+        }
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (IsTemplate || !_activeInHierarchy) return;
+        Scene!.SetComponentLive(c, c.Enabled);
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+    }
+
+    internal void RemoveAllComponents() => _components.Clear();
+
+    public override string ToString() => Name;
+
+    // Convenience shortcuts to the scene, so game code reads like the design.
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        Engine.RequireScene().Instantiate(template, parent);
+
+    public static GameObject Instantiate(GameObject template, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Engine.RequireScene().Instantiate(template, position, rotation, parent);
+
+    public static void Destroy(GameObject? go) => Engine.Scene?.Destroy(go);
+
+    public static GameObject? FindWithTag(string tag) => Engine.Scene?.FindWithTag(tag);
+
+    public static List<GameObject> FindGameObjectsWithTag(string tag) =>
+        Engine.Scene?.FindAllWithTag(tag) ?? new List<GameObject>();
+}

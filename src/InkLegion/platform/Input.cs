@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace InkLegion.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>Keys the desktop adds beyond touches.</summary>
+public enum Key { None, Escape, Left, Right, Up, Down, W, A, S, D, One, Two, Three, Space, Enter }
+
+/// <summary>
+/// Touches and keys of the current frame. Hosts feed it before each frame: the desktop from the mouse
+/// (the first touch) and keyboard, the headless host from a touch script.
+/// </summary>
+public static class Input
+{
+    static readonly List<Touch> _touches = new();
+    static readonly HashSet<Key> _down = new();
+    static readonly HashSet<Key> _pressedThisFrame = new();
+    static bool _pointerDown;
+    static Vector2 _pointer;
+
+    public static int TouchCount => _touches.Count;
+    public static Touch GetTouch(int index) => _touches[index];
+    public static IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Pointer position in screen pixels (bottom-left origin), kept after release.</summary>
+    public static Vector2 PointerPosition => _pointer;
+
+    public static bool PointerDown => _pointerDown;
+
+    public static bool IsKeyDown(Key key) => _down.Contains(key);
+    public static bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
+
+    /// <summary>Sets this frame's pointer: down or up at a screen point. The phase follows from the last frame.</summary>
+    public static void SetPointer(bool down, Vector2 position)
+    {
+        bool wasDown = _pointerDown;
+        Vector2 last = _pointer;
+        _pointer = position;
+        _pointerDown = down;
+        _touches.Clear();
+        if (down)
+        {
+            var phase = !wasDown ? TouchPhase.Began : (position == last ? TouchPhase.Stationary : TouchPhase.Moved);
+            _touches.Add(new Touch(0, position, phase));
+        }
+        UiEvents.PointerFrame(down, wasDown, position);
+    }
+
+    public static void SetKeys(IEnumerable<Key> down)
+    {
+        _pressedThisFrame.Clear();
+        var now = new HashSet<Key>(down);
+        foreach (var k in now)
+            if (!_down.Contains(k)) _pressedThisFrame.Add(k);
+        _down.Clear();
+        _down.UnionWith(now);
+    }
+
+    internal static void Reset()
+    {
+        _touches.Clear();
+        _down.Clear();
+        _pressedThisFrame.Clear();
+        _pointerDown = false;
+        _pointer = Vector2.Zero;
+        UiEvents.Reset();
+    }
+}

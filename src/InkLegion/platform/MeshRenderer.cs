@@ -1,0 +1,31 @@
+namespace InkLegion.Platform;
+
+/// <summary>Built-in shapes, each filling the unit cube around its object's origin (a plane lies flat at y = 0).</summary>
+public enum Shape { Box, Sphere, Cylinder, Capsule, Cone, Plane, Torus }
+
+/// <summary>A named texture; the desktop host paints each name with our own procedural pictures.</summary>
+public sealed record TextureRef(string Name);
+
+/// <summary>Draws one shape at its object's transform, lit by the scene's sun.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Shape Shape = Shape.Box;
+    public Color Color = Color.White;
+
+    /// <summary>Main texture, multiplied by <see cref="Color"/>; null: plain colour.</summary>
+    public TextureRef? Texture;
+
+    /// <summary>Texture repeats across the shape.</summary>
+    public float TextureTiling = 1f;
+
+    /// <summary>Glows: drawn at full brightness, ignoring the light.</summary>
+    public bool Emissive;
+
+    public static MeshRenderer Add(GameObject go, Shape shape, Color color)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        return r;
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace InkLegion.Platform;
+
+/// <summary>
+/// The live scene: every non-template object, the components the engine steps, end-of-frame destroys.
+/// Frame order: new components start → fixed steps (fixed step callbacks, then contacts) → frame steps →
+/// routines and delayed calls → end-of-frame destroys.
+/// </summary>
+public sealed class Scene
+{
+    const int MaxFixedStepsPerFrame = 8;
+
+    readonly OrderedSet<GameObject> _objects = new();
+    readonly Dictionary<string, OrderedSet<GameObject>> _byTag = new(StringComparer.Ordinal);
+    readonly List<Component?> _live = new();
+    readonly Dictionary<Component, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
+    readonly List<Component> _toStart = new();
+    readonly List<GameObject> _toDestroy = new();
+    readonly HashSet<Component> _routineOwners = new(ReferenceEqualityComparer.Instance);
+    readonly List<Component> _routineScratch = new();
+    int _liveHoles;
+    float _fixedAccumulator;
+
+    /// <summary>Contact detection, run after each fixed step's callbacks (the physics world plugs in here).</summary>
+    public Action? ContactStep { get; set; }
+
+    /// <summary>Called after every fixed step's contacts; navigation moves its agents here.</summary>
+    public Action? AfterFixedStep { get; set; }
+
+    /// <summary>Every object of the scene, in creation order.</summary>
+    public IEnumerable<GameObject> Objects => _objects.Items();
+
+    public int ObjectCount => _objects.Count;
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        IndexTag(go, go.Tag);
+    }
+
+    void IndexTag(GameObject go, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new OrderedSet<GameObject>();
+        list.Add(go);
+    }
+
+    internal void Retag(GameObject go, string oldTag, string newTag)
+    {
+        if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(go);
+        IndexTag(go, newTag);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        try { c.Awoken = true; c.Created(); }
+        catch (Exception e) { Report(c, "creation", e); }
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) SetComponentLive(c, true);
+    }
+
+    internal void SetComponentLive(Component c, bool live)
+    {
+        if (live)
+        {
+            if (_liveIndex.ContainsKey(c)) return;
+            _liveIndex[c] = _live.Count;
+            _live.Add(c);
+            if (!c.Started) _toStart.Add(c);
+            c.EnabledCalled = true;
+            try { c.OnEnabled(); } catch (Exception e) { Report(c, "enable", e); }
+        }
+        else
+        {
+            if (!_liveIndex.Remove(c, out int i)) return;
+            _live[i] = null;
+            _liveHoles++;
+            try { c.OnDisabled(); } catch (Exception e) { Report(c, "disable", e); }
+        }
+    }
+
+    internal void TrackRoutineOwner(Component c) => _routineOwners.Add(c);
+
+    /// <summary>Every live (active and enabled) component of type T, in the order they went live.</summary>
+    public IEnumerable<T> LiveComponents<T>() where T : class
+    {
+        for (int i = 0; i < _live.Count; i++)
+            if (_live[i] is T t) yield return t;
+    }
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var copy = CopyHierarchy(template, parent);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CopyHierarchy(template, parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return copy;
+    }
+
+    GameObject CopyHierarchy(GameObject template, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Component copy, Component source)>();
+        var root = CopyObject(template, template.Name + "(Clone)", parent, map, copies);
+        foreach (var (copy, _) in copies) Remap(copy, map);
+        foreach (var (copy, source) in copies) copy.CopiedFrom(source);
+        // Components come alive only once the whole copy exists, so Created sees a complete hierarchy.
+        foreach (var (copy, _) in copies) copy.GameObject.AddComponent(copy);
+        return root;
+    }
+
+    GameObject CopyObject(GameObject source, string name, Transform? parent, Dictionary<object, object> map,
+        List<(Component, Component)> copies)
+    {
+        var go = new GameObject(name) { Tag = source.Tag, Layer = source.Layer };
+        map[source] = go;
+        map[source.Transform] = go.Transform;
+        if (!source.ActiveSelf) go.SetActive(false);
+        if (parent != null) go.Transform.SetParent(parent, keepWorldPosition: false);
+        go.Transform.LocalPosition = source.Transform.LocalPosition;
+        go.Transform.LocalRotation = source.Transform.LocalRotation;
+        go.Transform.LocalScale = source.Transform.LocalScale;
+        foreach (var c in source.Components)
+        {
+            var cc = c.CloneShallow();
+            map[c] = cc;
+            copies.Add((cc, c));
+            cc.Attach(go);
+        }
+        foreach (var child in source.Transform.Children)
+            CopyObject(child.GameObject, child.GameObject.Name, go.Transform, map, copies);
+        return go;
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> RefFields = new();
+
+    static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in ReferenceFields(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v != null && map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+        }
+    }
+
+    static FieldInfo[] ReferenceFields(Type t)
+    {
+        lock (RefFields)
+        {
+            if (RefFields.TryGetValue(t, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                                                  BindingFlags.DeclaredOnly))
+                    if (f.FieldType == typeof(GameObject) || f.FieldType == typeof(Transform) ||
+                        typeof(Component).IsAssignableFrom(f.FieldType))
+                        list.Add(f);
+            return RefFields[t] = list.ToArray();
+        }
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsTemplate || go.IsDestroyed || PendingDestroy.Contains(go)) return;
+        PendingDestroy.Add(go);
+        _toDestroy.Add(go);
+    }
+
+    readonly HashSet<GameObject> PendingDestroy = new(ReferenceEqualityComparer.Instance);
+
+    public bool IsPendingDestroy(GameObject go) => PendingDestroy.Contains(go);
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        for (int i = 0; i < list.SlotCount; i++)
+            if (list[i] is { ActiveInHierarchy: true } go) return go;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        if (_byTag.TryGetValue(tag, out var list))
+            for (int i = 0; i < list.SlotCount; i++)
+                if (list[i] is { ActiveInHierarchy: true } go) result.Add(go);
+        return result;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in _objects.Items())
+            if (go.Name == name) return go;
+        return null;
+    }
+
+    /// <summary>Runs one frame of game logic (drawing is the host's).</summary>
+    public void Step(float unscaledDelta)
+    {
+        unscaledDelta = Math.Max(0f, unscaledDelta);
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.DeltaTime = unscaledDelta * Math.Max(0f, Time.TimeScale);
+        Time.UnscaledElapsed += unscaledDelta;
+        Time.Elapsed += Time.DeltaTime;
+        Time.FrameCount++;
+
+        StartPending();
+
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        float frameDelta = Time.DeltaTime;
+        while (_fixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0f)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; }
+            Time.InFixedStep = true;
+            Time.DeltaTime = Time.FixedDeltaTime;
+            Time.FixedElapsed += Time.FixedDeltaTime;
+            ForEachLive(static c => c.FixedStep(), "fixed step");
+            ContactStep?.Invoke();
+            AfterFixedStep?.Invoke();
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDelta;
+            StartPending();
+        }
+
+        ForEachLive(static c => c.Step(), "frame step");
+        RunRoutines();
+        FlushDestroys();
+        CompactLive();
+    }
+
+    void StartPending()
+    {
+        while (_toStart.Count > 0)
+        {
+            var batch = _toStart.ToArray();
+            _toStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || !_liveIndex.ContainsKey(c)) continue;
+                c.Started = true;
+                try { c.Start(); } catch (Exception e) { Report(c, "start", e); }
+            }
+        }
+    }
+
+    void ForEachLive(Action<Component> call, string what)
+    {
+        // Components that go live during the loop wait for the next frame (they have not started yet).
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c == null || !c.Started) continue;
+            try { call(c); }
+            catch (Exception e) { Report(c, what, e); }
+        }
+    }
+
+    void RunRoutines()
+    {
+        if (_routineOwners.Count == 0) return;
+        _routineScratch.Clear();
+        _routineScratch.AddRange(_routineOwners);
+        foreach (var owner in _routineScratch)
+        {
+            bool alive = owner.GameObject is { IsDestroyed: false } && !PendingDestroy.Contains(owner.GameObject);
+            if (owner.Routines != null)
+            {
+                for (int i = 0; i < owner.Routines.Count; i++)
+                {
+                    var r = owner.Routines[i];
+                    if (!alive || !owner.GameObject.ActiveInHierarchy) r.Stop();
+                    else r.Advance();
+                }
+                owner.Routines.RemoveAll(r => r.Finished);
+            }
+            if (owner.DelayedCalls != null && alive)
+            {
+                for (int i = 0; i < owner.DelayedCalls.Count; i++)
+                {
+                    var call = owner.DelayedCalls[i];
+                    call.Remaining -= Time.DeltaTime;
+                    if (call.Remaining > 0f) continue;
+                    owner.DelayedCalls.RemoveAt(i--);
+                    try { call.Method.Invoke(owner, null); }
+                    catch (TargetInvocationException e) { Report(owner, "delayed " + call.Name, e.InnerException ?? e); }
+                }
+            }
+            else owner.DelayedCalls?.Clear();
+            if ((owner.Routines?.Count ?? 0) == 0 && (owner.DelayedCalls?.Count ?? 0) == 0)
+                _routineOwners.Remove(owner);
+        }
+    }
+
+    /// <summary>Destroys the objects queued this frame; hosts call it also before building a new scene.</summary>
+    public void FlushDestroys()
+    {
+        while (_toDestroy.Count > 0)
+        {
+            var batch = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var go in batch) DestroyNow(go);
+        }
+        PendingDestroy.Clear();
+    }
+
+    void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in go.Components)
+        {
+            SetComponentLive(c, false);
+            try { c.Destroyed(); } catch (Exception e) { Report(c, "destroy", e); }
+            c.Routines?.Clear();
+            c.DelayedCalls?.Clear();
+        }
+        go.MarkDestroyed();
+        var parent = go.Transform.Parent;
+        if (parent != null && !parent.GameObject.IsDestroyed) go.Transform.SetParent(null, keepWorldPosition: false);
+        if (_byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
+        _objects.Remove(go);
+    }
+
+    void CompactLive()
+    {
+        if (_liveHoles < 64 || _liveHoles * 2 < _live.Count) return;
+        int w = 0;
+        for (int r = 0; r < _live.Count; r++)
+        {
+            var c = _live[r];
+            if (c == null) continue;
+            _live[w] = c;
+            _liveIndex[c] = w;
+            w++;
+        }
+        _live.RemoveRange(w, _live.Count - w);
+        _liveHoles = 0;
+    }
+
+    static void Report(Component c, string what, Exception e) =>
+        Log.Error($"{c.GetType().Name} on {c.GameObject.Name}: {what} failed: {e.GetType().Name}: {e.Message}");
+}

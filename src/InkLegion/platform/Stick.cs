@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace InkLegion.Platform;
+
+/// <summary>The on-screen stick: reports two named axes in [−1, 1] and can hide itself while not touched.</summary>
+public sealed class Stick : Component
+{
+    /// <summary>Hide the stick's pictures while no finger is on it.</summary>
+    public bool HideWhenNotTouched;
+
+    public Vector2 Axes { get; internal set; }
+    public bool Pressed { get; internal set; }
+
+    /// <summary>"Horizontal" or "Vertical"; 0 for any other name.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Axes.X,
+        "Vertical" => Axes.Y,
+        _ => 0f,
+    };
+}

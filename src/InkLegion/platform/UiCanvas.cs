@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace InkLegion.Platform;
+
+/// <summary>A rectangle in canvas units, origin bottom-left, y up.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>
+/// Root of a screen-space UI tree. Layout is authored at a reference resolution and scaled to the window,
+/// blending between fitting the width and the height as <see cref="MatchWidthOrHeight"/> says.
+/// </summary>
+public sealed class Canvas : Component
+{
+    static readonly List<Canvas> All = new();
+
+    public Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>0: scale with the width, 1: with the height, between: a geometric blend.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    public int SortOrder;
+
+    public static IReadOnlyList<Canvas> Canvases => All;
+
+    protected internal override void Created()
+    {
+        All.Add(this);
+        All.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    protected internal override void Destroyed() => All.Remove(this);
+
+    internal static void ResetAll() => All.Clear();
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            float lw = MathF.Log2(Screen.Width / ReferenceResolution.X);
+            float lh = MathF.Log2(Screen.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        }
+    }
+
+    /// <summary>The canvas's own rectangle in canvas units (the whole screen).</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            float s = ScaleFactor;
+            return new Rect(0, 0, Screen.Width / s, Screen.Height / s);
+        }
+    }
+}
+
+/// <summary>
+/// Placement of a UI element inside its parent: anchors (fractions of the parent), a pivot (fraction of itself),
+/// an anchored position (offset of the pivot from the anchor point) and a size delta, in canvas units.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100, 100);
+
+    /// <summary>The canvas this element belongs to, found through its parents.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Rectangle in canvas units.</summary>
+    public Rect GetRect()
+    {
+        Rect parent = ParentRect();
+        float axMin = parent.X + parent.Width * AnchorMin.X, axMax = parent.X + parent.Width * AnchorMax.X;
+        float ayMin = parent.Y + parent.Height * AnchorMin.Y, ayMax = parent.Y + parent.Height * AnchorMax.Y;
+        float w = axMax - axMin + SizeDelta.X;
+        float h = ayMax - ayMin + SizeDelta.Y;
+        float refX = axMin + (axMax - axMin) * Pivot.X;
+        float refY = ayMin + (ayMax - ayMin) * Pivot.Y;
+        float px = refX + AnchoredPosition.X, py = refY + AnchoredPosition.Y;
+        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+    }
+
+    Rect ParentRect()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return Canvas?.CanvasRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        if (parent.GameObject.GetComponent<RectTransform>() is { } prt) return prt.GetRect();
+        if (parent.GameObject.GetComponent<Canvas>() is { } c) return c.CanvasRect;
+        return new Rect(0, 0, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Rectangle in screen pixels (bottom-left origin).</summary>
+    public Rect GetScreenRect()
+    {
+        float s = Canvas?.ScaleFactor ?? 1f;
+        var r = GetRect();
+        return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+    }
+
+    /// <summary>Places the element with the same anchors at a fixed size.</summary>
+    public RectTransform Set(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
+    /// <summary>Stretches the element over its parent, inset by the given margins.</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        return this;
+    }
+}

@@ -1,0 +1,123 @@
+namespace InkLegion.Platform;
+
+/// <summary>Anything the UI draws: it has a colour and may catch the pointer.</summary>
+public abstract class UiGraphic : Component
+{
+    public Color Color = Color.White;
+
+    /// <summary>Whether the pointer stops at this element (and reaches the button it belongs to).</summary>
+    public bool RaycastTarget = true;
+
+    public RectTransform? Rect => GameObject.GetComponent<RectTransform>();
+}
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }
+
+/// <summary>A picture (one of our named sprites, or plain colour when none), tinted by its colour.</summary>
+public sealed class UiImage : UiGraphic
+{
+    /// <summary>Name of the picture; null draws a plain rectangle.</summary>
+    public string? Sprite;
+
+    public FillMethod FillMethod = FillMethod.None;
+
+    /// <summary>Shown part of the picture from 0 to 1, along <see cref="FillMethod"/>.</summary>
+    public float FillAmount = 1f;
+
+    /// <summary>Fill grows from the right (or top) instead of the left (or bottom).</summary>
+    public bool FillFromEnd;
+
+    public bool PreserveAspect;
+}
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A line of text, shaped and drawn by the host in the right script and direction.</summary>
+public sealed class UiText : UiGraphic
+{
+    public string Text = "";
+
+    /// <summary>Letter height in canvas units.</summary>
+    public float FontSize = 48f;
+
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public bool Bold = true;
+    public Color OutlineColor = new(0, 0, 0, 160);
+
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth = 3f;
+
+    /// <summary>Shrink the text to fit the element's width.</summary>
+    public bool ShrinkToFit = true;
+
+    public UiText() => RaycastTarget = false;
+}
+
+/// <summary>Something to press: a click is a press and a release over it.</summary>
+public sealed class UiButton : Component
+{
+    public bool Interactable = true;
+
+    /// <summary>The graphic whose tint shows the pressed state; its own image by default.</summary>
+    public UiGraphic? TargetGraphic;
+
+    public Color PressedTint = new(200, 200, 200);
+
+    public event Action? Clicked;
+
+    /// <summary>The pointer went down on this button and has not been released yet.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Clicks the button as a release over it would (the game's own code and tests use it too).</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        Clicked?.Invoke();
+    }
+
+    internal void RaiseClick() => Click();
+}
+
+/// <summary>An on/off switch that flips on each click.</summary>
+public sealed class UiToggle : Component
+{
+    bool _isOn;
+
+    public bool Interactable = true;
+
+    /// <summary>The picture shown while on.</summary>
+    public GameObject? Checkmark;
+
+    public event Action<bool>? Changed;
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) return;
+            _isOn = value;
+            Checkmark?.SetActive(value);
+            Changed?.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without raising <see cref="Changed"/>.</summary>
+    public void SetWithoutNotify(bool on)
+    {
+        _isOn = on;
+        Checkmark?.SetActive(on);
+    }
+
+    protected internal override void Start() => Checkmark?.SetActive(_isOn);
+
+    internal void Flip()
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>The battle screen's HUD, laid out at 1080 × 1920 and scaled to the window.</summary>
+public static class Hud
+{
+    static readonly Vector2 TopCenter = new(0.5f, 1f);
+    static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Vector2 TopRight = new(1f, 1f);
+    static readonly Vector2 BottomCenter = new(0.5f, 0f);
+
+    /// <summary>The three unit-type buttons: kind, picture and x offset from the centre.</summary>
+    static readonly (UnitType type, string icon, float x)[] UnitButtons =
+    {
+        (UnitType.swordman, "icon_swordman", -300f),
+        (UnitType.archer, "icon_archer", 0f),
+        (UnitType.spearman, "icon_spearman", 300f),
+    };
+
+    public const float UnitButtonY = 250f;
+
+    public static void BuildHud(MainCamera mc)
+    {
+        var canvas = Build.Canvas("HUD");
+
+        mc.LevelText = Build.Text(canvas, "LevelText", "", 66, Palette.HudText, TopCenter, new(0, -105), new(620, 96));
+        mc.LevelText.OutlineWidth = 5f;
+
+        // Gold counter, top right.
+        Build.Image(canvas, "CoinIcon", "coin", Color.White, TopRight, new(-300, -105), new(78, 78));
+        mc.GoldText = Build.Text(canvas, "GoldText", "0", 58, Palette.Gold, TopRight, new(-140, -105), new(220, 80),
+            TextAnchor.MiddleLeft);
+        mc.GoldText.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+
+        // Restart, top left.
+        var restart = Build.Image(canvas, "RestartButton", "rounded", Palette.RestartButton, TopLeft, new(165, -105), new(250, 96));
+        Build.Button(restart);
+        mc.RestartText = Build.Label(restart.GameObject, "RestartText", "", 42, Color.White);
+        mc.RestartText.Rect!.Stretch(14, 6, 14, 6);
+
+        // Ink gauge under the level label.
+        var gaugeBack = Build.Image(canvas, "InkGauge", "gauge_back", Color.White, TopCenter, new(20, -215), new(680, 58));
+        var fill = Build.Image(gaugeBack.GameObject, "InkFill", "gauge_fill", Palette.InkFill, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Rect!.Stretch(6, 6, 6, 6);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        mc.DrawingLine = fill;
+        Build.Image(gaugeBack.GameObject, "InkDrop", "ink_drop", Color.White, new(0, 0.5f), new(-40, 0), new(70, 84));
+        mc.DrawText = Build.Text(gaugeBack.GameObject, "DrawText", "", 40, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(300, 58));
+
+        // Round-start countdown.
+        var countdown = Build.Text(canvas, "NextWaveTimer", "", 260, Color.White, new(0.5f, 0.62f), Vector2.Zero, new(500, 320));
+        countdown.OutlineWidth = 10f;
+        mc.UI.t_NextWaveTimer = countdown;
+
+        // Hint line over the field.
+        var hint = Build.Text(canvas, "SwipeHintText", "", 56, Color.White, new(0.5f, 0.42f), Vector2.Zero, new(980, 110));
+        hint.OutlineWidth = 5f;
+        hint.GameObject.SetActive(false);
+        mc.SwipeHintText = hint;
+
+        BuildUnitButtons(canvas, mc);
+        BuildStickPanel(canvas, mc);
+    }
+
+    static void BuildUnitButtons(GameObject canvas, MainCamera mc)
+    {
+        foreach (var (type, icon, x) in UnitButtons)
+        {
+            var pos = new Vector2(x, UnitButtonY);
+            var frame = Build.Image(canvas, type + "Highlighting", "rounded_outline", Palette.Highlight, BottomCenter, pos, new(272, 272));
+            frame.RaycastTarget = false;
+            var button = Build.Image(canvas, type + "Button", "rounded", mc.c_Button_Normal, BottomCenter, pos, new(228, 228));
+            Build.Button(button);
+            var iconImage = Build.Image(button.GameObject, "Icon", icon, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(168, 168));
+            iconImage.RaycastTarget = false;
+            // A bouncing pointer above the button, shown by the tutorial levels.
+            var anim = Build.Image(canvas, type + "Animation", "hand", Color.White, BottomCenter, pos + new Vector2(70, 170), new(120, 120));
+            anim.RaycastTarget = false;
+            anim.GameObject.AddComponent<Bounce>();
+            anim.GameObject.SetActive(false);
+            frame.GameObject.SetActive(type == UnitType.swordman);
+            if (type == UnitType.swordman) button.Color = Palette.ButtonSelected;
+            switch (type)
+            {
+                case UnitType.swordman:
+                    mc.SwordmanButton = button;
+                    mc.UI.go_Swordsman_Highlighting = frame.GameObject;
+                    mc.UI.go_Swordsman_Animation = anim.GameObject;
+                    break;
+                case UnitType.archer:
+                    mc.ArcherButton = button;
+                    mc.UI.go_Archer_Highlighting = frame.GameObject;
+                    mc.UI.go_Archer_Animation = anim.GameObject;
+                    break;
+                default:
+                    mc.SpearmanButton = button;
+                    mc.UI.go_Spearman_Highlighting = frame.GameObject;
+                    mc.UI.go_Spearman_Animation = anim.GameObject;
+                    break;
+            }
+        }
+    }
+
+    static void BuildStickPanel(GameObject canvas, MainCamera mc)
+    {
+        var panel = Build.Rect(canvas, "JoystickPanel", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        panel.AnchorMin = new Vector2(0, 0);
+        panel.AnchorMax = new Vector2(1, 0.45f);
+        panel.SizeDelta = Vector2.Zero;
+        var stick = panel.GameObject.AddComponent<Stick>();
+        var stickBase = Build.Image(panel.GameObject, "StickBase", "stick_base", Color.White.WithAlpha((byte)170),
+            new(0.5f, 0.5f), Vector2.Zero, new(300, 300));
+        stickBase.RaycastTarget = false;
+        var knob = Build.Image(stickBase.GameObject, "StickKnob", "stick_knob", Color.White, new(0.5f, 0.5f), Vector2.Zero, new(140, 140));
+        knob.RaycastTarget = false;
+        stick.HideWhenNotTouched = false;
+        panel.GameObject.SetActive(false);
+        mc.JoystickPanel = panel.GameObject;
+    }
+}
+
+/// <summary>Bobs a UI element up and down, to draw the eye.</summary>
+public sealed class Bounce : Component
+{
+    public float Height = 22f;
+    public float Speed = 5f;
+    Vector2 _base;
+    float _t;
+
+    protected internal override void Start() => _base = GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+
+    protected internal override void Step()
+    {
+        if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
+        _t += Time.UnscaledDeltaTime;
+        rt.AnchoredPosition = _base + new Vector2(0, MathF.Abs(MathF.Sin(_t * Speed)) * Height);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Tests.EngineLayer;
+
+public class SceneTests : HostTest
+{
+    sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Label = "";
+        public GameObject? Buddy;
+        public Recorder? Peer;
+        protected internal override void Created() => Calls.Add(Label + ":created");
+        protected internal override void OnEnabled() => Calls.Add(Label + ":enabled");
+        protected internal override void OnDisabled() => Calls.Add(Label + ":disabled");
+        protected internal override void Start() => Calls.Add(Label + ":start");
+        protected internal override void FixedStep() => Calls.Add(Label + ":fixed");
+        protected internal override void Step() => Calls.Add(Label + ":step");
+        protected internal override void Destroyed() => Calls.Add(Label + ":destroyed");
+
+        public void Ping() => Calls.Add(Label + ":ping");
+
+        public IEnumerator Ticks()
+        {
+            Calls.Add(Label + ":tick0");
+            yield return null;
+            Calls.Add(Label + ":tick1");
+            yield return new WaitSeconds(0.1f);
+            Calls.Add(Label + ":tick2");
+        }
+    }
+
+    [Fact]
+    public void FrameRunsStartFixedStepsFrameStepsThenDestroys()
+    {
+        var host = Boot(frameTime: 0.05f);
+        Recorder.Calls.Clear();
+        var go = new GameObject("probe");
+        go.AddComponent(new Recorder { Label = "a" });
+        host.Step();
+        // 0.05 s holds two fixed steps of 0.02 s; the rest carries over.
+        Assert.Equal(new[] { "a:created", "a:enabled", "a:start", "a:fixed", "a:fixed", "a:step" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:fixed", "a:fixed", "a:fixed", "a:step" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        GameObject.Destroy(go);
+        Assert.False(go.IsDestroyed); // only at the end of the frame
+        host.Step();
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { "a:fixed", "a:fixed", "a:step", "a:disabled", "a:destroyed" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void HiddenObjectsGetNoSteps()
+    {
+        var host = Boot();
+        Recorder.Calls.Clear();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent(new Recorder { Label = "c" });
+        host.Step();
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Recorder.Calls.Clear();
+        host.Step(3);
+        Assert.DoesNotContain("c:step", Recorder.Calls);
+        parent.SetActive(true);
+        host.Step();
+        Assert.Contains("c:step", Recorder.Calls);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateAreNamedCloneAndPointIntoTheCopy()
+    {
+        Boot();
+        var template = new GameObject("Soldier", template: true) { Tag = "EnemyUnit", Layer = 11 };
+        var hand = new GameObject("Hand", template: true);
+        hand.Transform.SetParent(template.Transform, keepWorldPosition: false);
+        hand.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
+        var shared = new GameObject("Shared");
+        var rec = template.AddComponent(new Recorder { Label = "t", Buddy = hand });
+        var handRec = hand.AddComponent(new Recorder { Label = "h", Peer = rec, Buddy = shared });
+
+        var copy = GameObject.Instantiate(template, new Vector3(3, 0, 4), Quaternion.Identity);
+        Assert.Equal("Soldier(Clone)", copy.Name);
+        Assert.Equal(("EnemyUnit", 11), (copy.Tag, copy.Layer));
+        var copyHand = copy.Transform.Find("Hand")!.GameObject;
+        Assert.Equal(new Vector3(3.5f, 1, 4), copyHand.Transform.Position);
+        var copyRec = copy.GetComponent<Recorder>()!;
+        Assert.Same(copyHand, copyRec.Buddy);
+        Assert.Same(copyRec, copyHand.GetComponent<Recorder>()!.Peer);
+        Assert.Same(shared, copyHand.GetComponent<Recorder>()!.Buddy); // outside the template: left alone
+        Assert.Same(hand, rec.Buddy); // the template is untouched
+        Assert.Same(rec, handRec.Peer);
+        Assert.Null(GameObject.FindWithTag("NoSuchTag"));
+        Assert.Same(copy, GameObject.FindWithTag("EnemyUnit"));
+    }
+
+    [Fact]
+    public void FindByTagSeesOnlyActiveObjectsAndFollowsRetagging()
+    {
+        var host = Boot();
+        var a = new GameObject("a") { Tag = "Obcastle" };
+        var b = new GameObject("b") { Tag = "Obcastle" };
+        b.SetActive(false);
+        Assert.Equal(new[] { a }, GameObject.FindGameObjectsWithTag("Obcastle"));
+        a.Tag = "Arrow";
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Obcastle"));
+        Assert.Same(a, GameObject.FindWithTag("Arrow"));
+        GameObject.Destroy(a);
+        host.Step();
+        Assert.Null(GameObject.FindWithTag("Arrow"));
+    }
+
+    [Fact]
+    public void RoutinesAndDelayedCallsRunAfterTheFrameSteps()
+    {
+        var host = Boot(frameTime: 0.05f);
+        var go = new GameObject("r");
+        var rec = go.AddComponent(new Recorder { Label = "r" });
+        host.Step();
+        Recorder.Calls.Clear();
+        rec.StartRoutine(rec.Ticks());
+        rec.CallLater(nameof(Recorder.Ping), 0.12f);
+        var frames = new List<List<string>>();
+        for (int i = 0; i < 6; i++)
+        {
+            Recorder.Calls.Clear();
+            host.Step();
+            frames.Add(Recorder.Calls.Where(c => !c.EndsWith(":fixed")).ToList());
+        }
+        Assert.Equal(new[] { "r:step", "r:tick0" }, frames[0]);
+        Assert.Equal(new[] { "r:step", "r:tick1" }, frames[1]);
+        Assert.Equal(new[] { "r:step", "r:ping" }, frames[2]);
+        Assert.Equal(new[] { "r:step", "r:tick2" }, frames[3]);
+        Assert.Equal(new[] { "r:step" }, frames[4]);
+        rec.CallLater("NoSuchOperation", 0f);
+        Assert.Contains(Log.Lines, l => l.Contains("NoSuchOperation"));
+    }
+
+    [Fact]
+    public void RoutinesStopWhenTheirObjectIsHidden()
+    {
+        var host = Boot();
+        var go = new GameObject("r");
+        var rec = go.AddComponent(new Recorder { Label = "r" });
+        host.Step();
+        var routine = rec.StartRoutine(rec.Ticks());
+        go.SetActive(false);
+        host.Step();
+        Assert.True(routine.Finished);
+    }
+
+    [Fact]
+    public void TimeScaleSlowsScaledTimeOnly()
+    {
+        var host = Boot(frameTime: 0.1f);
+        Time.TimeScale = 0.5f;
+        host.Step(10);
+        Assert.Equal(0.5f, Time.Elapsed, 4);
+        Assert.Equal(1.0f, Time.UnscaledElapsed, 4);
+        Assert.Equal(0.05f, Time.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void AFailingComponentIsLoggedAndTheFrameGoesOn()
+    {
+        var host = Boot();
+        var go = new GameObject("bad");
+        go.AddComponent<Thrower>();
+        var rec = go.AddComponent(new Recorder { Label = "ok" });
+        host.Step(2);
+        Assert.Contains(Log.Lines, l => l.Contains("Thrower") && l.Contains("boom"));
+        Assert.True(rec.IsActiveAndEnabled);
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void Step() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using InkLegion.Hosting;
+using InkLegion.Platform;
+
+namespace InkLegion.Tests.EngineLayer;
+
+public class UiAndInputTests : HostTest
+{
+    [Fact]
+    public void RectanglesFollowAnchorsAndScaleWithTheWindow()
+    {
+        Boot();
+        var canvasObject = new GameObject("c");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var top = Scenes.Build.Rect(canvasObject, "top", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(600, 100));
+        // 540 × 960 is half the reference size in both directions.
+        Assert.Equal(0.5f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(240, 1770, 600, 100), top.GetRect());
+        Assert.Equal(new Rect(120, 885, 300, 50), top.GetScreenRect());
+        var stretched = Scenes.Build.Rect(top.GameObject, "inner", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        stretched.Stretch(10, 20, 30, 40);
+        Assert.Equal(new Rect(250, 1790, 560, 40), stretched.GetRect());
+        Screen.Resize(1080, 1920);
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        Screen.Resize(1080, 960); // wider: the blend of width and height decides
+        Assert.Equal(MathF.Sqrt(0.5f), canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
+    public void AClickIsAPressAndAReleaseOverTheSameButton()
+    {
+        var script = TouchScript.Parse("1 press 80 905\n3 release 80 905\n5 press 80 905\n6 move 400 100\n7 release 400 100\n", "s");
+        var host = Boot(script: script);
+        int clicks = 0;
+        host.Find("RestartButton")!.GetComponent<UiButton>()!.Clicked += () => clicks++;
+        host.Step(2);
+        Assert.True(host.Find("RestartButton")!.GetComponent<UiButton>()!.IsPressed);
+        host.Step(8);
+        Assert.Equal(1, clicks); // the second press slid off before release
+    }
+
+    [Fact]
+    public void ToggleFlipsOnClick()
+    {
+        var script = TouchScript.Parse("1 press 270 480\n2 release 270 480\n", "s");
+        var host = Boot(script: script);
+        var canvasObject = new GameObject("c");
+        canvasObject.AddComponent(new Canvas { SortOrder = 5 });
+        var img = Scenes.Build.Image(canvasObject, "t", "rounded", Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        var toggle = img.GameObject.AddComponent<UiToggle>();
+        bool? changed = null;
+        toggle.Changed += on => changed = on;
+        host.Step(4);
+        Assert.True(toggle.IsOn);
+        Assert.True(changed);
+    }
+
+    [Fact]
+    public void TouchScriptsRoundTripAndReportBadLines()
+    {
+        var problems = new List<string>();
+        var script = TouchScript.Parse(
+            "# a comment\n3 press 10 20.5\n4 move 11 21\nx press 1 2\n5 jump 1 2\n6 press 1\n7 keydown w\n8 keyup W\n9 release 11 21 # done\n",
+            "demo.touch", problems);
+        Assert.Equal(new[]
+        {
+            "demo.touch:4: \"x\" is not a frame number",
+            "demo.touch:5: unknown action \"jump\"",
+            "demo.touch:6: a touch needs X and Y",
+        }, problems);
+        Assert.Equal(5, script.Events.Count);
+        var again = TouchScript.Parse(script.Write(), "again");
+        Assert.Equal(script.Events, again.Events);
+    }
+
+    [Fact]
+    public void RecorderWritesWhatThePlayerPlaysBack()
+    {
+        var recorder = new TouchScriptRecorder();
+        var frames = new (bool down, Vector2 p, Key[] keys)[]
+        {
+            (false, Vector2.Zero, []), (true, new(5, 5), []), (true, new(5, 5), [Key.W]), (true, new(9, 7), [Key.W]),
+            (false, new(9, 7), []), (false, new(9, 7), []),
+        };
+        for (int i = 0; i < frames.Length; i++) recorder.Record(i, frames[i].down, frames[i].p, frames[i].keys);
+        Boot();
+        var player = new TouchScriptPlayer(TouchScript.Parse(recorder.Script.Write(), "rec"));
+        for (int i = 0; i < frames.Length; i++)
+        {
+            player.Apply(i);
+            Assert.Equal(frames[i].down, Input.PointerDown);
+            if (frames[i].down) Assert.Equal(frames[i].p, Input.GetTouch(0).Position);
+            Assert.Equal(frames[i].keys.Contains(Key.W), Input.IsKeyDown(Key.W));
+        }
+    }
+
+    [Fact]
+    public void DataFolderWritesAtomicallyAndRefusesNamesThatClimbOut()
+    {
+        Boot();
+        string path = DataFolder.FilePath("GameProgress.txt");
+        Assert.StartsWith(DataDir, path);
+        DataFolder.WriteAllTextAtomic(path, "one");
+        DataFolder.WriteAllTextAtomic(path, "two");
+        Assert.Equal("two", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(DataDir, "*GameProgress*"));
+        Assert.Throws<ArgumentException>(() => DataFolder.FilePath("../evil.txt"));
+        Assert.Throws<ArgumentException>(() => DataFolder.FilePath("sub/evil.txt"));
+        Assert.Equal("GameProgress.txt", Path.GetFileName(DataFolder.FilePath("/GameProgress.txt")));
+        Assert.True(File.Exists(Path.Combine(DataDir, "log.txt")));
+    }
+
+    [Fact]
+    public void DataFolderComesFromTheOptionElseTheVariable()
+    {
+        var saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, Path.Combine(DataDir, "env"));
+            DataFolder.Configure(null);
+            Assert.Equal(Path.Combine(DataDir, "env"), DataFolder.Path);
+            DataFolder.Configure(Path.Combine(DataDir, "opt"));
+            Assert.Equal(Path.Combine(DataDir, "opt"), DataFolder.Path);
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, null);
+            DataFolder.Configure(null);
+            Assert.EndsWith("InkLegion", DataFolder.Path);
+        }
+        finally { Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, saved); }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using InkLegion.Platform;
+
+namespace InkLegion.Tests.Ui;
+
+public class LocalisationTests : HostTest
+{
+    static readonly string[] Keys =
+    {
+        "LEVEL", "RETRY", "DRAWLINE", "DRAGANDMOVE", "CHOOSE_ARCHER", "CHOOSE_SPEARMAN", "DEFENCE", "ATTACK",
+        "ADD_UNITS", "FIGHT", "CLAIM", "FAILED", "COMPLETED", "REWARD", "NEXT",
+    };
+
+    [Theory]
+    [InlineData("ru_RU", Language.Russian)]
+    [InlineData("pt_BR", Language.Portuguese)]
+    [InlineData("zh_CN", Language.SimplifiedChinese)]
+    [InlineData("zh-Hans", Language.SimplifiedChinese)]
+    [InlineData("in_ID", Language.Indonesian)]
+    [InlineData("id_ID", Language.English)]
+    [InlineData("de_DE", Language.English)]
+    [InlineData("en_US", Language.English)]
+    [InlineData("th_TH", Language.Thai)]
+    [InlineData("ar_SA", Language.Arabic)]
+    [InlineData("fr_", Language.French)]
+    [InlineData("_fr", Language.English)]
+    [InlineData("RU_ru", Language.English)]
+    [InlineData("", Language.English)]
+    public void LanguageOfALocaleCode(string code, Language expected) =>
+        Assert.Equal(expected, Localisation.getLanguageFromCode(code));
+
+    [Theory]
+    [InlineData("French", Language.French)]
+    [InlineData("SimplifiedChinese", Language.SimplifiedChinese)]
+    [InlineData("english", Language.English)]
+    [InlineData("russian", Language.English)]
+    [InlineData("", Language.English)]
+    [InlineData(null, Language.English)]
+    public void LanguageOfAName(string? name, Language expected) =>
+        Assert.Equal(expected, Localisation.getLanguageFromString(name));
+
+    [Theory]
+    [InlineData("LC_ALL=ru_RU.UTF-8;LANG=en_US.UTF-8", "ru_RU")]
+    [InlineData("LC_MESSAGES=th_TH.UTF-8;LANG=en_US.UTF-8", "th_TH")]
+    [InlineData("LANG=id_ID.UTF-8", "in_ID")]
+    [InlineData("LANG=pt_BR", "pt_BR")]
+    [InlineData("LANG=fr", "fr_")]
+    [InlineData("LC_ALL=C;LANG=ru_RU.UTF-8", "en_GB")]
+    [InlineData("LANG=POSIX", "en_GB")]
+    public void DeviceLocaleComesFromTheEnvironment(string environment, string code)
+    {
+        var vars = environment.Split(';').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        var saved = Locale.ReadEnvironment;
+        try
+        {
+            Locale.Configure(null);
+            Locale.ReadEnvironment = name => vars.GetValueOrDefault(name);
+            Assert.Equal(code, Localisation.GetLocaleCode());
+        }
+        finally { Locale.ReadEnvironment = saved; }
+    }
+
+    [Fact]
+    public void WithoutEnvironmentTheCultureDecidesAndInvariantMeansEnGb()
+    {
+        var saved = (Locale.ReadEnvironment, CultureInfo.CurrentUICulture);
+        try
+        {
+            Locale.Configure(null);
+            Locale.ReadEnvironment = _ => null;
+            CultureInfo.CurrentUICulture = new CultureInfo("es-MX");
+            Assert.Equal("es_MX", Localisation.GetLocaleCode());
+            CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+            Assert.Equal("en_GB", Localisation.GetLocaleCode());
+        }
+        finally { (Locale.ReadEnvironment, CultureInfo.CurrentUICulture) = saved; }
+    }
+
+    [Fact]
+    public void TableFileIsReadAsWritten()
+    {
+        string dir = Path.Combine(DataDir, "res");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "LOCALISATIONS"), string.Join("\r\n", new[]
+        {
+            "FIGHT English FIGHT",
+            "FIGHT French Au  combat  maintenant ",
+            "TWO Tokens",
+            "",
+            "\r\rREWARD English REWARD",
+            "GREET english Hello there",
+            "TAB\tRussian\tПривет мир",
+            "ONLYRU Russian Только",
+            "DUP English first",
+            "DUP English second",
+        }) + "\n\r\n");
+        Boot(locale: "fr_FR", resourceDir: dir).Step();
+        Assert.Equal(Language.French, Localisation.CurrentLanguage);
+        Assert.Equal("Au  combat  maintenant ", Localisation.getLocalisedText("FIGHT"));
+        Assert.Equal("No translate key TWO", Localisation.getLocalisedText("TWO"));
+        Assert.Equal("REWARD", Localisation.getLocalisedText("REWARD")); // English fallback
+        Assert.Equal("Hello there", Localisation.getLocalisedText("GREET")); // misspelt name counts as English
+        Assert.Equal("second", Localisation.getLocalisedText("DUP"));
+        Assert.Equal("Только", Localisation.getLocalisedText("ONLYRU")); // no English text: any text beats the key
+        Assert.Equal("No translate key MISSING", Localisation.getLocalisedText("MISSING"));
+        // A line cut by tabs has its tokens, but its text is what follows the second space.
+        Localisation.CurrentLanguage = Language.Russian;
+        Assert.Equal("TAB\tRussian\tПривет мир", Localisation.getLocalisedText("TAB"));
+        // A second initialisation rebuilds the same table.
+        Localisation.InitLocalisation();
+        Assert.Equal("Au  combat  maintenant ", Localisation.getLocalisedText("FIGHT"));
+    }
+
+    [Fact]
+    public void BeforeInitialisationEveryKeyIsMissing()
+    {
+        Localisation.Reset();
+        Assert.Equal("No translate key LEVEL", Localisation.getLocalisedText("LEVEL"));
+    }
+
+    [Fact]
+    public void RussianDeviceFallsBackToEnglishForAKeyWithoutRussian()
+    {
+        string dir = Path.Combine(DataDir, "res");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "LOCALISATIONS"), "REWARD English REWARD\nNEXT Russian ДАЛЕЕ\nNEXT English NEXT\n");
+        Boot(locale: "ru_RU", resourceDir: dir).Step();
+        Assert.Equal("REWARD", Localisation.getLocalisedText("REWARD"));
+        Assert.Equal("ДАЛЕЕ", Localisation.getLocalisedText("NEXT"));
+    }
+
+    [Fact]
+    public void PackagedTableHasEveryKeyInEveryLanguage()
+    {
+        Boot().Step();
+        string text = Resources.LoadText("LOCALISATIONS")!;
+        var pairs = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split(' ', 3)).Select(p => (key: p[0], lang: p[1], text: p[2])).ToList();
+        Assert.Equal(pairs.Count, pairs.Select(p => (p.key, p.lang)).Distinct().Count());
+        foreach (var key in Keys)
+            foreach (var lang in Enum.GetValues<Language>())
+            {
+                var entry = pairs.SingleOrDefault(p => p.key == key && p.lang == lang.ToString());
+                Assert.True(entry.text is { Length: > 0 }, $"{key} has no {lang} text");
+                Assert.Equal(entry.text.Trim(), entry.text);
+            }
+    }
+
+    [Theory]
+    [InlineData("ru_RU", "УРОВЕНЬ 1")]
+    [InlineData("en_GB", "LEVEL 1")]
+    [InlineData("de_DE", "LEVEL 1")]
+    public void LevelLabelIsInTheDeviceLanguage(string locale, string label)
+    {
+        var host = Boot(locale: locale);
+        host.Step();
+        Assert.Equal(label, host.TextOf("LevelText"));
+    }
+
+    [Fact]
+    public void EveryLanguageHasItsOwnLevelLabel()
+    {
+        var labels = new Dictionary<Language, string>();
+        foreach (var (code, lang) in new[] { ("ru_RU", Language.Russian), ("th_TH", Language.Thai), ("ar_SA", Language.Arabic),
+                     ("zh_CN", Language.SimplifiedChinese), ("fr_FR", Language.French) })
+        {
+            var host = Boot(locale: code);
+            host.Step();
+            Assert.Equal(lang, Localisation.CurrentLanguage);
+            labels[lang] = host.TextOf("LevelText")!;
+            Assert.DoesNotContain("No translate key", labels[lang]);
+            Assert.EndsWith(" 1", labels[lang]);
+            Engine.Shutdown();
+        }
+        Assert.Equal(labels.Count, labels.Values.Distinct().Count());
+    }
+}
