@@ -15,8 +15,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Main texture, multiplied by <see cref="Color"/>; null: plain colour.</summary>
     public TextureRef? Texture;
 
-    /// <summary>Texture repeats across the shape.</summary>
-    public float TextureTiling = 1f;
+    /// <summary>Texture repeats across the shape, along its width and depth (or around and along).</summary>
+    public System.Numerics.Vector2 TextureTiling = System.Numerics.Vector2.One;
 
     /// <summary>Glows: drawn at full brightness, ignoring the light.</summary>
     public bool Emissive;

@@ -18,7 +18,7 @@ public static class GameScene
 
         World.BuildSun();
         World.BuildFloor(mc);
-        World.BuildCastle(new Vector3(0, 0, -17f));
+        World.BuildCastle(new Vector3(0, 0, -15.5f));
         World.BuildScenery();
         Hud.BuildHud(mc);
         cameraObject.AddComponent(mc);

@@ -15,8 +15,8 @@ public static class World
         var sun = Build.Object("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
-        light.Ambient = Color.FromHex(0x8a95ad);
+        light.Intensity = 0.85f;
+        light.Ambient = Color.FromHex(0x6f7890);
     }
 
     public static void BuildFloor(MainCamera mc)
@@ -26,7 +26,7 @@ public static class World
         outer.Transform.LocalScale = new Vector3(160, 1, 200);
         var outerRenderer = MeshRenderer.Add(outer, Shape.Plane, Color.White);
         outerRenderer.Texture = new TextureRef("ground_grass");
-        outerRenderer.TextureTiling = 16f;
+        outerRenderer.TextureTiling = new Vector2(20, 25);
         mc.floorMaterial = outerRenderer;
         mc.floorTextures.Add(outerRenderer.Texture);
 
@@ -34,7 +34,7 @@ public static class World
         floor.Transform.LocalScale = new Vector3(30, 1, 64);
         var floorRenderer = MeshRenderer.Add(floor, Shape.Plane, Color.White);
         floorRenderer.Texture = mc.BlueFloor;
-        floorRenderer.TextureTiling = 8f;
+        floorRenderer.TextureTiling = new Vector2(30 / 7.5f, 64 / 7.5f);
         mc.FloorRenderer = floorRenderer;
 
         // A low kerb frames the field.
@@ -56,6 +56,7 @@ public static class World
     public static GameObject BuildCastle(Vector3 at)
     {
         var castle = Build.Object("PlayerCastle", null, at);
+        castle.Transform.LocalScale = new Vector3(0.8f);
         castle.Tag = "PlayerCastle";
         var t = castle.Transform;
         Build.Part(t, "Wall", Shape.Box, new Vector3(0, 1.4f, 0), new Vector3(9, 2.8f, 1.6f), Palette.Stone);

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace InkLegion.Desktop;
+
+/// <summary>Command-line options of the desktop game.</summary>
+internal sealed record Options
+{
+    public string? DataDir { get; init; }
+    public string? Lang { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Msaa { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Ink Legion — draw your army, then watch it fight.
+
+        Usage: InkLegion.Desktop [options]
+          --data-dir DIR      keep progress and the log in DIR (default: the user's data folder;
+                              the environment variable INKLEGION_DATA_DIR does the same)
+          --lang ll_CC        play in this language (for example ru_RU, th_TH, ar_SA, zh_CN)
+          --frames N          run N frames, then exit
+          --screenshot FILE   with --frames: write a PNG of the last frame before exiting
+          --record FILE       write this session's touches to FILE as a touch script
+          --replay FILE       play a touch script instead of the mouse
+          --size WxH          window size in pixels (default 540x960)
+          --msaa              smooth edges with 4× multisampling
+          --help              show this text
+
+        Mouse: draw and press buttons. Esc or the window's close button quits.
+        """;
+
+    /// <summary>Reads the arguments; on a mistake returns null and says why.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--msaa": o = o with { Msaa = true }; break;
+                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size":
+                    var v = Next();
+                    if (v == null) { error = $"{a} needs a value"; return null; }
+                    switch (a)
+                    {
+                        case "--data-dir": o = o with { DataDir = v }; break;
+                        case "--lang": o = o with { Lang = v }; break;
+                        case "--screenshot": o = o with { Screenshot = v }; break;
+                        case "--record": o = o with { Record = v }; break;
+                        case "--replay": o = o with { Replay = v }; break;
+                        case "--frames":
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                            { error = "--frames needs a whole number of at least 1"; return null; }
+                            o = o with { Frames = n };
+                            break;
+                        case "--size":
+                            var parts = v.ToLowerInvariant().Split('x');
+                            if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) ||
+                                w < 200 || h < 200 || w > 8000 || h > 8000)
+                            { error = "--size needs WIDTHxHEIGHT, each from 200 to 8000"; return null; }
+                            o = o with { Width = w, Height = h };
+                            break;
+                    }
+                    break;
+                default:
+                    error = $"unknown option {a}";
+                    return null;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == null) { error = "--screenshot needs --frames"; return null; }
+        return o;
+    }
+}

@@ -1,0 +1,134 @@
+using Raylib_cs;
+
+namespace InkLegion.Desktop;
+
+/// <summary>Textures painted by our own code, by name; an unknown name gets plain white and one log line.</summary>
+internal sealed unsafe class ProceduralTextures : IDisposable
+{
+    readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
+
+    public Texture2D White { get; }
+
+    public ProceduralTextures() => White = Upload(Solid(4, 255, 255, 255), 4, 4, mipmaps: false);
+
+    public Texture2D Get(string name)
+    {
+        if (_cache.TryGetValue(name, out var t)) return t;
+        byte[]? px = name switch
+        {
+            "floor_blue" => Tiles(0x8eaad0, 0x859fc6),
+            "floor_green" => Tiles(0x9fd18a, 0x92c67c),
+            "floor_orange" => Tiles(0xf1c28c, 0xe8b47b),
+            "floor_red" => Tiles(0xe9a3a0, 0xdf9492),
+            "floor_violet" => Tiles(0xc3ace6, 0xb79edd),
+            "ground_grass" => Grass(),
+            "draw_area" => DrawArea(),
+            _ => null,
+        };
+        if (px == null)
+        {
+            InkLegion.Platform.Log.Warning($"no picture named \"{name}\": drawn plain");
+            _cache[name] = White;
+            return White;
+        }
+        int size = name == "draw_area" ? DrawAreaSize : TileSize;
+        return _cache[name] = Upload(px, size, size, mipmaps: true);
+    }
+
+    const int TileSize = 128;
+    const int DrawAreaSize = 256;
+
+    static byte[] Solid(int n, byte r, byte g, byte b)
+    {
+        var px = new byte[n * n * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+        return px;
+    }
+
+    /// <summary>Two-tone flagstones with soft grout: one texture repeat is 2 × 2 stones.</summary>
+    static byte[] Tiles(uint a, uint b)
+    {
+        const int n = TileSize;
+        var px = new byte[n * n * 4];
+        var rng = new Random(3);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                bool alt = (x / (n / 2) + y / (n / 2)) % 2 == 1;
+                uint c = alt ? b : a;
+                int gx = Math.Min(x % (n / 2), n / 2 - 1 - x % (n / 2));
+                int gy = Math.Min(y % (n / 2), n / 2 - 1 - y % (n / 2));
+                int edge = Math.Min(gx, gy);
+                float shade = edge < 2 ? 0.9f : edge < 4 ? 0.97f : 1f;
+                shade *= 0.97f + 0.03f * (float)rng.NextDouble();
+                Put(px, (y * n + x) * 4, c, shade);
+            }
+        return px;
+    }
+
+    static byte[] Grass()
+    {
+        const int n = TileSize;
+        var px = new byte[n * n * 4];
+        var rng = new Random(5);
+        for (int i = 0; i < n * n; i++)
+        {
+            int x = i % n, y = i / n;
+            float wave = 0.5f + 0.5f * MathF.Sin(x * 0.19f) * MathF.Cos(y * 0.23f);
+            float shade = 0.88f + 0.08f * wave + 0.06f * (float)rng.NextDouble();
+            Put(px, i * 4, 0x79b45a, shade);
+        }
+        return px;
+    }
+
+    /// <summary>A light pad with a dashed white border, so the player sees where a line may be drawn.</summary>
+    static byte[] DrawArea()
+    {
+        const int n = DrawAreaSize;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = (y * n + x) * 4;
+                int edge = Math.Min(Math.Min(x, n - 1 - x), Math.Min(y, n - 1 - y));
+                bool dash = ((x + y) / 14) % 2 == 0;
+                byte alpha = edge < 7 ? (byte)(dash ? 255 : 110) : edge < 10 ? (byte)90 : (byte)70;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = alpha;
+            }
+        return px;
+    }
+
+    static void Put(byte[] px, int i, uint rgb, float shade)
+    {
+        px[i] = (byte)Math.Clamp(((rgb >> 16) & 255) * shade, 0, 255);
+        px[i + 1] = (byte)Math.Clamp(((rgb >> 8) & 255) * shade, 0, 255);
+        px[i + 2] = (byte)Math.Clamp((rgb & 255) * shade, 0, 255);
+        px[i + 3] = 255;
+    }
+
+    public static Texture2D Upload(byte[] rgba, int w, int h, bool mipmaps, bool repeat = true)
+    {
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            if (mipmaps)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _cache.Values.Distinct())
+            if (t.Id != White.Id) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(White);
+        _cache.Clear();
+    }
+}
