@@ -32,15 +32,7 @@ public static class Engine
 
     public static Scene RequireScene() => Scene ?? throw new InvalidOperationException("no scene is running");
 
-    /// <summary>Hooks that reset the game's own statics, registered by the game library.</summary>
-    static readonly List<Action> StaticResets = new();
-
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (StaticResets) StaticResets.Add(reset);
-    }
-
-    /// <summary>Starts a fresh run, as at a new launch: every engine and game static reset, an empty scene.</summary>
+    /// <summary>Starts a fresh run, as at a new launch: every engine static reset, an empty scene (the game resets its own).</summary>
     public static void Boot(EngineOptions options)
     {
         Options = options;
@@ -61,9 +53,6 @@ public static class Engine
         AdSdk.Reset();
         Physics.Reset();
         AnalyticsService.Reset();
-        Action[] resets;
-        lock (StaticResets) resets = StaticResets.ToArray();
-        foreach (var r in resets) r();
     }
 
     /// <summary>Ends the run: the scene is dropped and the log closed.</summary>
