@@ -360,4 +360,33 @@ public static partial class Sprites
             canvas.DrawPath(cuff, edge);
         canvas.Restore();
     }
+
+    /// <summary>A rewarded-video badge: a play triangle on a screen.</summary>
+    private static void Video(SKCanvas canvas)
+    {
+        using var screen = RoundRect(8, 20, 92, 80, 14);
+        using var play = Polygon(40, 34, 40, 66, 68, 50);
+        Silhouette(canvas, 5, screen);
+        using (var body = Fill(Vertical(20, 80, [Hex(0xff5f6d), Hex(0xd63447)])))
+            canvas.DrawPath(screen, body);
+        using (var white = Fill(SKColors.White))
+            canvas.DrawPath(play, white);
+    }
+
+    /// <summary>A five-pointed gold star.</summary>
+    private static void Star(SKCanvas canvas)
+    {
+        var pts = new float[20];
+        for (int i = 0; i < 10; i++)
+        {
+            double a = -Math.PI / 2 + i * Math.PI / 5;
+            float r = i % 2 == 0 ? 46f : 20f;
+            pts[2 * i] = 50 + r * (float)Math.Cos(a);
+            pts[2 * i + 1] = 53 + r * (float)Math.Sin(a);
+        }
+        using var star = Polygon(pts);
+        Silhouette(canvas, 4, star);
+        using var gold = Fill(Vertical(5, 95, [Hex(0xffe680), Hex(0xffb300)]));
+        canvas.DrawPath(star, gold);
+    }
 }

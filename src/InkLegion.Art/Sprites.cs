@@ -27,6 +27,8 @@ public static partial class Sprites
         ["stick_base"] = StickBase,
         ["stick_knob"] = StickKnob,
         ["hand"] = Square(Hand),
+        ["video"] = Square(Video),
+        ["star"] = Square(Star),
     };
 
     public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys];

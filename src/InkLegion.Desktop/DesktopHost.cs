@@ -29,7 +29,9 @@ internal static class DesktopHost
             }
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // An explicit uncapped run must not wait for the display either.
+        if (options.Fps != 0) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -48,7 +50,12 @@ internal static class DesktopHost
             Locale = options.Lang,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
+            Presentation = true,
         });
+        // After the boot, which resets the audio service: a machine without sound plays silently.
+        var audio = RaylibAudioDevice.TryOpen(Log.Warning);
+        AudioService.Device = audio;
+        if (options.SceneName != null) Scenes.Showcases.Build(options.SceneName, options.Units);
         Log.Info("Ink Legion started; data folder " + DataFolder.Path);
         var scene = Engine.RequireScene();
         var player = replay != null ? new TouchScriptPlayer(replay) : null;
@@ -60,15 +67,21 @@ internal static class DesktopHost
         // GPU resources go before the window does, so they are disposed by hand, not at the end of the method.
         var world = new Renderer3D();
         var ui = new UiRenderer();
+        var frameTimes = new List<double>();
+        var stepTimes = new List<double>();
+        var drawTimes = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
+                if (options.Stats && frame > 0) frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
                 if (Time.TargetFrameRate != appliedFps)
                 {
                     appliedFps = Time.TargetFrameRate;
                     // Headless-style fixed runs go as fast as they can; play runs at the game's rate.
-                    Raylib.SetTargetFPS(options.Frames != null ? 0 : Math.Max(0, appliedFps));
+                    Raylib.SetTargetFPS(options.Fps ?? (options.Frames != null ? 0 : Math.Max(0, appliedFps)));
                 }
                 var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (now != size)
@@ -82,14 +95,22 @@ internal static class DesktopHost
                 // A fixed run steps like the headless host, so its last frame is the same picture every time.
                 float dt = options.Frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 scene.Step(dt);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 var cam = Platform.Camera.Main;
                 var bg = cam?.Background ?? new Platform.Color(40, 40, 48);
                 Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
                 if (cam != null) world.Draw(scene, cam);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                if (options.Stats)
+                {
+                    stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    drawTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                }
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
@@ -108,12 +129,31 @@ internal static class DesktopHost
                 }
             }
             GC.KeepAlive(controller);
+            if (options.Stats) Console.WriteLine(StatsLine(frame, frameTimes, stepTimes, drawTimes));
             Engine.Shutdown();
             ui.Dispose();
             world.Dispose();
+            AudioService.Device = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>One JSON line: frames run, median and 95th-percentile frame time in milliseconds.</summary>
+    /// <remarks>Also the median of the game step and of the 3D drawing alone, to tell where a slow frame goes.</remarks>
+    internal static string StatsLine(int frames, List<double> times, List<double> steps, List<double> draws)
+    {
+        static double Pick(List<double> values, double q)
+        {
+            if (values.Count == 0) return 0;
+            var sorted = values.OrderBy(t => t).ToArray();
+            return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        }
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Format(ci,
+            "{{\"frames\":{0},\"medianFrameMs\":{1:0.###},\"p95FrameMs\":{2:0.###},\"medianStepMs\":{3:0.###},\"median3dMs\":{4:0.###}}}",
+            frames, Pick(times, 0.5), Pick(times, 0.95), Pick(steps, 0.5), Pick(draws, 0.5));
     }
 
     static void FeedInput(TouchScriptPlayer? player, TouchScriptRecorder? recorder, int frame)

@@ -11,25 +11,34 @@ namespace InkLegion.Desktop;
 internal sealed class Meshes : IDisposable
 {
     readonly Dictionary<Shape, Mesh> _meshes = new();
+    readonly Dictionary<Shape, Geometry> _geometry = new();
 
     public Mesh this[Shape s] => _meshes[s];
 
-    public Meshes()
+    /// <summary>The vertices of a shape on the CPU side, for merging many copies into one buffer.</summary>
+    public Geometry Data(Shape s) => _geometry[s];
+
+    internal sealed record Geometry(Vector3[] Positions, Vector3[] Normals, Vector2[] TexCoords, ushort[] Indices);
+
+    /// <param name="slices">Segments around round shapes: many for what is large on screen, few for the crowd.</param>
+    public Meshes(int slices = 24)
     {
+        int stacks = Math.Max(2, slices * 2 / 3);
         foreach (var shape in Enum.GetValues<Shape>())
         {
             var b = new Builder();
             switch (shape)
             {
                 case Shape.Box: b.Box(); break;
-                case Shape.Sphere: b.Sphere(0.5f, 24, 16, Vector3.Zero, 0, MathF.PI); break;
-                case Shape.Cylinder: b.Cylinder(24); break;
-                case Shape.Capsule: b.Capsule(24); break;
-                case Shape.Cone: b.Cone(24); break;
+                case Shape.Sphere: b.Sphere(0.5f, slices, stacks, Vector3.Zero, 0, MathF.PI); break;
+                case Shape.Cylinder: b.Cylinder(slices); break;
+                case Shape.Capsule: b.Capsule(slices, Math.Max(2, stacks / 2)); break;
+                case Shape.Cone: b.Cone(slices); break;
                 case Shape.Plane: b.Plane(); break;
-                case Shape.Torus: b.Torus(24, 12); break;
+                case Shape.Torus: b.Torus(slices, Math.Max(4, slices / 2)); break;
             }
             _meshes[shape] = b.Upload();
+            _geometry[shape] = b.Data();
         }
     }
 
@@ -54,11 +63,34 @@ internal sealed class Meshes : IDisposable
             return _pos.Count - 1;
         }
 
+        /// <summary>
+        /// Every face is wound the way the sphere's are (the way the renderer's culling keeps), whichever order
+        /// the shape code lists its corners in: the corners' normals say which side is out.
+        /// </summary>
         void Tri(int a, int b, int c)
         {
+            var face = Vector3.Cross(_pos[b] - _pos[a], _pos[c] - _pos[a]);
+            var outward = _nrm[a] + _nrm[b] + _nrm[c];
+            if (Vector3.Dot(face, outward) * Front < 0f) (b, c) = (c, b);
             _idx.Add((ushort)a);
             _idx.Add((ushort)b);
             _idx.Add((ushort)c);
+        }
+
+        /// <summary>The sign of (face normal · outward normal) for the winding the renderer treats as the front.</summary>
+        static readonly float Front = SphereWinding();
+
+        static float SphereWinding()
+        {
+            // The sphere's own winding, which draws correctly, read off one of its faces away from the poles.
+            const int slices = 8, stacks = 6;
+            var at = new Func<int, int, Vector3>((i, j) =>
+            {
+                float ph = MathF.PI * i / stacks, th = 2 * MathF.PI * j / slices;
+                return new Vector3(MathF.Sin(ph) * MathF.Cos(th), MathF.Cos(ph), MathF.Sin(ph) * MathF.Sin(th));
+            });
+            Vector3 p0 = at(2, 0), p1 = at(3, 0), p2 = at(2, 1);
+            return MathF.Sign(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), p0 + p1 + p2));
         }
 
         void Quad(Vector3 center, Vector3 u, Vector3 v, Vector3 n)
@@ -150,13 +182,13 @@ internal sealed class Meshes : IDisposable
             Disc(slices, -0.5f, 0.5f, false);
         }
 
-        /// <summary>Diameter 1, height 1 end to end.</summary>
-        public void Capsule(int slices)
+        /// <summary>Diameter 0.5, height 1 end to end (a capsule filling the cube would be a ball).</summary>
+        public void Capsule(int slices, int capStacks)
         {
             const float r = 0.25f;
-            Sphere(r, slices, 8, new(0, 0.5f - r, 0), 0, MathF.PI / 2);
+            Sphere(r, slices, capStacks, new(0, 0.5f - r, 0), 0, MathF.PI / 2);
             Tube(slices, -0.5f + r, 0.5f - r, r, r);
-            Sphere(r, slices, 8, new(0, -0.5f + r, 0), MathF.PI / 2, MathF.PI);
+            Sphere(r, slices, capStacks, new(0, -0.5f + r, 0), MathF.PI / 2, MathF.PI);
         }
 
         public void Torus(int slices, int sides)
@@ -182,6 +214,8 @@ internal sealed class Meshes : IDisposable
                     Tri(a + 1, b + 1, b);
                 }
         }
+
+        public Geometry Data() => new(_pos.ToArray(), _nrm.ToArray(), _uv.ToArray(), _idx.ToArray());
 
         public unsafe Mesh Upload()
         {

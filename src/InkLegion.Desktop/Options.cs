@@ -15,6 +15,11 @@ internal sealed record Options
     public int Height { get; init; } = 960;
     public bool Msaa { get; init; }
     public bool Help { get; init; }
+    public string? SceneName { get; init; }
+    public int? Units { get; init; }
+    /// <summary>Frame cap; null: the game's own rate (0: none).</summary>
+    public int? Fps { get; init; }
+    public bool Stats { get; init; }
 
     public const string Usage = """
         Ink Legion — draw your army, then watch it fight.
@@ -29,6 +34,11 @@ internal sealed record Options
           --replay FILE       play a touch script instead of the mouse
           --size WxH          window size in pixels (default 540x960)
           --msaa              smooth edges with 4× multisampling
+          --scene NAME        open a showcase instead of the game: battle-demo (a ready battle)
+                              or models (every soldier, boss, hat and obstacle)
+          --units N           with --scene battle-demo: N soldiers a side (default 20)
+          --fps N             cap the frame rate at N (0: no cap)
+          --stats             at exit print one JSON line with frame-time figures
           --help              show this text
 
         Mouse: draw and press buttons. Esc or the window's close button quits.
@@ -51,7 +61,9 @@ internal sealed record Options
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--msaa": o = o with { Msaa = true }; break;
-                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size":
+                case "--stats": o = o with { Stats = true }; break;
+                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size"
+                    or "--scene" or "--units" or "--fps":
                     var v = Next();
                     if (v == null) { error = $"{a} needs a value"; return null; }
                     switch (a)
@@ -61,6 +73,21 @@ internal sealed record Options
                         case "--screenshot": o = o with { Screenshot = v }; break;
                         case "--record": o = o with { Record = v }; break;
                         case "--replay": o = o with { Replay = v }; break;
+                        case "--scene":
+                            if (!Scenes.Showcases.Names.Contains(v))
+                            { error = "--scene needs one of: " + string.Join(", ", Scenes.Showcases.Names); return null; }
+                            o = o with { SceneName = v };
+                            break;
+                        case "--units":
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int u) || u < 1 || u > 5000)
+                            { error = "--units needs a whole number from 1 to 5000"; return null; }
+                            o = o with { Units = u };
+                            break;
+                        case "--fps":
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)
+                            { error = "--fps needs a whole number of at least 0"; return null; }
+                            o = o with { Fps = f };
+                            break;
                         case "--frames":
                             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
                             { error = "--frames needs a whole number of at least 1"; return null; }

@@ -14,13 +14,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragPos;
+        out vec4 fragTint;
         void main() {
+            // Merged crowds carry their colour per vertex; single meshes without colours read white here.
+            fragTint = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -28,11 +32,57 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
+    // Small shapes far away: the light is worked out at the corners and blended across, which looks the same at
+    // a few pixels and costs a software renderer far less than lighting every pixel.
+    const string VertexLitShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 tiling;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float emissive;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main() {
+            fragTexCoord = vertexTexCoord * tiling;
+            vec4 base = vertexColor * colDiffuse;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 amb = ambient * mix(0.7, 1.15, 0.5 + 0.5 * n.y);
+            vec3 lit = base.rgb * (amb + lightColor * diffuse);
+            vec3 col = mix(lit, base.rgb, emissive);
+            float fog = clamp((length(viewPos - worldPos) - 70.0) / 110.0, 0.0, 0.55);
+            fragColor = vec4(mix(col, fogColor, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        """;
+
     const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragPos;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -44,7 +94,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         uniform vec2 tiling;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragTint;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
@@ -57,13 +107,26 @@ internal sealed unsafe class Renderer3D : IDisposable
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;
+    /// <summary>
+    /// Detail by size on screen: a software renderer pays for every triangle, and most of what is drawn is a
+    /// crowd of small soldiers, whose parts are a dozen pixels across.
+    /// </summary>
+    const float SpeckPixels = 2.5f, TinyBelowPixels = 18f, MediumBelowPixels = 56f;
 
     readonly Shader _shader;
+    readonly Shader _far;
     Material _material;
-    readonly Meshes _meshes = new();
+    Material _farMaterial;
+    readonly int[] _farLocs = new int[7];
+    readonly Meshes _meshes = new(20);
+    readonly Meshes _medium = new(9);
+    readonly Meshes _tiny = new(4);
+    readonly MergedShapes _solid, _seeThrough;
     readonly ProceduralTextures _textures = new();
     readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locEmissive, _locTiling;
-    readonly List<(MeshRenderer r, float depth)> _translucent = new();
+    // Textured shapes (the ground, the floor, the drawing area) are few and large: drawn one by one.
+    readonly List<MeshRenderer> _texturedSolid = new();
+    readonly List<(MeshRenderer r, float depth)> _texturedSeeThrough = new();
 
     public Renderer3D()
     {
@@ -73,6 +136,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
         _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_shader, "colDiffuse");
         _shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_shader, "texture0");
+        _shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(_shader, "vertexColor");
         _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
@@ -82,56 +146,207 @@ internal sealed unsafe class Renderer3D : IDisposable
         _locTiling = Raylib.GetShaderLocation(_shader, "tiling");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _far = Raylib.LoadShaderFromMemory(VertexLitShader, FlatFragmentShader);
+        _far.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_far, "mvp");
+        _far.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_far, "colDiffuse");
+        _far.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(_far, "vertexColor");
+        _far.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_far, "matModel");
+        _far.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_far, "matNormal");
+        _far.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_far, "texture0");
+        string[] names = { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "emissive", "tiling" };
+        for (int i = 0; i < names.Length; i++) _farLocs[i] = Raylib.GetShaderLocation(_far, names[i]);
+        _farMaterial = Raylib.LoadMaterialDefault();
+        _farMaterial.Shader = _far;
+        _solid = new MergedShapes(_meshes, _medium, _tiny);
+        _seeThrough = new MergedShapes(_meshes, _medium, _tiny);
     }
 
     public void Draw(Scene scene, Camera camera)
     {
         var sun = scene.LiveComponents<DirectionalLight>().FirstOrDefault();
         Vector3 lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-        SetVec3(_locLightDir, Vector3.Normalize(lightDir));
-        SetVec3(_locLightColor, ToVec(sun?.LightColor ?? Color.White) * (sun?.Intensity ?? 1f));
-        SetVec3(_locAmbient, ToVec(sun?.Ambient ?? new Color(110, 115, 130)));
-        SetVec3(_locViewPos, camera.Transform.Position);
-        SetVec3(_locFog, ToVec(camera.Background));
+        var light = (Vector3.Normalize(lightDir), ToVec(sun?.LightColor ?? Color.White) * (sun?.Intensity ?? 1f),
+            ToVec(sun?.Ambient ?? new Color(110, 115, 130)), camera.Transform.Position, ToVec(camera.Background));
+        foreach (var (shader, locs) in new[] { (_shader, new[] { _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog }), (_far, _farLocs) })
+        {
+            SetVec3(shader, locs[0], light.Item1);
+            SetVec3(shader, locs[1], light.Item2);
+            SetVec3(shader, locs[2], light.Item3);
+            SetVec3(shader, locs[3], light.Item4);
+            SetVec3(shader, locs[4], light.Item5);
+        }
 
         // raylib sets up its own camera; the matrices are then replaced by ours so that what is drawn matches
         // the game's own projection and screen rays exactly.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix * Flip));
-        // The view flips handedness, which turns faces inside out: draw both sides.
-        Rlgl.DisableBackfaceCulling();
+        // Skipping the far side of every closed shape halves the triangles drawn.
+        Rlgl.EnableBackfaceCulling();
 
-        _translucent.Clear();
-        Vector3 eye = camera.Transform.Position;
-        foreach (var r in scene.LiveComponents<MeshRenderer>())
-        {
-            if (r.Color.A < 255) _translucent.Add((r, Vector3.DistanceSquared(eye, r.Transform.Position)));
-            else DrawOne(r);
-        }
-        if (_translucent.Count > 0)
-        {
-            _translucent.Sort((a, b) => b.depth.CompareTo(a.depth));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _translucent) DrawOne(r);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
+        Gather(scene, camera);
+        // Nearer and smaller things first, the wide ground last: what is hidden is then rejected before shading.
+        _solid.Draw(_material, _farMaterial, SetLook);
+        _texturedSolid.Sort((a, b) => Area(a).CompareTo(Area(b)));
+        foreach (var r in _texturedSolid) DrawOne(r);
+
+        // See-through things (fading flashes, the drawing area) after the solid ones, without writing depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _texturedSeeThrough.Sort((a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (r, _) in _texturedSeeThrough) DrawOne(r);
+        _seeThrough.Draw(_material, _farMaterial, SetLook);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        // Bars are flat cards, seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        DrawWorldCanvases(scene, camera);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
+    int _stamp;
+
+    void Gather(Scene scene, Camera camera)
+    {
+        if (++_stamp == 0) _stamp = 1;
+        _solid.Begin();
+        _seeThrough.Begin();
+        _texturedSolid.Clear();
+        _texturedSeeThrough.Clear();
+        Vector3 eye = camera.Transform.Position;
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float pixelsPerUnitAtOne = Platform.Screen.Height * 0.5f / tanHalf;
+        var view = camera.ViewMatrix;
+        float tanX = tanHalf * camera.Aspect;
+        foreach (var r in scene.LiveComponents<MeshRenderer>())
+        {
+            bool seeThrough = r.Color.A < 255;
+            if (r.Texture != null)
+            {
+                if (seeThrough) _texturedSeeThrough.Add((r, Vector3.DistanceSquared(eye, r.Transform.Position)));
+                else _texturedSolid.Add(r);
+                continue;
+            }
+            var world = r.Transform.LocalToWorldOnce(_stamp);
+            float ax = new Vector3(world.M11, world.M12, world.M13).Length();
+            float ay = new Vector3(world.M21, world.M22, world.M23).Length();
+            float az = new Vector3(world.M31, world.M32, world.M33).Length();
+            float size = MathF.Max(ax, MathF.Max(ay, az));
+            // Roundness shows across a part, not along it: a thin spear shaft needs few segments however long.
+            float across = MathF.Max(MathF.Min(ax, ay), MathF.Min(MathF.Max(ax, ay), az));
+            // Out of the view (scenery behind or beside the camera): not drawn at all.
+            var c = Vector3.Transform(world.Translation, view);
+            float reach = size;
+            if (c.Z < -reach || MathF.Abs(c.X) > c.Z * tanX + reach * 1.5f || MathF.Abs(c.Y) > c.Z * tanHalf + reach * 1.5f) continue;
+            float perUnit = pixelsPerUnitAtOne / MathF.Max(0.01f, Vector3.Distance(eye, world.Translation));
+            float pixels = across * perUnit;
+            // Specks (a far spark, a buckle) are not worth their triangles.
+            if (size * perUnit < SpeckPixels) continue;
+            int detail = pixels < TinyBelowPixels ? 2 : pixels < MediumBelowPixels ? 1 : 0;
+            var key = new MergedShapes.Key(r.Shape, detail, r.Emissive);
+            (seeThrough ? _seeThrough : _solid).Add(key, world, r.Color);
+        }
+    }
+
+    static float Area(MeshRenderer r)
+    {
+        var s = r.Transform.LossyScale;
+        return MathF.Abs(s.X * s.Z);
+    }
+
+    void SetLook(bool emissive, bool far)
+    {
+        if (far)
+        {
+            _farMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+            _farMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+            Raylib.SetShaderValue(_far, _farLocs[5], emissive ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_far, _farLocs[6], System.Numerics.Vector2.One, ShaderUniformDataType.Vec2);
+            return;
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        Raylib.SetShaderValue(_shader, _locEmissive, emissive ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locTiling, System.Numerics.Vector2.One, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// One textured shape. These are the wide flat grounds, which fill most of the screen: lit at their corners,
+    /// where flat ground looks the same, so each pixel only reads its texture.
+    /// </summary>
     void DrawOne(MeshRenderer r)
     {
         var tex = r.Texture != null ? _textures.Get(r.Texture.Name) : _textures.White;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r.Color.R, r.Color.G, r.Color.B, r.Color.A);
-        float emissive = r.Emissive ? 1f : 0f;
-        Raylib.SetShaderValue(_shader, _locEmissive, emissive, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locTiling, r.Texture != null ? r.TextureTiling : System.Numerics.Vector2.One, ShaderUniformDataType.Vec2);
-        Raylib.DrawMesh(_meshes[r.Shape], _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        _farMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        _farMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r.Color.R, r.Color.G, r.Color.B, r.Color.A);
+        Raylib.SetShaderValue(_far, _farLocs[5], r.Emissive ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_far, _farLocs[6], r.Texture != null ? r.TextureTiling : System.Numerics.Vector2.One, ShaderUniformDataType.Vec2);
+        Raylib.DrawMesh(_meshes[r.Shape], _farMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
     }
+
+    readonly List<UiImage> _images = new();
+
+    /// <summary>Canvases placed in the world (health bars): each image a flat, unlit quad, fill applied.</summary>
+    void DrawWorldCanvases(Scene scene, Camera camera)
+    {
+        bool any = false;
+        foreach (var canvas in scene.LiveComponents<Canvas>())
+        {
+            if (!canvas.WorldSpace) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            var world = canvas.Transform.LocalToWorld;
+            // Readable from whichever side the camera is on.
+            bool mirror = Vector3.Dot(camera.Transform.Position - canvas.Transform.Position, canvas.Transform.Forward) > 0f;
+            float u = canvas.WorldUnitsPerCanvasUnit;
+            var size = canvas.WorldSize;
+            _images.Clear();
+            CollectImages(canvas.GameObject, _images);
+            for (int i = 0; i < _images.Count; i++)
+            {
+                var img = _images[i];
+                var rt = img.Rect;
+                if (rt == null) continue;
+                var r = rt.GetRect();
+                float w = r.Width, x0 = r.X;
+                if (img.FillMethod == FillMethod.Horizontal)
+                {
+                    float f = Math.Clamp(img.FillAmount, 0f, 1f);
+                    if (img.FillFromEnd) x0 += w * (1f - f);
+                    w *= f;
+                }
+                if (w <= 0f || r.Height <= 0f) continue;
+                float cx = x0 + w / 2f - size.X / 2f, cy = r.Y + r.Height / 2f - size.Y / 2f;
+                if (mirror) cx = -cx;
+                var local = Matrix4x4.CreateScale(w * u, 1f, r.Height * u) * Matrix4x4.CreateRotationX(-MathF.PI / 2f) *
+                            Matrix4x4.CreateTranslation(cx * u, cy * u, -0.002f * i);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(img.Color.R, img.Color.G, img.Color.B, img.Color.A);
+                Raylib.SetShaderValue(_shader, _locEmissive, 1f, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_shader, _locTiling, System.Numerics.Vector2.One, ShaderUniformDataType.Vec2);
+                Raylib.DrawMesh(_meshes[Shape.Plane], _material, Matrix4x4.Transpose(local * world));
+            }
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    static void CollectImages(GameObject go, List<UiImage> into)
+    {
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<UiImage>() is { } img) into.Add(img);
+        foreach (var child in go.Transform.Children) CollectImages(child.GameObject, into);
+    }
+
 
     /// <summary>Our view space looks along +z; OpenGL's looks along −z.</summary>
     static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1, 1, -1);
@@ -148,14 +363,19 @@ internal sealed unsafe class Renderer3D : IDisposable
             0, 0, 2 * far * n / (n - far), 0);
     }
 
-    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    static void SetVec3(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     static Vector3 ToVec(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     public void Dispose()
     {
+        _solid.Dispose();
+        _seeThrough.Dispose();
         _meshes.Dispose();
+        _medium.Dispose();
+        _tiny.Dispose();
         _textures.Dispose();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_far);
     }
 }

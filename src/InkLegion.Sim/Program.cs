@@ -3,11 +3,18 @@ using System.Globalization;
 using System.Text.Json;
 using InkLegion.Hosting;
 using InkLegion.Platform;
+using InkLegion.Sim;
 
 // Headless runs of the game for people and scripts. Every command prints one JSON line.
 const string usage = """
     Usage: InkLegion.Sim run [--frames N] [--seed S] [--lang ll_CC] [--data-dir DIR] [--script FILE]
-      run   boots a fresh game, steps N frames (default 600) of 1/60 s and prints the state hash and timings
+                             [--scene battle-demo] [--units N]
+           InkLegion.Sim bench [--units N] [--seed S]
+      run    boots a fresh game (or a showcase scene), steps N frames (default 600) of 1/60 s and prints
+             the state, its hash and timings
+      bench  N soldiers a side (default 1000), mixed, in the thick of a battle: prints the battle tick's and the
+             whole frame's median time, the plain all-pairs target search's time, whether both chose the same
+             targets, and the bytes allocated per frame
     """;
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
@@ -15,7 +22,7 @@ if (args.Length == 0 || args[0] is "--help" or "-h")
     Console.WriteLine(usage);
     return args.Length == 0 ? 2 : 0;
 }
-if (args[0] != "run")
+if (args[0] is not ("run" or "bench"))
 {
     Console.Error.WriteLine($"unknown command {args[0]}");
     Console.Error.WriteLine(usage);
@@ -23,7 +30,8 @@ if (args[0] != "run")
 }
 
 int frames = 600, seed = 12345;
-string? lang = "en_GB", dataDir = null, scriptPath = null;
+int? units = null;
+string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null;
 for (int i = 1; i < args.Length; i++)
 {
     string? Value() => i + 1 < args.Length ? args[++i] : null;
@@ -31,9 +39,13 @@ for (int i = 1; i < args.Length; i++)
     {
         case "--frames" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) && frames > 0: break;
         case "--seed" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): break;
+        case "--units" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int u) && u is > 0 and <= 5000:
+            units = u;
+            break;
         case "--lang": lang = Value(); break;
         case "--data-dir": dataDir = Value(); break;
         case "--script": scriptPath = Value(); break;
+        case "--scene" when Value() is { } name && InkLegion.Scenes.Showcases.Names.Contains(name): scene = name; break;
         default:
             Console.Error.WriteLine($"bad option or value near {args[i]}");
             return 2;
@@ -53,7 +65,15 @@ if (scriptPath != null)
 string tempData = dataDir ?? Directory.CreateTempSubdirectory("inklegion-sim-").FullName;
 try
 {
-    var host = new HeadlessHost(new HeadlessOptions { DataDir = tempData, Locale = lang, Seed = seed, Script = script });
+    if (args[0] == "bench")
+    {
+        Console.WriteLine(JsonSerializer.Serialize(Bench.Run(units ?? 1000, seed, tempData)));
+        return 0;
+    }
+    var host = new HeadlessHost(new HeadlessOptions
+    {
+        DataDir = tempData, Locale = lang, Seed = seed, Script = script, Showcase = scene, ShowcaseUnits = units,
+    });
     var times = new double[frames];
     for (int f = 0; f < frames; f++)
     {
@@ -67,6 +87,9 @@ try
         frames,
         seed,
         state = InkLegion.GAME.gameState.ToString(),
+        result = InkLegion.GAME.levelResult.ToString(),
+        playerUnits = InkLegion.GAME.PlayersUnitsPositions.Count,
+        enemyUnits = InkLegion.GAME.EnemysUnitsPositions.Count,
         hash = host.StateHash(),
         medianFrameMs = Math.Round(times[frames / 2], 4),
         p95FrameMs = Math.Round(times[(int)(frames * 0.95)], 4),

@@ -1,9 +1,240 @@
+using System.Numerics;
+
 namespace InkLegion;
 
 public static partial class GAME
 {
-    /// <summary>The battle tick, run once per frame by the frame driver. There are no units to step yet.</summary>
+    /// <summary>Targets are only ever enemies closer than this.</summary>
+    public const float TargetRadius = 4.0f;
+
+    /// <summary>
+    /// The battle tick, once per frame: units step, queued damage and removals are applied, the position maps
+    /// are rebuilt, every unit gets its nearest enemy within reach, and a player without soldiers loses.
+    /// </summary>
     public static void UpdateFunction()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var kv in Units) kv.Value.mUpdate();
+
+        foreach (var (id, damage) in damagesToDealt)
+            if (Units.TryGetValue(id, out var hurt)) hurt.Health -= damage;
+        damagesToDealt.Clear();
+
+        foreach (int id in UnitsToKill)
+        {
+            if (!Units.TryGetValue(id, out var dead)) continue;
+            Platform.GameObject.Destroy(dead.GameObject);
+            Units.Remove(id);
+        }
+        UnitsToKill.Clear();
+
+        RebuildPositionMaps();
+        TargetSearch.Assign(Players, Enemies);
+        TargetSearch.Assign(Enemies, Players);
+
+        if (gameState == GameState.PLAY && PlayersUnitsPositions.Count == 0) LevelFailed();
+        LastTickTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>How long the last tick took, in stopwatch ticks (for the benchmark and frame statistics).</summary>
+    public static long LastTickTicks { get; private set; }
+
+    /// <summary>The two sides as the last pass saw them, in registry order (the maps' order).</summary>
+    public static readonly TargetSearch.Side Players = new();
+    public static readonly TargetSearch.Side Enemies = new();
+
+    static void RebuildPositionMaps()
+    {
+        PlayersUnitsPositions.Clear();
+        EnemysUnitsPositions.Clear();
+        Players.Clear();
+        Enemies.Clear();
+        foreach (var kv in Units)
+        {
+            var unit = kv.Value;
+            var p = unit.Transform.Position;
+            if (unit.OwnerIsPlayer)
+            {
+                PlayersUnitsPositions.Add(kv.Key, p);
+                Players.Add(kv.Key, p, unit);
+            }
+            else
+            {
+                EnemysUnitsPositions.Add(kv.Key, p);
+                Enemies.Add(kv.Key, p, unit);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Nearest enemy within <see cref="GAME.TargetRadius"/> for every unit of a side. Each side is sorted into a
+/// dense grid over the ground it covers; a unit scans the few rows of cells within reach, each row one
+/// contiguous run of coordinates, skipping rows farther than the best enemy found so far. The result equals the
+/// plain all-pairs search, ties included (the enemy met first in map order wins).
+/// </summary>
+public static class TargetSearch
+{
+    const float PreferredCell = GAME.TargetRadius / 2f;
+    const int MaxCells = 1 << 18;
+
+    public sealed class Side
+    {
+        public int Count;
+        public int[] Ids = new int[64];
+        public Vector3[] Positions = new Vector3[64];
+        public Unit?[] Units = new Unit?[64];
+        // The side sorted by cell (row by row, map order kept inside a cell), coordinates side by side.
+        internal int[] CellStart = new int[2];
+        internal int[] Cursor = new int[1];
+        internal int[] Order = new int[64];
+        internal float[] X = new float[64], Y = new float[64], Z = new float[64];
+        internal int[] CellOf = new int[64];
+        internal float MinX, MinZ, Cell = PreferredCell;
+        internal int W, H;
+
+        public void Clear() => Count = 0;
+
+        public void Add(int id, Vector3 p, Unit? unit)
+        {
+            if (Count == Ids.Length)
+            {
+                int size = Count * 2;
+                Array.Resize(ref Ids, size);
+                Array.Resize(ref Positions, size);
+                Array.Resize(ref Units, size);
+                Array.Resize(ref Order, size);
+                Array.Resize(ref X, size);
+                Array.Resize(ref Y, size);
+                Array.Resize(ref Z, size);
+                Array.Resize(ref CellOf, size);
+            }
+            Ids[Count] = id;
+            Positions[Count] = p;
+            Units[Count] = unit;
+            Count++;
+        }
+    }
+
+    /// <summary>Sets the target of every unit of <paramref name="seekers"/> to its nearest unit of <paramref name="others"/> within reach, or -1.</summary>
+    public static void Assign(Side seekers, Side others)
+    {
+        Index(others);
+        for (int i = 0; i < seekers.Count; i++)
+        {
+            int choice = Nearest(seekers.Positions[i], others);
+            var unit = seekers.Units[i];
+            if (unit != null) unit.CurrentTarget = choice;
+        }
+    }
+
+    /// <summary>Nearest enemy identifier for one position, or -1; <paramref name="others"/> must be indexed.</summary>
+    public static int Nearest(Vector3 p, Side others)
+    {
+        const float R = GAME.TargetRadius;
+        if (others.Count == 0) return -1;
+        float best = R;
+        // A little above the radius squared, so the exact test below still decides every borderline case.
+        float bestSq = R * R * 1.0001f;
+        int bestIndex = int.MaxValue;
+        float cell = others.Cell, inv = 1f / cell;
+        int w = others.W, h = others.H;
+        int x0 = Math.Max(0, (int)MathF.Floor((p.X - R - others.MinX) * inv));
+        int x1 = Math.Min(w - 1, (int)MathF.Floor((p.X + R - others.MinX) * inv));
+        int z0 = Math.Max(0, (int)MathF.Floor((p.Z - R - others.MinZ) * inv));
+        int z1 = Math.Min(h - 1, (int)MathF.Floor((p.Z + R - others.MinZ) * inv));
+        if (x0 > x1 || z0 > z1) return -1;
+        var start = others.CellStart;
+        var order = others.Order;
+        float[] xs = others.X, ys = others.Y, zs = others.Z;
+        var positions = others.Positions;
+        for (int gz = z0; gz <= z1; gz++)
+        {
+            // A row whose nearest edge is beyond the best distance so far holds no better enemy.
+            float rowMin = others.MinZ + gz * cell, rowMax = rowMin + cell;
+            float nz = MathF.Max(0f, MathF.Max(rowMin - p.Z, p.Z - rowMax));
+            if (nz * nz > bestSq) continue;
+            int row = gz * w;
+            for (int k = start[row + x0], end = start[row + x1 + 1]; k < end; k++)
+            {
+                float dx = xs[k] - p.X, dy = ys[k] - p.Y, dz = zs[k] - p.Z;
+                float sq = dx * dx + dy * dy + dz * dz;
+                if (sq > bestSq) continue;
+                int j = order[k];
+                // The same distance as a plain scan computes; the first enemy in map order wins a tie.
+                float d = Vector3.Distance(p, positions[j]);
+                if (d < best || (d == best && j < bestIndex && d < R))
+                {
+                    best = d;
+                    bestIndex = j;
+                    bestSq = sq * 1.0001f;
+                }
+            }
+        }
+        return bestIndex == int.MaxValue ? -1 : others.Ids[bestIndex];
+    }
+
+    /// <summary>Counting sort of the side into its grid; stable, so a cell lists its units in map order.</summary>
+    public static void Index(Side side)
+    {
+        int n = side.Count;
+        if (n == 0)
+        {
+            side.W = side.H = 0;
+            return;
+        }
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int j = 0; j < n; j++)
+        {
+            var p = side.Positions[j];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        // Armies spread very thin get coarser cells, so the grid stays small.
+        float cell = PreferredCell;
+        int w, h;
+        while (true)
+        {
+            w = (int)((maxX - minX) / cell) + 1;
+            h = (int)((maxZ - minZ) / cell) + 1;
+            if ((long)w * h <= MaxCells) break;
+            cell *= 2f;
+        }
+        side.MinX = minX;
+        side.MinZ = minZ;
+        side.Cell = cell;
+        side.W = w;
+        side.H = h;
+        int cells = w * h;
+        if (side.CellStart.Length < cells + 1)
+        {
+            side.CellStart = new int[cells + 1];
+            side.Cursor = new int[cells];
+        }
+        var start = side.CellStart;
+        Array.Clear(start, 0, cells + 1);
+        float inv = 1f / cell;
+        for (int j = 0; j < n; j++)
+        {
+            var p = side.Positions[j];
+            int cx = Math.Clamp((int)((p.X - minX) * inv), 0, w - 1);
+            int cz = Math.Clamp((int)((p.Z - minZ) * inv), 0, h - 1);
+            int c = cz * w + cx;
+            side.CellOf[j] = c;
+            start[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+        Array.Copy(start, side.Cursor, cells);
+        for (int j = 0; j < n; j++)
+        {
+            int k = side.Cursor[side.CellOf[j]]++;
+            side.Order[k] = j;
+            var p = side.Positions[j];
+            side.X[k] = p.X;
+            side.Y[k] = p.Y;
+            side.Z[k] = p.Z;
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace InkLegion;
 public static partial class GAME
 {
     public static MainCamera? cam_;
-    public static Dictionary<int, Unit> Units = new();
+    public static OrderedMap<int, Unit> Units = new();
     public static Dictionary<int, Vector3> PlayersUnitsPositions = new();
     public static Dictionary<int, Vector3> EnemysUnitsPositions = new();
     internal static List<int> UnitsToKill = new();
@@ -82,7 +82,7 @@ public static partial class GAME
     internal static void Init()
     {
         cam_ = null;
-        Units = new Dictionary<int, Unit>();
+        Units = new OrderedMap<int, Unit>();
         PlayersUnitsPositions = new Dictionary<int, Vector3>();
         EnemysUnitsPositions = new Dictionary<int, Vector3>();
         UnitsToKill = new List<int>();
@@ -148,6 +148,7 @@ public static partial class GAME
         FirstAttackDealt = false;
         damagesToDealt = new List<(int, int)>();
         LevelWined = false;
+        ProgressFrozen = false;
     }
 
     /// <summary>Damage of one blow or bullet by the attacker's kind on the target's kind.</summary>

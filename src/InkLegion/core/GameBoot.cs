@@ -8,6 +8,9 @@ public static class GameBoot
 {
     public static MainCamera Start(EngineOptions options)
     {
+        // The game state's own first initialisation draws from the shared random source: let it happen before
+        // the boot seeds that source, so the first run of a process draws the same numbers as every later one.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GAME).TypeHandle);
         Engine.Boot(options);
         ResetStatics();
         return GameScene.Build();
@@ -19,5 +22,9 @@ public static class GameBoot
         GAME.Init();
         Localisation.Reset();
         BuildSettings.Reset();
+        CACHE.Reset();
+        DATA.Reset();
+        JOYSTICK.Reset();
+        Control.Reset();
     }
 }

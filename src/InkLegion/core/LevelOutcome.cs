@@ -1,13 +1,64 @@
+using InkLegion.Platform;
+
 namespace InkLegion;
 
 public static partial class GAME
 {
-    /// <summary>Ends the level as won. The state changes now; the win window and sound come with the battle.</summary>
+    /// <summary>Ends the level as won (the payout is already in <see cref="Gold"/>) and opens the win window.</summary>
     public static void LevelWin(int GoldEarned)
     {
+        DATA.UI_AudioManager?.PlaySound("Win_Sound_mixed", true);
         LevelWined = true;
         levelResult = LevelResult.WIN;
         GoldEarnedForLevel = GoldEarned;
         gameState = GameState.PAUSE;
+        var ui = cam_?.UI;
+        if (ui == null) return;
+        ui.go_WinPanel?.SetActive(true);
+        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, true);
+        SetText(ui.t_Win, "COMPLETED");
+        SetText(ui.t_WinLevel, "REWARD");
+        SetText(ui.t_WinButton, "NEXT");
+        if (ui.t_CoinText != null) ui.t_CoinText.Text = "0";
+    }
+
+    /// <summary>Ends the level as lost and opens the fail window.</summary>
+    public static void LevelFailed()
+    {
+        DATA.UI_AudioManager?.PlaySound("Fail", true);
+        levelResult = LevelResult.LOSE;
+        LevelWined = false;
+        gameState = GameState.PAUSE;
+        var ui = cam_?.UI;
+        if (ui != null)
+        {
+            ui.go_FailPanel?.SetActive(true);
+            SetText(ui.t_Fail, "FAILED");
+            SetText(ui.t_FailButton, "RETRY");
+            SetText(ui.t_AddUnitsButton, "ADD_UNITS");
+        }
+        level_finishAnalytics("lose");
+    }
+
+    /// <summary>Resumes a lost level with 70 % of its ink, the surviving enemies where they stand.</summary>
+    public static void ContinueLevel()
+    {
+        LevelContinuesForAdvertise += 1;
+        foreach (var arrow in GameObject.FindGameObjectsWithTag("Arrow")) GameObject.Destroy(arrow);
+        cam_?.UI.go_FailPanel?.SetActive(false);
+        if (cam_ != null && cam_.SwordmanButtonRectTransform != null)
+        {
+            cam_.RestoreButtonPositions();
+            cam_.SetDrawAreaHeight(0.66f);
+        }
+        TimeToRoundStart = 3.0f;
+        gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
+        levelResult = LevelResult.NONE;
+        LineLengthLeft = LineLength * 0.7f;
+    }
+
+    static void SetText(UiText? text, string key)
+    {
+        if (text != null) text.Text = Localisation.getLocalisedText(key);
     }
 }

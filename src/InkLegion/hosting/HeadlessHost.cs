@@ -19,6 +19,10 @@ public sealed record HeadlessOptions
     public string? ResourceDir { get; init; }
     public bool LogToConsole { get; init; }
 
+    /// <summary>A showcase scene to open instead of the game's start ("battle-demo"); null: the game.</summary>
+    public string? Showcase { get; init; }
+    public int? ShowcaseUnits { get; init; }
+
     /// <summary>Start of the virtual clock, so that everything seeded from the clock repeats.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, 250, DateTimeKind.Local);
 }
@@ -45,6 +49,7 @@ public sealed class HeadlessHost
             ResourceOverrideDir = options.ResourceDir,
             LogToConsole = options.LogToConsole,
         });
+        if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);
     }
 
@@ -103,6 +108,8 @@ public sealed class HeadlessHost
                      .OrderBy(f => f.Name, StringComparer.Ordinal))
         {
             if (f.Name is nameof(GAME.cam_) or nameof(GAME.Analytics) or nameof(GAME.PlayerCastle) or nameof(GAME.Rand)) continue;
+            // Timings are not state.
+            if (f.Name.Contains("k__BackingField", StringComparison.Ordinal)) continue;
             sb.Append(f.Name).Append('=').Append(Describe(f.GetValue(null))).Append('\n');
         }
         foreach (var go in Scene.Objects)

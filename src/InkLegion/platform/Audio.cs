@@ -1,31 +1,97 @@
 namespace InkLegion.Platform;
 
+/// <summary>A named sound: mono samples in [−1, 1] at a sample rate.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
+}
+
 /// <summary>
 /// Sound output as the game sees it. The desktop host plugs in a real device; without one every call is a
-/// silent no-op.
+/// silent no-op. A voice is one audio source: a new sound on a voice cuts what that voice was playing.
 /// </summary>
 public interface IAudioDevice
 {
     bool Ready { get; }
-    void Play(string clip, float volume);
+    void Play(AudioClip clip, int voice, float volume);
+    void Stop(int voice);
 }
 
 public static class AudioService
 {
+    static int _nextVoice;
+
     public static IAudioDevice? Device { get; set; }
 
-    /// <summary>Clips played since the run started, newest last (tests and the CI sound check read it).</summary>
+    /// <summary>Clips played since the run started, newest last (tests and the sound check read it).</summary>
     public static List<string> Played { get; } = new();
 
-    public static void Play(string clip, float volume = 1f)
+    internal static int NewVoice() => _nextVoice++;
+
+    internal static void Play(AudioClip clip, int voice, float volume)
     {
-        Played.Add(clip);
-        if (Device is { Ready: true } d) d.Play(clip, volume);
+        Played.Add(clip.Name);
+        if (Device is { Ready: true } d) d.Play(clip, voice, volume);
+    }
+
+    internal static void Stop(int voice)
+    {
+        if (Device is { Ready: true } d) d.Stop(voice);
     }
 
     internal static void Reset()
     {
         Played.Clear();
         Device = null;
+        _nextVoice = 0;
     }
+}
+
+/// <summary>Plays one clip at a time; it is playing until the clip's length has passed in real time.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+    public float Volume = 1f;
+
+    int _voice = -1;
+    float _startedAt = float.NegativeInfinity;
+    AudioClip? _playing;
+
+    public bool IsPlaying => _playing != null && Time.UnscaledElapsed - _startedAt < _playing.Length;
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        if (_voice < 0) _voice = AudioService.NewVoice();
+        _playing = Clip;
+        _startedAt = Time.UnscaledElapsed;
+        AudioService.Play(Clip, _voice, Volume);
+    }
+
+    public void Stop()
+    {
+        _playing = null;
+        if (_voice >= 0) AudioService.Stop(_voice);
+    }
+
+    protected internal override void CopiedFrom(Component template)
+    {
+        _voice = -1;
+        _playing = null;
+    }
+}
+
+/// <summary>The scene's ear; the game does not use it beyond having one.</summary>
+public sealed class AudioListener : Component
+{
 }

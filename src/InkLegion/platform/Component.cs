@@ -15,6 +15,25 @@ public abstract class Component
     internal bool Awoken;
     internal bool EnabledCalled;
     internal List<Routine>? Routines;
+    internal int StepSlot = -1;
+    internal int FixedSlot = -1;
+
+    internal const byte HasStep = 1, HasFixedStep = 2;
+    static readonly Dictionary<Type, byte> Hooks = new();
+
+    /// <summary>Which per-frame callbacks a component type overrides, so the scene walks only those.</summary>
+    internal static byte HooksOf(Type t)
+    {
+        lock (Hooks)
+        {
+            if (Hooks.TryGetValue(t, out byte h)) return h;
+            const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance |
+                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            if (t.GetMethod(nameof(Step), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= HasStep;
+            if (t.GetMethod(nameof(FixedStep), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= HasFixedStep;
+            return Hooks[t] = h;
+        }
+    }
     internal List<DelayedCall>? DelayedCalls;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
@@ -46,6 +65,9 @@ public abstract class Component
     protected internal virtual void TriggerEnter(Collider other) { }
     protected internal virtual void TriggerExit(Collider other) { }
     protected internal virtual void Destroyed() { }
+
+    /// <summary>A recycled copy is handed out again: put back whatever the component changed since it started.</summary>
+    protected internal virtual void Recycled() { }
 
     /// <summary>Starts a resumable routine owned by this component: it stops when the object is disabled or destroyed.</summary>
     public Routine StartRoutine(IEnumerator body)
@@ -93,6 +115,8 @@ public abstract class Component
         c.EnabledCalled = false;
         c.Routines = null;
         c.DelayedCalls = null;
+        c.StepSlot = -1;
+        c.FixedSlot = -1;
         return c;
     }
 

@@ -22,6 +22,9 @@ public sealed record EngineOptions
     public string? ResourceOverrideDir { get; init; }
 
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Something draws the scene: purely visual work (posing models) runs only then.</summary>
+    public bool Presentation { get; init; }
 }
 
 /// <summary>The running engine: one scene at a time, and the services around it.</summary>
@@ -52,6 +55,9 @@ public static class Engine
         AudioService.Reset();
         AdSdk.Reset();
         Physics.Reset();
+        Navigation.Reset();
+        Scene.ContactStep = Physics.Step;
+        Scene.AfterFixedStep = Navigation.Step;
         AnalyticsService.Reset();
     }
 

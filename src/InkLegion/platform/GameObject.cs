@@ -27,6 +27,16 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>
+    /// On a template: destroyed copies are kept and handed out again by the next copy instead of being built
+    /// anew (short-lived effects made by the dozen). A reused copy gets the template's layout back and its
+    /// components hear <see cref="Component.Recycled"/>.
+    /// </summary>
+    public bool RecycleCopies { get; set; }
+
+    /// <summary>The template a recyclable copy returns to when destroyed.</summary>
+    internal GameObject? RecycleTemplate { get; set; }
     string _tag = Untagged;
 
     public string Tag
@@ -118,10 +128,12 @@ public sealed class GameObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            foreach (var c in _components.ToArray())
-                if (c.Enabled) Scene!.SetComponentLive(c, now);
+            // By index: a callback may add a component, which then comes alive by itself.
+            for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
+                if (_components[i].Enabled) Scene!.SetComponentLive(_components[i], now);
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchy();
     }
 
     internal void RefreshEnabled(Component c)

@@ -72,6 +72,19 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The turn about y that faces along the flat direction (x, z); cheaper than a full look rotation.</summary>
+    public static Quaternion YawRotation(float x, float z)
+    {
+        float len = MathF.Sqrt(x * x + z * z);
+        if (len < 1e-12f) return Quaternion.Identity;
+        float c = z / len;
+        // Half-angle identities: no trigonometry needed.
+        float cosHalf = MathF.Sqrt(MathF.Max(0f, (1f + c) * 0.5f));
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, (1f - c) * 0.5f));
+        if (x < 0f) sinHalf = -sinHalf;
+        return new Quaternion(0f, sinHalf, 0f, cosHalf);
+    }
+
     /// <summary>Spherical interpolation between two rotations, t clamped to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) =>
         Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
@@ -133,5 +146,14 @@ public static class MathUtil
     }
 
     /// <summary>Round half to even, as the countdown shows it (2.5 → 2, 1.5 → 2).</summary>
+    /// <summary>Angle in degrees between two directions (0 to 180).</summary>
+    public static float Angle(Vector3 a, Vector3 b)
+    {
+        float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denom < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
+        return MathF.Acos(cos) * Rad2Deg;
+    }
+
     public static int RoundToEven(float value) => (int)Math.Round((double)value, MidpointRounding.ToEven);
 }

@@ -1,6 +1,9 @@
 namespace InkLegion.Platform;
 
-/// <summary>Built-in shapes, each filling the unit cube around its object's origin (a plane lies flat at y = 0).</summary>
+/// <summary>
+/// Built-in shapes, each filling the unit cube around its object's origin (a plane lies flat at y = 0; a capsule is
+/// half as wide as it is tall).
+/// </summary>
 public enum Shape { Box, Sphere, Cylinder, Capsule, Cone, Plane, Torus }
 
 /// <summary>A named texture; the desktop host paints each name with our own procedural pictures.</summary>

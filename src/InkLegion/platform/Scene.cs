@@ -16,9 +16,15 @@ public sealed class Scene
     readonly Dictionary<string, OrderedSet<GameObject>> _byTag = new(StringComparer.Ordinal);
     readonly List<Component?> _live = new();
     readonly Dictionary<Component, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
-    readonly List<Component> _toStart = new();
-    readonly List<GameObject> _toDestroy = new();
-    readonly HashSet<Component> _routineOwners = new(ReferenceEqualityComparer.Instance);
+    List<Component> _toStart = new();
+    List<GameObject> _toDestroy = new();
+    // Ordered, so routines of different owners run in the same order every run.
+    readonly OrderedSet<Component> _routineOwners = new();
+    // Only components that have a frame or fixed step are walked each frame (most parts of a model have neither).
+    readonly List<Component?> _steppers = new();
+    readonly List<Component?> _fixedSteppers = new();
+    int _stepHoles;
+    List<Component> _startBatch = new();
     readonly List<Component> _routineScratch = new();
     int _liveHoles;
     float _fixedAccumulator;
@@ -66,6 +72,9 @@ public sealed class Scene
             if (_liveIndex.ContainsKey(c)) return;
             _liveIndex[c] = _live.Count;
             _live.Add(c);
+            var hooks = Component.HooksOf(c.GetType());
+            if ((hooks & Component.HasStep) != 0) { c.StepSlot = _steppers.Count; _steppers.Add(c); }
+            if ((hooks & Component.HasFixedStep) != 0) { c.FixedSlot = _fixedSteppers.Count; _fixedSteppers.Add(c); }
             if (!c.Started) _toStart.Add(c);
             c.EnabledCalled = true;
             try { c.OnEnabled(); } catch (Exception e) { Report(c, "enable", e); }
@@ -75,6 +84,8 @@ public sealed class Scene
             if (!_liveIndex.Remove(c, out int i)) return;
             _live[i] = null;
             _liveHoles++;
+            if (c.StepSlot >= 0) { _steppers[c.StepSlot] = null; c.StepSlot = -1; _stepHoles++; }
+            if (c.FixedSlot >= 0) { _fixedSteppers[c.FixedSlot] = null; c.FixedSlot = -1; _stepHoles++; }
             try { c.OnDisabled(); } catch (Exception e) { Report(c, "disable", e); }
         }
     }
@@ -88,18 +99,52 @@ public sealed class Scene
             if (_live[i] is T t) yield return t;
     }
 
-    public GameObject Instantiate(GameObject template, Transform? parent = null)
-    {
-        var copy = CopyHierarchy(template, parent);
-        return copy;
-    }
+    readonly Dictionary<GameObject, Stack<GameObject>> _recycled = new(ReferenceEqualityComparer.Instance);
+    readonly List<GameObject> _toRecycle = new();
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        Reuse(template, parent) ?? CopyHierarchy(template, parent);
 
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = CopyHierarchy(template, parent);
+        var copy = Reuse(template, parent, position, rotation);
+        if (copy != null) return copy;
+        copy = CopyHierarchy(template, parent);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         return copy;
+    }
+
+    GameObject? Reuse(GameObject template, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
+    {
+        if (!template.RecycleCopies || !_recycled.TryGetValue(template, out var stack) || !stack.TryPop(out var copy))
+            return null;
+        if (parent != null) copy.Transform.SetParent(parent, keepWorldPosition: false);
+        Restore(template, copy);
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        var comps = copy.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            try { comps[i].Recycled(); } catch (Exception e) { Report(comps[i], "recycle", e); }
+        }
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Lays a reused copy out like its template again (the hierarchies match node for node).</summary>
+    static void Restore(GameObject source, GameObject copy)
+    {
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        var sc = source.Transform.Children;
+        var cc = copy.Transform.Children;
+        for (int i = 0; i < sc.Count && i < cc.Count; i++)
+        {
+            cc[i].GameObject.SetActive(sc[i].GameObject.ActiveSelf);
+            Restore(sc[i].GameObject, cc[i].GameObject);
+        }
     }
 
     GameObject CopyHierarchy(GameObject template, Transform? parent)
@@ -107,6 +152,7 @@ public sealed class Scene
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Component copy, Component source)>();
         var root = CopyObject(template, template.Name + "(Clone)", parent, map, copies);
+        if (template.RecycleCopies) root.RecycleTemplate = template;
         foreach (var (copy, _) in copies) Remap(copy, map);
         foreach (var (copy, source) in copies) copy.CopiedFrom(source);
         // Components come alive only once the whole copy exists, so Created sees a complete hierarchy.
@@ -169,7 +215,8 @@ public sealed class Scene
     {
         if (go == null || go.IsTemplate || go.IsDestroyed || PendingDestroy.Contains(go)) return;
         PendingDestroy.Add(go);
-        _toDestroy.Add(go);
+        if (go.RecycleTemplate != null && go.Transform.Parent == null) _toRecycle.Add(go);
+        else _toDestroy.Add(go);
     }
 
     readonly HashSet<GameObject> PendingDestroy = new(ReferenceEqualityComparer.Instance);
@@ -224,7 +271,7 @@ public sealed class Scene
             Time.InFixedStep = true;
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.FixedElapsed += Time.FixedDeltaTime;
-            ForEachLive(static c => c.FixedStep(), "fixed step");
+            ForEach(_fixedSteppers, static c => c.FixedStep(), "fixed step");
             ContactStep?.Invoke();
             AfterFixedStep?.Invoke();
             Time.InFixedStep = false;
@@ -232,7 +279,7 @@ public sealed class Scene
             StartPending();
         }
 
-        ForEachLive(static c => c.Step(), "frame step");
+        ForEach(_steppers, static c => c.Step(), "frame step");
         RunRoutines();
         FlushDestroys();
         CompactLive();
@@ -242,24 +289,24 @@ public sealed class Scene
     {
         while (_toStart.Count > 0)
         {
-            var batch = _toStart.ToArray();
-            _toStart.Clear();
-            foreach (var c in batch)
+            (_startBatch, _toStart) = (_toStart, _startBatch);
+            foreach (var c in _startBatch)
             {
                 if (c.Started || !_liveIndex.ContainsKey(c)) continue;
                 c.Started = true;
                 try { c.Start(); } catch (Exception e) { Report(c, "start", e); }
             }
+            _startBatch.Clear();
         }
     }
 
-    void ForEachLive(Action<Component> call, string what)
+    void ForEach(List<Component?> list, Action<Component> call, string what)
     {
         // Components that go live during the loop wait for the next frame (they have not started yet).
-        int count = _live.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _live[i];
+            var c = list[i];
             if (c == null || !c.Started) continue;
             try { call(c); }
             catch (Exception e) { Report(c, what, e); }
@@ -270,7 +317,8 @@ public sealed class Scene
     {
         if (_routineOwners.Count == 0) return;
         _routineScratch.Clear();
-        _routineScratch.AddRange(_routineOwners);
+        for (int i = 0; i < _routineOwners.SlotCount; i++)
+            if (_routineOwners[i] is { } o) _routineScratch.Add(o);
         foreach (var owner in _routineScratch)
         {
             bool alive = owner.GameObject is { IsDestroyed: false } && !PendingDestroy.Contains(owner.GameObject);
@@ -305,21 +353,36 @@ public sealed class Scene
     /// <summary>Destroys the objects queued this frame; hosts call it also before building a new scene.</summary>
     public void FlushDestroys()
     {
+        for (int i = 0; i < _toRecycle.Count; i++)
+        {
+            var go = _toRecycle[i];
+            if (go.IsDestroyed || !go.ActiveSelf) continue;
+            go.SetActive(false);
+            if (!_recycled.TryGetValue(go.RecycleTemplate!, out var stack))
+                _recycled[go.RecycleTemplate!] = stack = new Stack<GameObject>();
+            stack.Push(go);
+        }
+        _toRecycle.Clear();
         while (_toDestroy.Count > 0)
         {
-            var batch = _toDestroy.ToArray();
-            _toDestroy.Clear();
-            foreach (var go in batch) DestroyNow(go);
+            (_destroyBatch, _toDestroy) = (_toDestroy, _destroyBatch);
+            foreach (var go in _destroyBatch) DestroyNow(go);
+            _destroyBatch.Clear();
         }
         PendingDestroy.Clear();
     }
 
+    List<GameObject> _destroyBatch = new();
+
     void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        foreach (var c in go.Components)
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
+        var comps = go.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             SetComponentLive(c, false);
             try { c.Destroyed(); } catch (Exception e) { Report(c, "destroy", e); }
             c.Routines?.Clear();
@@ -346,6 +409,26 @@ public sealed class Scene
         }
         _live.RemoveRange(w, _live.Count - w);
         _liveHoles = 0;
+        if (_stepHoles > 0)
+        {
+            CompactSlots(_steppers, static (c, i) => c.StepSlot = i);
+            CompactSlots(_fixedSteppers, static (c, i) => c.FixedSlot = i);
+            _stepHoles = 0;
+        }
+    }
+
+    static void CompactSlots(List<Component?> list, Action<Component, int> setSlot)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null) continue;
+            list[w] = c;
+            setSlot(c, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     static void Report(Component c, string what, Exception e) =>

@@ -11,6 +11,14 @@ public sealed class Stick : Component
     public Vector2 Axes { get; internal set; }
     public bool Pressed { get; internal set; }
 
+    protected internal override void Step()
+    {
+        if (!HideWhenNotTouched) return;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf != Pressed) children[i].GameObject.SetActive(Pressed);
+    }
+
     /// <summary>"Horizontal" or "Vertical"; 0 for any other name.</summary>
     public float GetAxis(string name) => name switch
     {

@@ -42,6 +42,25 @@ public sealed class Transform
         }
     }
 
+    Matrix4x4 _cachedWorld;
+    int _cachedStamp;
+
+    /// <summary>
+    /// The local-to-world matrix, computed once per <paramref name="stamp"/>: a renderer walking thousands of
+    /// parts passes one stamp per frame, so every parent's matrix is built once, not once per child. Nothing may
+    /// move between two calls with the same stamp.
+    /// </summary>
+    public Matrix4x4 LocalToWorldOnce(int stamp)
+    {
+        if (_cachedStamp == stamp && stamp != 0) return _cachedWorld;
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent != null) m *= _parent.LocalToWorldOnce(stamp);
+        _cachedWorld = m;
+        _cachedStamp = stamp;
+        return m;
+    }
+
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);

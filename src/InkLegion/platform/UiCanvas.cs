@@ -26,10 +26,20 @@ public sealed class Canvas : Component
 
     public int SortOrder;
 
+    /// <summary>
+    /// A canvas placed in the 3D world (health bars): its object's transform places it, <see cref="WorldSize"/>
+    /// is its rectangle in canvas units and <see cref="WorldUnitsPerCanvasUnit"/> its scale.
+    /// </summary>
+    public bool WorldSpace;
+    public Vector2 WorldSize = new(200, 30);
+    public float WorldUnitsPerCanvasUnit = 0.01f;
+
+    /// <summary>The screen-space canvases, drawn in sort order.</summary>
     public static IReadOnlyList<Canvas> Canvases => All;
 
     protected internal override void Created()
     {
+        if (WorldSpace) return;
         All.Add(this);
         All.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
     }
@@ -54,6 +64,7 @@ public sealed class Canvas : Component
     {
         get
         {
+            if (WorldSpace) return new Rect(0, 0, WorldSize.X, WorldSize.Y);
             float s = ScaleFactor;
             return new Rect(0, 0, Screen.Width / s, Screen.Height / s);
         }

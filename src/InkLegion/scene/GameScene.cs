@@ -12,7 +12,8 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Palette.Sky;
         // The controller starts after everything it refers to exists, so it is added last.
-        var mc = new MainCamera { cam = camera };
+        // The battle view sits lower than the controller's default so that soldiers read at a glance.
+        var mc = new MainCamera { cam = camera, CameraBattlePosition = new Vector3(0, 36, -8) };
         cameraObject.Transform.Position = mc.CameraStartPosition;
         cameraObject.Transform.EulerAngles = new Vector3(60, 0, 0);
 
@@ -20,7 +21,10 @@ public static class GameScene
         World.BuildFloor(mc);
         World.BuildCastle(new Vector3(0, 0, -15.5f));
         World.BuildScenery();
+        Templates.BuildAll(mc);
+        Templates.BuildAudio();
         Hud.BuildHud(mc);
+        Windows.BuildAll(mc);
         cameraObject.AddComponent(mc);
         return mc;
     }

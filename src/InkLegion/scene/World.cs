@@ -106,14 +106,3 @@ public static class World
         }
     }
 }
-
-/// <summary>Physics layers the game relies on.</summary>
-public static class Layers
-{
-    public const int Default = 0;
-    public const int Obstacle = 7;
-    public const int DrawArea = 8;
-    public const int Cell = 9;
-    public const int PlayerUnit = 10;
-    public const int EnemyUnit = 11;
-}

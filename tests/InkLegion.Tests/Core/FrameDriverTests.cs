@@ -5,6 +5,14 @@ namespace InkLegion.Tests.Core;
 
 public class FrameDriverTests : HostTest
 {
+    /// <summary>Real soldiers, far apart so nobody fights: the battle tick keeps the maps from what is on the field.</summary>
+    static void Armies(Hosting.HeadlessHost host, int players, int enemies)
+    {
+        for (int i = 0; i < players; i++) GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(-10 + i * 1.5f, 0, -10), false, false);
+        for (int i = 0; i < enemies; i++) GAME.AddUnitToLevel(UnitType.swordman, false, new Vector3(-10 + i * 1.5f, 0, 25), false, false);
+        host.Step();
+    }
+
     [Fact]
     public void FreshLaunchStartsAtLevelOneWithDefaults()
     {
@@ -139,7 +147,7 @@ public class FrameDriverTests : HostTest
         var host = Boot();
         host.Step();
         var icon = new GameObject("Icon") { Tag = "PreviewIcon" };
-        GAME.EnemysUnitsPositions[1] = Vector3.Zero; // an enemy keeps the round from being won at once
+        Armies(host, 1, 1); // an enemy keeps the round from being won at once
         GAME.gameState = GameState.ROUND_START_TIMER;
         host.Step();
         Assert.True(icon.IsDestroyed);
@@ -157,7 +165,7 @@ public class FrameDriverTests : HostTest
         var host = Boot();
         host.Step();
         GAME.CurrentFakeLevel = 6;
-        GAME.EnemysUnitsPositions[1] = Vector3.Zero;
+        Armies(host, 1, 1);
         GAME.TimeToRoundStart = 1f;
         GAME.gameState = GameState.ROUND_START_TIMER;
         host.Step();
@@ -176,7 +184,7 @@ public class FrameDriverTests : HostTest
         Assert.Equal(mc.CameraStartPosition, camT.Position);
         Assert.Equal(60f, camT.EulerAngles.X, 3);
 
-        GAME.EnemysUnitsPositions[1] = Vector3.Zero;
+        Armies(host, 1, 1);
         GAME.gameState = GameState.ROUND_START_TIMER;
         float canvasHeight = mc.SwordmanButtonRectTransform!.Canvas!.CanvasRect.Height;
         float startY = mc.SwordmanButtonRectTransform.AnchoredPosition.Y;
@@ -207,7 +215,7 @@ public class FrameDriverTests : HostTest
     {
         var host = Boot();
         host.Step();
-        GAME.EnemysUnitsPositions[1] = Vector3.Zero;
+        Armies(host, 1, 1);
         var expected = new (GameState state, bool shown)[]
         {
             (GameState.WAIT_FOR_PLAYERS_MOVE, false), (GameState.PLAY, true), (GameState.PAUSE, false),
@@ -224,10 +232,18 @@ public class FrameDriverTests : HostTest
     }
 
     [Theory]
+    [InlineData(21, 0, 0, 310)]
+    [InlineData(15, 0, 0, 250)]
+    [InlineData(14, 0, 0, 250)]
+    [InlineData(41, 10, 300, 860)]
+    public void PayoutFormula(int newShownLevel, int survivors, int enemiesWorth, int payout) =>
+        Assert.Equal(payout, MainCamera.WinPayout(survivors, enemiesWorth, newShownLevel));
+
+    [Theory]
     [InlineData(1, 3, 50, 250)]
     [InlineData(40, 10, 300, 860)]
-    [InlineData(20, 0, 0, 310)]
-    [InlineData(14, 0, 0, 250)]
+    [InlineData(20, 1, 0, 315)]
+    [InlineData(12, 1, 0, 250)]
     public void WinPaysAtLeast250(int shownLevel, int survivors, int enemiesWorth, int payout)
     {
         var host = Boot();
@@ -236,7 +252,7 @@ public class FrameDriverTests : HostTest
         GAME.CurrentLevel = Math.Min(shownLevel, 33);
         GAME.Gold = 40;
         GAME.GoldForLevelForEnemies = enemiesWorth;
-        for (int i = 0; i < survivors; i++) GAME.PlayersUnitsPositions[i + 1] = Vector3.Zero;
+        Armies(host, survivors, 0);
         GAME.gameState = GameState.PLAY;
         host.Step();
         Assert.Equal(40 + payout, GAME.Gold);
@@ -255,6 +271,7 @@ public class FrameDriverTests : HostTest
         host.Step();
         GAME.CurrentFakeLevel = 32;
         GAME.CurrentLevel = 32;
+        Armies(host, 1, 0);
         GAME.gameState = GameState.PLAY;
         host.Step();
         Assert.Equal((33, 33), (GAME.CurrentFakeLevel, GAME.CurrentLevel));
@@ -288,7 +305,7 @@ public class FrameDriverTests : HostTest
             host.Step(10);
             GAME.Gold = 777;
             GAME.gameState = GameState.ROUND_START_TIMER;
-            GAME.EnemysUnitsPositions[3] = Vector3.One;
+            Armies(host, 2, 2);
             host.Step(150);
             string hash = host.StateHash();
             Engine.Shutdown();

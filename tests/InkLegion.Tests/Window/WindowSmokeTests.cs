@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 
 namespace InkLegion.Tests.Window;
@@ -16,43 +15,8 @@ public class WindowSmokeTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    static string DesktopDll()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "InkLegion.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        // The desktop project is built with the tests, in the same configuration.
-        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        string dll = Path.Combine(dir!.FullName, "src", "InkLegion.Desktop", "bin", config, "net10.0", "InkLegion.Desktop.dll");
-        Assert.True(File.Exists(dll), "the desktop build is missing: " + dll);
-        return dll;
-    }
-
-    (int exit, string output) RunDesktop(params string[] args)
-    {
-        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (haveDisplay) psi.FileName = "dotnet";
-        else
-        {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.ArgumentList.Add(DesktopDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not close by itself");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    static (int exit, string output) RunDesktop(params string[] args) =>
+        DesktopProcess.Run(DesktopProcess.Game(args), TimeSpan.FromMinutes(2));
 
     [Theory]
     [InlineData("en_GB")]
@@ -82,17 +46,44 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("No installed font covers", output);
     }
 
+    /// <summary>The battle demo in the window: it fights to a result window, and --stats reports the frame times.</summary>
+    [Fact]
+    public void TheBattleDemoFightsToAResultWindow()
+    {
+        string shot = Path.Combine(_dir, "battle.png");
+        var (exit, output) = RunDesktop("--data-dir", Path.Combine(_dir, "data"), "--scene", "battle-demo", "--units", "20",
+            "--frames", "1500", "--fps", "0", "--stats", "--screenshot", shot);
+        Assert.True(exit == 0, output);
+        var stats = output.Split('\n').Single(l => l.StartsWith("{\"frames\":", StringComparison.Ordinal));
+        using (var doc = System.Text.Json.JsonDocument.Parse(stats))
+        {
+            Assert.Equal(1500, doc.RootElement.GetProperty("frames").GetInt32());
+            Assert.True(doc.RootElement.GetProperty("medianFrameMs").GetDouble() > 0);
+            Assert.True(doc.RootElement.GetProperty("p95FrameMs").GetDouble() >= doc.RootElement.GetProperty("medianFrameMs").GetDouble());
+        }
+        using var bmp = SKBitmap.Decode(shot);
+        // A result window dims the screen and puts its card in the middle: light card pixels around the centre.
+        int card = 0;
+        for (int y = 380; y < 620; y += 3)
+            for (int x = 120; x < 420; x += 3)
+                if (bmp.GetPixel(x, y) is { Red: > 240, Green: > 230, Blue: > 215 }) card++;
+        Assert.True(card > 1500, $"no result window ({card} card pixels)");
+    }
+
     [Fact]
     public void HelpAndBadOptionsAnswerWithoutAWindow()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(DesktopDll());
-        psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add("zero");
-        using var p = Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.Equal(2, p.ExitCode);
-        Assert.Contains("--frames needs a whole number", err);
+        foreach (var (args, message) in new[]
+                 {
+                     (new[] { "--frames", "zero" }, "--frames needs a whole number"),
+                     (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models"),
+                     (new[] { "--units", "-3" }, "--units needs a whole number from 1 to 5000"),
+                     (new[] { "--fps", "x" }, "--fps needs a whole number of at least 0"),
+                 })
+        {
+            var (exit, output) = DesktopProcess.Run(DesktopProcess.Tool("dotnet", [DesktopProcess.Dll(), .. args]), TimeSpan.FromMinutes(1));
+            Assert.Equal(2, exit);
+            Assert.Contains(message, output);
+        }
     }
 }

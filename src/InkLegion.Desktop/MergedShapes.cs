@@ -1,0 +1,152 @@
+using System.Numerics;
+using InkLegion.Platform;
+using Raylib_cs;
+
+namespace InkLegion.Desktop;
+
+/// <summary>
+/// Copies of the plain-coloured shapes, moved into world space on the CPU and drawn as a few big meshes.
+/// A software GL pays per object drawn, not per triangle, so a crowd of soldiers is cheapest as one draw.
+/// </summary>
+internal sealed class MergedShapes : IDisposable
+{
+    /// <summary>Shape, detail (0 finest) and look: copies that share these share a buffer.</summary>
+    public readonly record struct Key(Shape Shape, int Detail, bool Emissive);
+
+    sealed class Chunk
+    {
+        public Mesh Mesh;
+        public int Capacity;
+        public int Used;
+    }
+
+    sealed class Group
+    {
+        // Two sets used in turn: the renderer may still be reading last frame's buffers while this frame's are
+        // filled, and writing into a buffer in use would make it wait for that frame to finish.
+        public readonly List<Chunk>[] Sets = { new(), new() };
+        public List<Chunk> Chunks = null!;
+        public Meshes.Geometry Geometry = null!;
+        public int Filled;
+    }
+
+    int _set;
+
+    readonly Meshes[] _details;
+    readonly Dictionary<Key, Group> _groups = new();
+
+    /// <param name="details">The shapes from finest to coarsest.</param>
+    public MergedShapes(params Meshes[] details) => _details = details;
+
+    public void Begin()
+    {
+        _set ^= 1;
+        foreach (var g in _groups.Values) Start(g);
+    }
+
+    void Start(Group g)
+    {
+        g.Chunks = g.Sets[_set];
+        g.Filled = 0;
+        foreach (var c in g.Chunks) c.Used = 0;
+    }
+
+    public unsafe void Add(Key key, in Matrix4x4 world, Platform.Color color)
+    {
+        if (!_groups.TryGetValue(key, out var group))
+        {
+            group = new Group { Geometry = _details[Math.Clamp(key.Detail, 0, _details.Length - 1)].Data(key.Shape) };
+            Start(group);
+            _groups[key] = group;
+        }
+        var chunk = FreeChunk(group);
+        var g = group.Geometry;
+        int v = g.Positions.Length;
+        int at = chunk.Used * v;
+        var pos = chunk.Mesh.VerticesAs<Vector3>();
+        var nrm = chunk.Mesh.NormalsAs<Vector3>();
+        var col = chunk.Mesh.ColorsAs<Raylib_cs.Color>();
+        var c = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < v; i++)
+        {
+            pos[at + i] = Vector3.Transform(g.Positions[i], world);
+            var n = Vector3.TransformNormal(g.Normals[i], world);
+            float len = n.Length();
+            nrm[at + i] = len > 1e-12f ? n / len : Vector3.UnitY;
+            col[at + i] = c;
+        }
+        chunk.Used++;
+    }
+
+    Chunk FreeChunk(Group group)
+    {
+        while (group.Filled < group.Chunks.Count && group.Chunks[group.Filled].Used == group.Chunks[group.Filled].Capacity)
+            group.Filled++;
+        if (group.Filled < group.Chunks.Count) return group.Chunks[group.Filled];
+        var chunk = NewChunk(group.Geometry);
+        group.Chunks.Add(chunk);
+        return chunk;
+    }
+
+    static unsafe Chunk NewChunk(Meshes.Geometry g)
+    {
+        int v = g.Positions.Length, t = g.Indices.Length / 3;
+        // 16-bit indices: a buffer holds as many copies as fit under 65,536 vertices.
+        int capacity = Math.Clamp(65535 / Math.Max(1, v), 1, 1024);
+        var mesh = new Mesh { VertexCount = capacity * v, TriangleCount = capacity * t };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (int c = 0; c < capacity; c++)
+        {
+            for (int i = 0; i < v; i++) uv[c * v + i] = g.TexCoords[i];
+            for (int i = 0; i < g.Indices.Length; i++) ix[c * g.Indices.Length + i] = (ushort)(c * v + g.Indices[i]);
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return new Chunk { Mesh = mesh, Capacity = capacity };
+    }
+
+    /// <summary>
+    /// Uploads what was added and draws it: the finest detail with <paramref name="near"/>, the coarser ones with
+    /// <paramref name="far"/>; <paramref name="setLook"/> sets a group's glow on the material about to be used.
+    /// </summary>
+    public unsafe void Draw(Material near, Material far, Action<bool, bool> setLook)
+    {
+        foreach (var (key, group) in _groups)
+        {
+            var g = group.Geometry;
+            int v = g.Positions.Length, t = g.Indices.Length / 3;
+            bool first = true;
+            foreach (var chunk in group.Chunks)
+            {
+                if (chunk.Used == 0) continue;
+                if (first)
+                {
+                    setLook(key.Emissive, key.Detail > 0);
+                    first = false;
+                }
+                int n = chunk.Used * v;
+                var mesh = chunk.Mesh;
+                Raylib.UpdateMeshBuffer(mesh, 0, mesh.VerticesAs<Vector3>()[..n], 0);
+                Raylib.UpdateMeshBuffer(mesh, 2, mesh.NormalsAs<Vector3>()[..n], 0);
+                Raylib.UpdateMeshBuffer(mesh, 3, mesh.ColorsAs<Raylib_cs.Color>()[..n], 0);
+                mesh.VertexCount = n;
+                mesh.TriangleCount = chunk.Used * t;
+                Raylib.DrawMesh(mesh, key.Detail > 0 ? far : near, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _groups.Values)
+            foreach (var set in g.Sets)
+                foreach (var c in set)
+                    Raylib.UnloadMesh(c.Mesh);
+        _groups.Clear();
+    }
+}

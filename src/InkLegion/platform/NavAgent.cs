@@ -1,0 +1,452 @@
+using System.Numerics;
+
+namespace InkLegion.Platform;
+
+/// <summary>
+/// Walks its object over the walkable grid towards a destination: around obstacles, turning at a bounded
+/// rate, accelerating and braking, and kept apart from the other agents.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    public float Speed = 3.5f;
+    public float Acceleration = 8f;
+    public float AngularSpeed = 120f;
+    public float StoppingDistance;
+    public float Radius = 0.5f;
+    public bool AutoRepath = true;
+    /// <summary>Turn the object towards where it walks.</summary>
+    public bool UpdateRotation = true;
+
+    public bool IsStopped;
+    public Vector3 Velocity;
+
+    internal int Slot = -1;
+    internal readonly List<Vector3> Corners = new();
+    internal int CornerIndex;
+    internal long PathGoalCell = long.MinValue;
+    internal bool HasDestination;
+    Vector3 _destination;
+
+    public Vector3 Destination => _destination;
+    public bool HasPath => HasDestination;
+
+    /// <summary>Distance left along the path (on the ground), or 0 without a destination.</summary>
+    public float RemainingDistance { get; internal set; }
+
+    public bool SetDestination(Vector3 target)
+    {
+        _destination = target;
+        if (!HasDestination) PathGoalCell = long.MinValue;
+        HasDestination = true;
+        return true;
+    }
+
+    public void ResetPath()
+    {
+        HasDestination = false;
+        Corners.Clear();
+        RemainingDistance = 0f;
+    }
+
+    /// <summary>Moves the agent directly (no path), as a push; it stays on walkable ground.</summary>
+    public void Move(Vector3 offset) => Navigation.MoveAgent(this, offset);
+
+    protected internal override void OnEnabled() => Navigation.Register(this);
+    protected internal override void OnDisabled() => Navigation.Unregister(this);
+}
+
+/// <summary>
+/// The walkable grid (built from the solid colliders on the obstacle layer) and the agents that walk on it,
+/// moved once per fixed step.
+/// </summary>
+public static class Navigation
+{
+    const int MaxPathsPerStep = 24;
+    const int MaxSearchNodes = 6000;
+
+    static readonly List<NavAgent?> Agents = new();
+    static int _holes;
+
+    // Grid
+    static Vector2 _origin = new(-20f, -30f);
+    static float _cell = 0.5f;
+    static int _w = 80, _h = 140;
+    static bool[] _blocked = new bool[80 * 140];
+    static bool _dirty = true;
+    /// <summary>Clearance kept from obstacles, in world units.</summary>
+    public static float ObstacleClearance = 0.35f;
+
+    // Separation hash
+    const int SepBuckets = 1 << 12;
+    static readonly int[] SepHead = new int[SepBuckets];
+    static int[] _sepNext = new int[256];
+    static int _pathsThisStep;
+
+    // Search scratch
+    static float[] _g = Array.Empty<float>();
+    static int[] _parent = Array.Empty<int>();
+    static int[] _visit = Array.Empty<int>();
+    static int _visitStamp;
+    static readonly PriorityQueue<int, float> Open = new();
+    static readonly List<int> PathCells = new();
+
+    public static int AgentCount => Agents.Count - _holes;
+
+    internal static void Reset()
+    {
+        Agents.Clear();
+        _holes = 0;
+        SetArea(new Vector2(-20f, -30f), new Vector2(20f, 42f), 0.5f);
+        ObstacleClearance = 0.35f;
+        Physics.ObstaclesChanged += MarkDirty;
+    }
+
+    public static void MarkDirty() => _dirty = true;
+
+    /// <summary>The rectangle of ground (x, z) the grid covers; outside it everything is walkable.</summary>
+    public static void SetArea(Vector2 min, Vector2 max, float cellSize)
+    {
+        _origin = min;
+        _cell = Math.Max(0.1f, cellSize);
+        _w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / _cell));
+        _h = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / _cell));
+        _blocked = new bool[_w * _h];
+        _g = new float[_w * _h];
+        _parent = new int[_w * _h];
+        _visit = new int[_w * _h];
+        _dirty = true;
+    }
+
+    internal static void Register(NavAgent a)
+    {
+        if (a.Slot >= 0) return;
+        a.Slot = Agents.Count;
+        Agents.Add(a);
+    }
+
+    internal static void Unregister(NavAgent a)
+    {
+        if (a.Slot < 0) return;
+        Agents[a.Slot] = null;
+        a.Slot = -1;
+        _holes++;
+    }
+
+    public static float GroundDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    // ---- grid ----
+
+    static bool CellIndex(float x, float z, out int cx, out int cz)
+    {
+        cx = (int)MathF.Floor((x - _origin.X) / _cell);
+        cz = (int)MathF.Floor((z - _origin.Y) / _cell);
+        return cx >= 0 && cz >= 0 && cx < _w && cz < _h;
+    }
+
+    /// <summary>Whether a ground point can be walked on.</summary>
+    public static bool IsWalkable(Vector3 p)
+    {
+        if (_dirty) Rebuild();
+        return !CellIndex(p.X, p.Z, out int cx, out int cz) || !_blocked[cz * _w + cx];
+    }
+
+    static void Rebuild()
+    {
+        _dirty = false;
+        Array.Clear(_blocked);
+        foreach (var c in Physics.All())
+        {
+            if (c.IsTrigger || c.GameObject.Layer != Layers.Obstacle) continue;
+            c.UpdateWorld();
+            float pad = ObstacleClearance;
+            CellIndex(c.Min.X - pad, c.Min.Z - pad, out int x0, out int z0);
+            CellIndex(c.Max.X + pad, c.Max.Z + pad, out int x1, out int z1);
+            x0 = Math.Max(0, x0); z0 = Math.Max(0, z0);
+            x1 = Math.Min(_w - 1, x1); z1 = Math.Min(_h - 1, z1);
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector3(_origin.X + (x + 0.5f) * _cell, 0f, _origin.Y + (z + 0.5f) * _cell);
+                // A vertical probe through the walking height.
+                if (c.DistanceToSegment(p, p + new Vector3(0, 1.5f, 0)) <= pad) _blocked[z * _w + x] = true;
+            }
+        }
+    }
+
+    static bool BlockedCell(int cx, int cz) =>
+        cx >= 0 && cz >= 0 && cx < _w && cz < _h && _blocked[cz * _w + cx];
+
+    /// <summary>True when the straight ground line a–b crosses no blocked cell.</summary>
+    public static bool LineClear(Vector3 a, Vector3 b)
+    {
+        if (_dirty) Rebuild();
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        int steps = (int)MathF.Ceiling(len / (_cell * 0.5f));
+        for (int i = 1; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            CellIndex(a.X + dx * t, a.Z + dz * t, out int cx, out int cz);
+            if (BlockedCell(cx, cz)) return false;
+        }
+        return true;
+    }
+
+    // ---- stepping ----
+
+    /// <summary>Moves every agent by one fixed step.</summary>
+    public static void Step()
+    {
+        if (_dirty) Rebuild();
+        float dt = Time.FixedDeltaTime;
+        _pathsThisStep = 0;
+        CompactAgents();
+        int n = Agents.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = Agents[i]!;
+            StepAgent(a, dt);
+        }
+        Separate(n);
+    }
+
+    static void CompactAgents()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < Agents.Count; r++)
+        {
+            var a = Agents[r];
+            if (a == null) continue;
+            a.Slot = w;
+            Agents[w++] = a;
+        }
+        Agents.RemoveRange(w, Agents.Count - w);
+        _holes = 0;
+    }
+
+    static void StepAgent(NavAgent a, float dt)
+    {
+        var t = a.Transform;
+        var pos = t.Position;
+        Vector3 desired = Vector3.Zero;
+        if (a.HasDestination)
+        {
+            var corner = NextCorner(a, pos);
+            a.RemainingDistance = Remaining(a, pos, corner);
+            if (!a.IsStopped && a.RemainingDistance > a.StoppingDistance)
+            {
+                var to = new Vector3(corner.X - pos.X, 0, corner.Z - pos.Z);
+                float len = to.Length();
+                if (len > 1e-5f)
+                {
+                    // Brake so as to stop at the destination rather than overshoot it.
+                    float brake = MathF.Sqrt(2f * a.Acceleration * MathF.Max(0f, a.RemainingDistance - a.StoppingDistance));
+                    desired = to / len * MathF.Min(a.Speed, MathF.Max(0.3f, brake));
+                }
+            }
+        }
+        if (a.IsStopped) desired = Vector3.Zero;
+        a.Velocity = MoveTowards(a.Velocity, desired, a.Acceleration * dt);
+        if (a.Velocity.LengthSquared() > 1e-8f) MoveAgent(a, a.Velocity * dt);
+        if (a.UpdateRotation && a.Velocity.LengthSquared() > 0.01f)
+        {
+            var look = MathUtil.LookRotation(new Vector3(a.Velocity.X, 0, a.Velocity.Z), Vector3.UnitY);
+            t.Rotation = RotateTowards(t.Rotation, look, a.AngularSpeed * dt);
+        }
+    }
+
+    static Vector3 NextCorner(NavAgent a, Vector3 pos)
+    {
+        var dest = a.Destination;
+        if (LineClear(pos, dest))
+        {
+            a.Corners.Clear();
+            a.PathGoalCell = long.MinValue;
+            return dest;
+        }
+        CellIndex(dest.X, dest.Z, out int gx, out int gz);
+        long goalCell = ((long)gx << 32) | (uint)gz;
+        bool stale = a.Corners.Count == 0 || a.CornerIndex >= a.Corners.Count || (a.AutoRepath && goalCell != a.PathGoalCell);
+        if (stale && _pathsThisStep < MaxPathsPerStep)
+        {
+            _pathsThisStep++;
+            FindPath(pos, dest, a.Corners);
+            a.CornerIndex = 0;
+            a.PathGoalCell = goalCell;
+        }
+        if (a.Corners.Count == 0) return dest;
+        // Skip corners already reached or already in sight of the next one.
+        while (a.CornerIndex < a.Corners.Count - 1 &&
+               (GroundDistance(pos, a.Corners[a.CornerIndex]) < 0.3f || LineClear(pos, a.Corners[a.CornerIndex + 1])))
+            a.CornerIndex++;
+        return a.CornerIndex < a.Corners.Count ? a.Corners[a.CornerIndex] : dest;
+    }
+
+    static float Remaining(NavAgent a, Vector3 pos, Vector3 corner)
+    {
+        if (a.Corners.Count == 0) return GroundDistance(pos, a.Destination);
+        float d = GroundDistance(pos, corner);
+        for (int i = a.CornerIndex; i < a.Corners.Count - 1; i++) d += GroundDistance(a.Corners[i], a.Corners[i + 1]);
+        return d;
+    }
+
+    /// <summary>Moves an agent by an offset, sliding along blocked cells instead of entering them.</summary>
+    internal static void MoveAgent(NavAgent a, Vector3 offset)
+    {
+        var t = a.Transform;
+        var pos = t.Position;
+        var next = pos + offset;
+        if (!IsWalkable(pos) || IsWalkable(next)) { t.Position = next; return; }
+        var slideX = new Vector3(next.X, next.Y, pos.Z);
+        var slideZ = new Vector3(pos.X, next.Y, next.Z);
+        if (MathF.Abs(offset.X) >= MathF.Abs(offset.Z))
+        {
+            if (IsWalkable(slideX)) t.Position = slideX;
+            else if (IsWalkable(slideZ)) t.Position = slideZ;
+        }
+        else
+        {
+            if (IsWalkable(slideZ)) t.Position = slideZ;
+            else if (IsWalkable(slideX)) t.Position = slideX;
+        }
+    }
+
+    /// <summary>Pushes overlapping agents apart; halted agents give way less than walking ones.</summary>
+    static void Separate(int n)
+    {
+        if (n < 2) return;
+        if (_sepNext.Length < n) _sepNext = new int[Math.Max(n, _sepNext.Length * 2)];
+        Array.Fill(SepHead, -1);
+        for (int i = 0; i < n; i++)
+        {
+            var p = Agents[i]!.Transform.Position;
+            int b = SepBucket((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
+            _sepNext[i] = SepHead[b];
+            SepHead[b] = i;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = Agents[i]!;
+            var pa = a.Transform.Position;
+            int cx = (int)MathF.Floor(pa.X), cz = (int)MathF.Floor(pa.Z);
+            for (int ox = -1; ox <= 1; ox++)
+            for (int oz = -1; oz <= 1; oz++)
+            {
+                for (int j = SepHead[SepBucket(cx + ox, cz + oz)]; j >= 0; j = _sepNext[j])
+                {
+                    if (j <= i) continue;
+                    var b = Agents[j]!;
+                    var pb = b.Transform.Position;
+                    float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
+                    float min = a.Radius + b.Radius;
+                    float d2 = dx * dx + dz * dz;
+                    if (d2 >= min * min) continue;
+                    float d = MathF.Sqrt(d2);
+                    Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1 : -1, 0, 0);
+                    float overlap = (min - d) * 0.5f;
+                    float wa = a.IsStopped ? 0.25f : 1f, wb = b.IsStopped ? 0.25f : 1f;
+                    float sa = overlap * 2f * wa / (wa + wb), sb = overlap * 2f * wb / (wa + wb);
+                    MoveAgent(a, -dir * sa * 0.5f);
+                    MoveAgent(b, dir * sb * 0.5f);
+                    pa = a.Transform.Position;
+                }
+            }
+        }
+    }
+
+    static int SepBucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (SepBuckets - 1));
+
+    // ---- path search ----
+
+    static void FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (!CellIndex(from.X, from.Z, out int sx, out int sz) || !CellIndex(to.X, to.Z, out int gx, out int gz))
+        {
+            corners.Add(to);
+            return;
+        }
+        int start = sz * _w + sx, goal = gz * _w + gx;
+        if (_blocked[goal]) goal = NearestOpen(gx, gz);
+        if (goal < 0) { corners.Add(to); return; }
+        _visitStamp++;
+        Open.Clear();
+        _g[start] = 0f;
+        _parent[start] = -1;
+        _visit[start] = _visitStamp;
+        Open.Enqueue(start, Heuristic(start, goal));
+        int expanded = 0;
+        bool found = false;
+        while (Open.TryDequeue(out int cur, out _))
+        {
+            if (cur == goal) { found = true; break; }
+            if (++expanded > MaxSearchNodes) break;
+            int cx = cur % _w, cz = cur / _w;
+            for (int oz = -1; oz <= 1; oz++)
+            for (int ox = -1; ox <= 1; ox++)
+            {
+                if (ox == 0 && oz == 0) continue;
+                int nx = cx + ox, nz = cz + oz;
+                if (nx < 0 || nz < 0 || nx >= _w || nz >= _h) continue;
+                int ni = nz * _w + nx;
+                if (_blocked[ni]) continue;
+                // No cutting corners past a blocked cell.
+                if (ox != 0 && oz != 0 && (_blocked[cz * _w + nx] || _blocked[nz * _w + cx])) continue;
+                float ng = _g[cur] + (ox != 0 && oz != 0 ? 1.41421356f : 1f);
+                if (_visit[ni] == _visitStamp && ng >= _g[ni]) continue;
+                _visit[ni] = _visitStamp;
+                _g[ni] = ng;
+                _parent[ni] = cur;
+                Open.Enqueue(ni, ng + Heuristic(ni, goal));
+            }
+        }
+        if (!found) { corners.Add(to); return; }
+        PathCells.Clear();
+        for (int c = goal; c >= 0; c = _parent[c]) PathCells.Add(c);
+        for (int i = PathCells.Count - 2; i >= 1; i--) corners.Add(CellCenter(PathCells[i], from.Y));
+        corners.Add(to);
+    }
+
+    static int NearestOpen(int gx, int gz)
+    {
+        for (int r = 1; r < 12; r++)
+        for (int oz = -r; oz <= r; oz++)
+        for (int ox = -r; ox <= r; ox++)
+        {
+            if (Math.Abs(ox) != r && Math.Abs(oz) != r) continue;
+            int x = gx + ox, z = gz + oz;
+            if (x < 0 || z < 0 || x >= _w || z >= _h) continue;
+            if (!_blocked[z * _w + x]) return z * _w + x;
+        }
+        return -1;
+    }
+
+    static float Heuristic(int a, int b)
+    {
+        int dx = Math.Abs(a % _w - b % _w), dz = Math.Abs(a / _w - b / _w);
+        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+    }
+
+    static Vector3 CellCenter(int cell, float y) =>
+        new(_origin.X + (cell % _w + 0.5f) * _cell, y, _origin.Y + (cell / _w + 0.5f) * _cell);
+
+    static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var d = target - current;
+        float len = d.Length();
+        return len <= maxDelta || len < 1e-6f ? target : current + d / len * maxDelta;
+    }
+
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)));
+        float angle = 2f * MathF.Acos(dot) * MathUtil.Rad2Deg;
+        if (angle <= maxDegrees || angle < 1e-3f) return to;
+        return MathUtil.Slerp(from, to, maxDegrees / angle);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>Lays out the model gallery and keeps it moving: soldiers cycle their clips, sparks pop, bolts fly.</summary>
+public sealed class GalleryStage : Component
+{
+    static readonly UnitType[] Types = { UnitType.swordman, UnitType.spearman, UnitType.archer };
+
+    static readonly (BossFamily family, int size, UnitType weapon)[] Bosses =
+    {
+        (BossFamily.IMPOSTOR, 0, UnitType.swordman), (BossFamily.FALLGUY, 1, UnitType.spearman),
+        (BossFamily.IMPOSTOR, 2, UnitType.archer), (BossFamily.FALLGUY, 0, UnitType.spearman),
+        (BossFamily.IMPOSTOR, 1, UnitType.archer), (BossFamily.FALLGUY, 2, UnitType.swordman),
+    };
+
+    // Roughly what the game scales bosses by, so the gallery shows them at their battle size.
+    static readonly float[] BossScales = { 1.5f, 2.0f, 2.6f };
+
+    static readonly (string kind, Vector3 at)[] Obstacles =
+    {
+        ("ObcastleWoodSpikes", new(-9, 0, 21)), ("ObcastleBoloto", new(0, 0, 21)), ("ObcastleSingleTower", new(9, 0, 21)),
+        ("ObcastleTowerWithWall", new(-8.5f, 0, 28)), ("ObcastleDamagedTower", new(-1.5f, 0, 28)),
+        ("ObcastleWallWithTowers", new(7, 0, 28)),
+    };
+
+    static readonly Quaternion FacePlayer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+    readonly List<GameObject> _effects = new();
+    readonly Random _random = new(3);
+    GameObject? _boltAcross, _boltAhead;
+    float _nextEffect;
+
+    protected internal override void Start()
+    {
+        // The scene controller only moves the camera while it waits for the player's move.
+        GAME.gameState = GameState.PAUSE;
+        foreach (var canvas in Canvas.Canvases) canvas.GameObject.SetActive(false);
+        if (Camera.Main is { } cam)
+        {
+            cam.Transform.Position = new Vector3(0, 34, -22);
+            cam.Transform.EulerAngles = new Vector3(55, 0, 0);
+        }
+
+        PlaceSoldiers();
+        PlaceHats();
+        PlaceBosses();
+        foreach (var (kind, at) in Obstacles)
+        {
+            var template = Build.Template(kind);
+            ObstacleModel.Build(template, kind);
+            GameObject.Instantiate(template, at, Quaternion.Identity);
+        }
+        _effects.Add(EffectModel.BuildHitEffect(0));
+        _effects.Add(EffectModel.BuildHitEffect(1));
+        var bolt = Build.Template("Bolt");
+        EffectModel.BuildBulletVisual(bolt);
+        _boltAcross = GameObject.Instantiate(bolt, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        _boltAhead = GameObject.Instantiate(bolt, Vector3.Zero, Quaternion.Identity);
+    }
+
+    protected internal override void Step()
+    {
+        if (_boltAcross == null || _boltAhead == null) return;
+        float t = Time.Elapsed;
+        _boltAcross.Transform.Position = new Vector3(-13f + t * 14f % 26f, 1.1f, -6f);
+        _boltAhead.Transform.Position = new Vector3(-2f, 1.1f, -7.4f + t * 16f % 26f);
+        if (t < _nextEffect) return;
+        _nextEffect = t + 0.5f;
+        // Sparks pop on the soldiers' lines, now and then on a boss.
+        var at = _random.Next(3) == 0
+            ? new Vector3(-9 + 9 * _random.Next(3), 2.2f, 4 + 9 * _random.Next(2))
+            : new Vector3(-10 + 4 * _random.Next(6), 1f, -8 + 4.5f * _random.Next(2));
+        GameObject.Instantiate(_effects[_random.Next(_effects.Count)], at, Quaternion.Identity);
+    }
+
+    static void PlaceSoldiers()
+    {
+        // As in a battle: the player's men face up the field, the enemy's face them.
+        for (int side = 0; side < 2; side++)
+        {
+            bool player = side == 0;
+            for (int i = 0; i < 3; i++)
+            {
+                var template = Build.Template("Soldier");
+                SoldierModel.Build(template, Types[i], player);
+                var at = new Vector3(-10f + (side * 3 + i) * 4f, 0, -8f);
+                Animate(GameObject.Instantiate(template, at, player ? Quaternion.Identity : FacePlayer), Types[i], side * 3 + i);
+            }
+        }
+    }
+
+    /// <summary>Every hat on a soldier of its kind, levels 2 to 5 in a row, the sides taking turns.</summary>
+    static void PlaceHats()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var type = Types[i];
+            var soldiers = new[] { Build.Template("Soldier"), Build.Template("Soldier") };
+            SoldierModel.Build(soldiers[0], type, true);
+            SoldierModel.Build(soldiers[1], type, false);
+            for (int level = 2; level <= 5; level++)
+            {
+                int n = i * 4 + level - 2;
+                var copy = GameObject.Instantiate(soldiers[n % 2], new Vector3(-11f + n * 2f, 0, -3.5f), FacePlayer);
+                WearHat(copy, HatModel.BuildTemplate(type, level));
+                Animate(copy, type, n);
+            }
+        }
+    }
+
+    static void PlaceBosses()
+    {
+        for (int i = 0; i < Bosses.Length; i++)
+        {
+            var (family, size, weapon) = Bosses[i];
+            var template = Build.Template("Boss");
+            BossModel.Build(template, family, size, weapon);
+            template.Transform.LocalScale = new Vector3(BossScales[size]);
+            var at = new Vector3(-9f + 9f * (i % 3), 0, 4f + 9f * (i / 3));
+            Animate(GameObject.Instantiate(template, at, FacePlayer), weapon, i, period: 2.5f);
+        }
+    }
+
+    static void Animate(GameObject copy, UnitType type, int offset, float period = 2f)
+    {
+        var animator = copy.AddComponent<Animator>();
+        animator.Controller = Clips.For(type);
+        copy.AddComponent(new StateCycler { Animator = animator, Offset = offset, Period = period });
+    }
+
+    /// <summary>Puts a copy of the hat on the soldier's head bone.</summary>
+    static void WearHat(GameObject soldier, GameObject hat)
+    {
+        if (FindDeep(soldier.Transform, "HatBone") is { } bone) GameObject.Instantiate(hat, bone);
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        foreach (var child in t.Children)
+            if (FindDeep(child, name) is { } found) return found;
+        return null;
+    }
+}

@@ -1,0 +1,21 @@
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>Steps an animator through its states on a timer, so a model on show plays every pose.</summary>
+public sealed class StateCycler : Component
+{
+    public Animator? Animator;
+    public float Period = 2f;
+    public int Offset;
+    public int StateCount = 5;
+
+    protected internal override void Start() => Animator ??= GameObject.GetComponent<Animator>();
+
+    protected internal override void Step()
+    {
+        if (Animator == null) return;
+        int k = ((int)(Time.Elapsed / Period) + Offset) % StateCount;
+        Animator.SetInteger("State", k);
+    }
+}

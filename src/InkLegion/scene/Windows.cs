@@ -1,0 +1,99 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>The win and fail windows, over the battle screen.</summary>
+public static class Windows
+{
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Color Dim = new(12, 16, 32, 165);
+    static readonly Color Card = Color.FromHex(0xfdf6e8);
+    static readonly Color CardEdge = Color.FromHex(0x2b2540);
+    static readonly Color Green = Color.FromHex(0x39c25a);
+    static readonly Color Orange = Color.FromHex(0xff9f1c);
+    static readonly Color Red = Color.FromHex(0xef4a4a);
+    static readonly Color Blue = Color.FromHex(0x3a7bff);
+
+    public static void BuildAll(MainCamera mc)
+    {
+        var canvas = Build.Canvas("Windows", sortOrder: 10);
+        BuildWin(canvas, mc);
+        BuildFail(canvas, mc);
+    }
+
+    static GameObject Panel(GameObject canvas, string name, Color ribbon, out GameObject card)
+    {
+        var dim = Build.Image(canvas, name, "white", Dim, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        dim.Rect!.Stretch();
+        var edge = Build.Image(dim.GameObject, "CardEdge", "rounded", CardEdge, Center, new(0, 40), new(900, 1000));
+        var body = Build.Image(edge.GameObject, "Card", "rounded", Card, Center, Vector2.Zero, Vector2.Zero);
+        body.Rect!.Stretch(10, 10, 10, 10);
+        var band = Build.Image(edge.GameObject, "Ribbon", "rounded", ribbon, new(0.5f, 1f), new(0, -10), new(980, 190));
+        band.RaycastTarget = false;
+        card = edge.GameObject;
+        dim.GameObject.SetActive(false);
+        return dim.GameObject;
+    }
+
+    static (UiButton button, UiText label) WideButton(GameObject parent, string name, Color color, Vector2 at, Vector2 size,
+        string? icon = null)
+    {
+        var img = Build.Image(parent, name, "rounded", color, Center, at, size);
+        var button = Build.Button(img);
+        var label = Build.Label(img.GameObject, name + "Text", "", 60, Color.White);
+        label.OutlineWidth = 4f;
+        if (icon != null)
+        {
+            var i = Build.Image(img.GameObject, name + "Icon", icon, Color.White, new(0f, 0.5f), new(80, 0), new(110, 110));
+            i.RaycastTarget = false;
+            label.Rect!.Stretch(140, 8, 30, 8);
+        }
+        else label.Rect!.Stretch(30, 8, 30, 8);
+        return (button, label);
+    }
+
+    static void BuildWin(GameObject canvas, MainCamera mc)
+    {
+        var panel = Panel(canvas, "WinPanel", Orange, out var card);
+        var title = Build.Text(card, "WinTitle", "", 110, Color.White, new(0.5f, 1f), new(0, -105), new(900, 160));
+        title.OutlineWidth = 8f;
+        foreach (var (x, y, s) in new[] { (-300f, 70f, 130f), (0f, 110f, 170f), (300f, 70f, 130f) })
+        {
+            var star = Build.Image(card, "Star", "star", Color.White, new(0.5f, 1f), new(x, y), new(s, s));
+            star.RaycastTarget = false;
+        }
+        var reward = Build.Text(card, "WinLevel", "", 64, Color.FromHex(0x6b5d7b), Center, new(0, 210), new(760, 100));
+        reward.OutlineWidth = 0f;
+        var coin = Build.Image(card, "WinCoin", "coin", Color.White, Center, new(-150, 70), new(150, 150));
+        coin.RaycastTarget = false;
+        var amount = Build.Text(card, "CoinText", "0", 120, Palette.Gold, Center, new(90, 70), new(360, 160), TextAnchor.MiddleLeft);
+        amount.OutlineColor = CardEdge;
+        amount.OutlineWidth = 7f;
+        var (doubleButton, doubleText) = WideButton(card, "DoubleButton", Green, new(0, -140), new(640, 170), "video");
+        doubleText.Text = Localisation.getLocalisedText("CLAIM");
+        var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
+        panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton });
+        mc.UI.go_WinPanel = panel;
+        mc.UI.t_Win = title;
+        mc.UI.t_WinLevel = reward;
+        mc.UI.t_WinButton = nextText;
+        mc.UI.t_CoinText = amount;
+    }
+
+    static void BuildFail(GameObject canvas, MainCamera mc)
+    {
+        var panel = Panel(canvas, "FailPanel", Red, out var card);
+        var title = Build.Text(card, "FailTitle", "", 110, Color.White, new(0.5f, 1f), new(0, -105), new(900, 160));
+        title.OutlineWidth = 8f;
+        // A broken sword says it before any word does.
+        var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 170), new(260, 260));
+        icon.RaycastTarget = false;
+        var (_, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");
+        var (_, retryText) = WideButton(card, "RetryButton", Orange, new(0, -310), new(520, 150));
+        mc.UI.go_FailPanel = panel;
+        mc.UI.t_Fail = title;
+        mc.UI.t_FailButton = retryText;
+        mc.UI.t_AddUnitsButton = addText;
+    }
+}

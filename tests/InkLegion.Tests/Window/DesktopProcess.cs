@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace InkLegion.Tests.Window;
+
+/// <summary>Starting the desktop game and the system tools around it from a test.</summary>
+internal static class DesktopProcess
+{
+    /// <summary>The desktop build, made with the tests in the same configuration.</summary>
+    public static string Dll()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "InkLegion.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        string dll = Path.Combine(dir!.FullName, "src", "InkLegion.Desktop", "bin", config, "net10.0", "InkLegion.Desktop.dll");
+        Assert.True(File.Exists(dll), "the desktop build is missing: " + dll);
+        return dll;
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The game with these options, wrapped in xvfb-run when there is no display.</summary>
+    public static ProcessStartInfo Game(IEnumerable<string> args)
+    {
+        var psi = Tool(HasDisplay ? "dotnet" : "xvfb-run");
+        if (!HasDisplay)
+        {
+            // xvfb-run -a alone starts looking at display 99, like every other window test running at the
+            // same time; two that pick the same number at once make one of them fail.
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add((300 + Environment.ProcessId % 500).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(Dll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    public static ProcessStartInfo Tool(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>Runs to the end; past the timeout the whole process tree is killed and the test fails.</summary>
+    public static (int Exit, string Output) Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + psi.FileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit(5_000);
+            Assert.Fail($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not end within {timeout.TotalSeconds:F0} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, tool)));
+}
