@@ -14,7 +14,14 @@ public static partial class GAME
     public static void UpdateFunction()
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var kv in Units) kv.Value.mUpdate();
+        foreach (var kv in Units)
+        {
+            var unit = kv.Value;
+            unit.mUpdate();
+            // Nothing moves a unit between its step and the rebuilding of the maps below: note where it stands
+            // while its data is at hand, so the rebuild need not visit every transform again.
+            unit.StepPosition = unit.Transform.Position;
+        }
 
         foreach (var (id, damage) in damagesToDealt)
             if (Units.TryGetValue(id, out var hurt)) hurt.Health -= damage;
@@ -25,6 +32,7 @@ public static partial class GAME
             if (!Units.TryGetValue(id, out var dead)) continue;
             Platform.GameObject.Destroy(dead.GameObject);
             Units.Remove(id);
+            dead.Registered = false;
         }
         UnitsToKill.Clear();
 
@@ -52,7 +60,8 @@ public static partial class GAME
         foreach (var kv in Units)
         {
             var unit = kv.Value;
-            var p = unit.Transform.Position;
+            var p = unit.StepPosition;
+            unit.MapPosition = p;
             if (unit.OwnerIsPlayer)
             {
                 PlayersUnitsPositions.Add(kv.Key, p);
@@ -122,14 +131,22 @@ public static class TargetSearch
         Index(others);
         for (int i = 0; i < seekers.Count; i++)
         {
-            int choice = Nearest(seekers.Positions[i], others);
+            int k = NearestIndex(seekers.Positions[i], others);
             var unit = seekers.Units[i];
-            if (unit != null) unit.CurrentTarget = choice;
+            if (unit == null) continue;
+            unit.CurrentTarget = k < 0 ? -1 : others.Ids[k];
+            unit.CurrentTargetUnit = k < 0 ? null : others.Units[k];
         }
     }
 
     /// <summary>Nearest enemy identifier for one position, or -1; <paramref name="others"/> must be indexed.</summary>
     public static int Nearest(Vector3 p, Side others)
+    {
+        int k = NearestIndex(p, others);
+        return k < 0 ? -1 : others.Ids[k];
+    }
+
+    static int NearestIndex(Vector3 p, Side others)
     {
         const float R = GAME.TargetRadius;
         if (others.Count == 0) return -1;
@@ -171,7 +188,7 @@ public static class TargetSearch
                 }
             }
         }
-        return bestIndex == int.MaxValue ? -1 : others.Ids[bestIndex];
+        return bestIndex == int.MaxValue ? -1 : bestIndex;
     }
 
     /// <summary>Counting sort of the side into its grid; stable, so a cell lists its units in map order.</summary>

@@ -33,13 +33,15 @@ public static class AudioService
 
     public static IAudioDevice? Device { get; set; }
 
-    /// <summary>Clips played since the run started, newest last (tests and the sound check read it).</summary>
+    /// <summary>The latest clips played (up to a few thousand), newest last; tests read it.</summary>
     public static List<string> Played { get; } = new();
 
     internal static int NewVoice() => _nextVoice++;
 
     internal static void Play(AudioClip clip, int voice, float volume)
     {
+        // A long session plays thousands of hits: keep the latest ones only.
+        if (Played.Count >= 4096) Played.RemoveRange(0, 2048);
         Played.Add(clip.Name);
         if (Device is { Ready: true } d) d.Play(clip, voice, volume);
     }

@@ -348,11 +348,11 @@ public static class Navigation
                     if (d2 >= min * min) continue;
                     float d = MathF.Sqrt(d2);
                     Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1 : -1, 0, 0);
-                    float overlap = (min - d) * 0.5f;
+                    // The whole overlap is taken up, the walking agent giving way more than the halted one.
+                    float overlap = min - d;
                     float wa = a.IsStopped ? 0.25f : 1f, wb = b.IsStopped ? 0.25f : 1f;
-                    float sa = overlap * 2f * wa / (wa + wb), sb = overlap * 2f * wb / (wa + wb);
-                    MoveAgent(a, -dir * sa * 0.5f);
-                    MoveAgent(b, dir * sb * 0.5f);
+                    MoveAgent(a, -dir * (overlap * wa / (wa + wb)));
+                    MoveAgent(b, dir * (overlap * wb / (wa + wb)));
                     pa = a.Transform.Position;
                 }
             }

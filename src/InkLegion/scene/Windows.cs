@@ -71,7 +71,7 @@ public static class Windows
         amount.OutlineColor = CardEdge;
         amount.OutlineWidth = 7f;
         var (doubleButton, doubleText) = WideButton(card, "DoubleButton", Green, new(0, -140), new(640, 170), "video");
-        doubleText.Text = Localisation.getLocalisedText("CLAIM");
+        doubleText.GameObject.AddComponent(new LocalisedText { Key = "CLAIM" });
         var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
         panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton });
         mc.UI.go_WinPanel = panel;
@@ -86,7 +86,7 @@ public static class Windows
         var panel = Panel(canvas, "FailPanel", Red, out var card);
         var title = Build.Text(card, "FailTitle", "", 110, Color.White, new(0.5f, 1f), new(0, -105), new(900, 160));
         title.OutlineWidth = 8f;
-        // A broken sword says it before any word does.
+        // The sword, faded: the army is gone.
         var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 170), new(260, 260));
         icon.RaycastTarget = false;
         var (_, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");

@@ -38,6 +38,14 @@ public partial class Unit : Component
     internal bool UnitStopped;
     internal bool attackedThisAnimationLoop;
 
+    // Shortcuts the battle tick keeps, read instead of the two maps (they always agree with them):
+    // the unit behind CurrentTarget, whether this unit is in the registry, its position at the last tick.
+    internal Unit? CurrentTargetUnit;
+    internal bool Registered;
+    internal Vector3 MapPosition;
+    // Where the unit stood after its step in this tick; becomes its map entry when the maps are rebuilt.
+    internal Vector3 StepPosition;
+
     public float BodyRadius => Radius;
     public int CurrentAnimatorState => AnimatorState;
     public bool IsDying => DeathAnimationStarted;
@@ -51,6 +59,7 @@ public partial class Unit : Component
         ID = GAME.UniqueIndex();
         MaxHealth = Health;
         GAME.Units.Add(ID, this);
+        Registered = true;
         if (!OwnerIsPlayer) Transform.EulerAngles = new Vector3(0, 180, 0);
         var capsule = GameObject.GetComponent<CapsuleCollider>();
         Radius = (capsule?.Radius ?? 0.5f) * Transform.LocalScale.X;
@@ -99,8 +108,7 @@ public partial class Unit : Component
     (string clip, float t) ClipAndTime()
     {
         if (animator == null) return ("", 0f);
-        animator.GetCurrentAnimatorClipInfo(0, m_AnimatorClipInfo);
-        string clip = m_AnimatorClipInfo.Count > 0 ? m_AnimatorClipInfo[0].Clip.Name : "";
+        string clip = animator.CurrentClipName(0);
         float n = animator.NormalizedTime(0);
         return (clip, n - MathF.Floor(n));
     }
@@ -155,10 +163,18 @@ public partial class Unit : Component
 
         // 4. Alive in the battle.
         UnitStopped = false;
-        if (CurrentTarget >= 0 && GAME.Units.TryGetValue(CurrentTarget, out var target))
-            FightTarget(target);
-        else
-            NoTarget();
+        var target = TargetNow();
+        if (target != null) FightTarget(target);
+        else NoTarget();
+    }
+
+    /// <summary>The registered unit behind <see cref="CurrentTarget"/>, or null.</summary>
+    Unit? TargetNow()
+    {
+        if (CurrentTarget < 0) return null;
+        var known = CurrentTargetUnit;
+        if (known != null && known.ID == CurrentTarget) return known.Registered ? known : null;
+        return GAME.Units.TryGetValue(CurrentTarget, out var target) ? target : null;
     }
 
     void FightTarget(Unit target)
@@ -168,11 +184,17 @@ public partial class Unit : Component
             EnableAgent();
             if (agent != null) agent.IsStopped = false;
         }
-        var positions = OwnerIsPlayer ? GAME.EnemysUnitsPositions : GAME.PlayersUnitsPositions;
-        if (!positions.TryGetValue(CurrentTarget, out var destination))
+        // The target's entry in the other side's map, that is its position at the last tick.
+        Vector3 destination;
+        if (ReferenceEquals(target, CurrentTargetUnit)) destination = target.MapPosition;
+        else
         {
-            NoTarget();
-            return;
+            var positions = OwnerIsPlayer ? GAME.EnemysUnitsPositions : GAME.PlayersUnitsPositions;
+            if (!positions.TryGetValue(CurrentTarget, out destination))
+            {
+                NoTarget();
+                return;
+            }
         }
         agent?.SetDestination(destination);
         var position = Transform.Position;
@@ -265,7 +287,8 @@ public partial class Unit : Component
     /// <summary>Deals the blow or fires the shot of one attack at the current target.</summary>
     public void addDamage()
     {
-        if (!GAME.Units.TryGetValue(CurrentTarget, out var target)) return;
+        var target = TargetNow();
+        if (target == null) return;
         if (type == UnitType.archer)
         {
             var muzzle = ShootPosition != null ? ShootPosition.Position : Transform.Position + new Vector3(0, 1.25f, 0);
