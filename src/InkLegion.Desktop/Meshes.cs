@@ -70,6 +70,8 @@ internal sealed class Meshes : IDisposable
         void Tri(int a, int b, int c)
         {
             var face = Vector3.Cross(_pos[b] - _pos[a], _pos[c] - _pos[a]);
+            // The rows at a sphere's poles meet in one point: those slivers have no area and cost as much as any.
+            if (face.LengthSquared() < 1e-14f) return;
             var outward = _nrm[a] + _nrm[b] + _nrm[c];
             if (Vector3.Dot(face, outward) * Front < 0f) (b, c) = (c, b);
             _idx.Add((ushort)a);

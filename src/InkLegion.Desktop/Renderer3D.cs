@@ -220,8 +220,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         float pixelsPerUnitAtOne = Platform.Screen.Height * 0.5f / tanHalf;
         var view = camera.ViewMatrix;
         float tanX = tanHalf * camera.Aspect;
-        foreach (var r in scene.LiveComponents<MeshRenderer>())
+        var renderers = scene.LiveRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
+            if (r == null) continue;
             bool seeThrough = r.Color.A < 255;
             if (r.Texture != null)
             {

@@ -23,6 +23,8 @@ public sealed class Scene
     // Only components that have a frame or fixed step are walked each frame (most parts of a model have neither).
     readonly List<Component?> _steppers = new();
     readonly List<Component?> _fixedSteppers = new();
+    // The shapes to draw, kept apart so a renderer need not walk every live component.
+    readonly List<MeshRenderer?> _renderers = new();
     int _stepHoles;
     List<Component> _startBatch = new();
     readonly List<Component> _routineScratch = new();
@@ -75,6 +77,7 @@ public sealed class Scene
             var hooks = Component.HooksOf(c.GetType());
             if ((hooks & Component.HasStep) != 0) { c.StepSlot = _steppers.Count; _steppers.Add(c); }
             if ((hooks & Component.HasFixedStep) != 0) { c.FixedSlot = _fixedSteppers.Count; _fixedSteppers.Add(c); }
+            if (c is MeshRenderer mr) { c.RenderSlot = _renderers.Count; _renderers.Add(mr); }
             if (!c.Started) _toStart.Add(c);
             c.EnabledCalled = true;
             try { c.OnEnabled(); } catch (Exception e) { Report(c, "enable", e); }
@@ -86,6 +89,7 @@ public sealed class Scene
             _liveHoles++;
             if (c.StepSlot >= 0) { _steppers[c.StepSlot] = null; c.StepSlot = -1; _stepHoles++; }
             if (c.FixedSlot >= 0) { _fixedSteppers[c.FixedSlot] = null; c.FixedSlot = -1; _stepHoles++; }
+            if (c.RenderSlot >= 0) { _renderers[c.RenderSlot] = null; c.RenderSlot = -1; _stepHoles++; }
             try { c.OnDisabled(); } catch (Exception e) { Report(c, "disable", e); }
         }
     }
@@ -413,11 +417,15 @@ public sealed class Scene
         {
             CompactSlots(_steppers, static (c, i) => c.StepSlot = i);
             CompactSlots(_fixedSteppers, static (c, i) => c.FixedSlot = i);
+            CompactSlots(_renderers, static (c, i) => c.RenderSlot = i);
             _stepHoles = 0;
         }
     }
 
-    static void CompactSlots(List<Component?> list, Action<Component, int> setSlot)
+    /// <summary>Every live shape renderer; slots of renderers that went away hold null.</summary>
+    public IReadOnlyList<MeshRenderer?> LiveRenderers => _renderers;
+
+    static void CompactSlots<T>(List<T?> list, Action<T, int> setSlot) where T : Component
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
