@@ -1,16 +1,148 @@
+using System.Globalization;
+using System.Text;
+using InkLegion.Platform;
+
 namespace InkLegion;
 
 public static partial class GAME
 {
+    public const string ProgressFileName = "GameProgress.txt";
+
     /// <summary>Showcase scenes play real battles without touching the player's saved progress.</summary>
     public static bool ProgressFrozen;
 
-    /// <summary>Reads the saved progress, then loads the current level. No progress file is read yet.</summary>
-    public static void LoadGameProgress() => LoadLevel(CurrentLevel);
+    /// <summary>Reads the saved progress (when there is a file), then loads the current level.</summary>
+    public static void LoadGameProgress()
+    {
+        string? text = ReadProgressFile();
+        if (text != null)
+        {
+            MergeCells.Clear();
+            foreach (var (number, line) in TextFields.Lines(text)) ReadProgressLine(line, number);
+            FitArmyToNineCells();
+            if (cam_?.GoldText is { } gold) gold.Text = Gold.ToString(CultureInfo.InvariantCulture);
+        }
+        LoadLevel(CurrentLevel);
+    }
 
-    /// <summary>Writes the progress file. Nothing is written yet.</summary>
+    static string? ReadProgressFile()
+    {
+        string path;
+        try { path = DataFolder.FilePath(ProgressFileName); }
+        catch (ArgumentException) { return null; }
+        if (!File.Exists(path)) return null;
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: play on with the defaults; the next save writes a good file.
+            Log.Warning($"{ProgressFileName}: cannot be read ({e.Message}); starting from the defaults");
+            return null;
+        }
+    }
+
+    static void ReadProgressLine(string line, int number)
+    {
+        var fields = TextFields.Fields(line);
+        string f0 = fields[0];
+        string where = $"{ProgressFileName}:{number}";
+        if (f0.Contains("CURRENT_LEVEL=", StringComparison.Ordinal)) ReadInt(f0.Replace("CURRENT_LEVEL=", ""), ref CurrentLevel, where);
+        else if (f0.Contains("CURRENT_FAKE_LEVEL=", StringComparison.Ordinal)) ReadInt(f0.Replace("CURRENT_FAKE_LEVEL=", ""), ref CurrentFakeLevel, where);
+        else if (f0.Contains("LEVEL_COUNT=", StringComparison.Ordinal)) ReadInt(f0.Replace("LEVEL_COUNT=", ""), ref LevelCount, where);
+        else if (f0.Contains("RATE_US_SHOWED", StringComparison.Ordinal))
+        {
+            if (!RateUsShowed) RateUsShowed = ReadBool(fields, "RATE_US_SHOWED ");
+        }
+        else if (f0.Contains("GOLD=", StringComparison.Ordinal)) ReadInt(f0.Replace("GOLD=", ""), ref Gold, where);
+        else if (f0.StartsWith("DAMAGE_MULTIPLAYER=", StringComparison.Ordinal)) ReadFloat(f0["DAMAGE_MULTIPLAYER=".Length..], ref DamageMultiplayer, where);
+        else if (f0.StartsWith("DEFENCE_MULTIPLAYER=", StringComparison.Ordinal)) ReadFloat(f0["DEFENCE_MULTIPLAYER=".Length..], ref DefenceMultiplayer, where);
+        else if (f0.Contains("MERGE_CELL", StringComparison.Ordinal)) ReadMergeCell(fields, where);
+        else if (f0.Contains("PRICE_FOR_SWORDMAN_MERGE=", StringComparison.Ordinal)) ReadInt(f0.Replace("PRICE_FOR_SWORDMAN_MERGE=", ""), ref PriceForSwordmanMerge, where);
+        else if (f0.Contains("PRICE_FOR_ARCHER_MERGE=", StringComparison.Ordinal)) ReadInt(f0.Replace("PRICE_FOR_ARCHER_MERGE=", ""), ref PriceForArcherMerge, where);
+        else if (f0.Contains("PRICE_FOR_SPEARMAN_MERGE=", StringComparison.Ordinal)) ReadInt(f0.Replace("PRICE_FOR_SPEARMAN_MERGE=", ""), ref PriceForSpearmanMerge, where);
+        else if (f0.Contains("PRICE_FOR_DAMAGE_MULTIPLAYER=", StringComparison.Ordinal)) ReadInt(f0.Replace("PRICE_FOR_DAMAGE_MULTIPLAYER=", ""), ref PriceForDamageMultiplayer, where);
+        else if (f0.Contains("PRICE_FOR_DEFENCE_MULTIPLAYER=", StringComparison.Ordinal)) ReadInt(f0.Replace("PRICE_FOR_DEFENCE_MULTIPLAYER=", ""), ref PriceForDefenceMultiplayer, where);
+        else if (f0.Contains("MERGE_TIP_SHOWED", StringComparison.Ordinal))
+        {
+            if (!MergeTipShowed) MergeTipShowed = ReadBool(fields, "MERGE_TIP_SHOWED ");
+        }
+    }
+
+    /// <summary>A value that does not parse keeps the field as it was; the line is named in the log.</summary>
+    static void ReadInt(string text, ref int field, string where)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) field = v;
+        else Log.Warning($"{where}: \"{text}\" is not a whole number; the value is kept");
+    }
+
+    static void ReadFloat(string text, ref float field, string where)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) field = v;
+        else Log.Warning($"{where}: \"{text}\" is not a number; the value is kept");
+    }
+
+    static bool ReadBool(string[] fields, string key)
+    {
+        string value = fields.Length > 1 ? fields[1].Replace(key, "") : "";
+        return string.Equals(value, "True", StringComparison.OrdinalIgnoreCase);
+    }
+
+    static void ReadMergeCell(string[] fields, string where)
+    {
+        if (fields.Length < 3 || !int.TryParse(fields[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int level))
+        {
+            // Half a cell is no cell: keep the place empty so the later cells stay where they were.
+            Log.Warning($"{where}: a merge cell needs a kind and a whole-number level; the cell is left empty");
+            MergeCells.Add(MergeCell.Empty);
+            return;
+        }
+        var type = fields[1] switch { "swordman" => UnitType.swordman, "spearman" => UnitType.spearman, _ => UnitType.archer };
+        MergeCells.Add(new MergeCell(type, level));
+    }
+
+    /// <summary>The army grid has nine cells: a short list is padded with empty cells, a long one cut.</summary>
+    static void FitArmyToNineCells()
+    {
+        if (MergeCells.Count == 9) return;
+        Log.Warning($"{ProgressFileName}: {MergeCells.Count} merge cells instead of 9; the army is fitted to nine");
+        while (MergeCells.Count < 9) MergeCells.Add(MergeCell.Empty);
+        if (MergeCells.Count > 9) MergeCells.RemoveRange(9, MergeCells.Count - 9);
+    }
+
+    /// <summary>The whole progress file as written.</summary>
+    public static string ProgressText()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        void Line(string s) => sb.Append(s).Append('\n');
+        Line("CURRENT_LEVEL=" + CurrentLevel.ToString(ci));
+        Line("CURRENT_FAKE_LEVEL=" + CurrentFakeLevel.ToString(ci));
+        Line("LEVEL_COUNT=" + LevelCount.ToString(ci));
+        Line("RATE_US_SHOWED " + (RateUsShowed ? "True" : "False"));
+        Line("GOLD=" + Gold.ToString(ci));
+        Line("DAMAGE_MULTIPLAYER=" + DamageMultiplayer.ToString(CultureInfo.GetCultureInfo("en-US")));
+        Line("DEFENCE_MULTIPLAYER=" + DefenceMultiplayer.ToString(CultureInfo.GetCultureInfo("en-US")));
+        Line("PRICE_FOR_ARCHER_MERGE=" + PriceForArcherMerge.ToString(ci));
+        Line("PRICE_FOR_SWORDMAN_MERGE=" + PriceForSwordmanMerge.ToString(ci));
+        Line("PRICE_FOR_SPEARMAN_MERGE=" + PriceForSpearmanMerge.ToString(ci));
+        Line("PRICE_FOR_DAMAGE_MULTIPLAYER=" + PriceForDamageMultiplayer.ToString(ci));
+        Line("PRICE_FOR_DEFENCE_MULTIPLAYER=" + PriceForDefenceMultiplayer.ToString(ci));
+        Line("MERGE_TIP_SHOWED " + (MergeTipShowed ? "True" : "False"));
+        for (int i = 0; i < 9 && i < MergeCells.Count; i++)
+            Line("MERGE_CELL " + MergeCells[i].Type + " " + MergeCells[i].Level.ToString(ci));
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Writes the progress file. The write is atomic (a temporary file, flushed, renamed over the old one), so a
+    /// crash during a save leaves the old file or the new one; a failed write is logged and play goes on.
+    /// </summary>
     public static void SaveGameProgress()
     {
         if (ProgressFrozen) return;
+        try { DataFolder.WriteAllTextAtomic(DataFolder.FilePath(ProgressFileName), ProgressText()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"{ProgressFileName}: cannot be written ({e.Message}); the progress stays in memory");
+        }
     }
 }

@@ -59,6 +59,9 @@ public static class DataFolder
     /// Writes a whole text file so that a crash leaves the old or the new content, never a mix:
     /// a temporary file in the same folder, flushed to disk, then renamed over the old one.
     /// </summary>
+    /// <summary>Tests only: stop a write after this many bytes of the temporary file, as a crash would.</summary>
+    internal static int InterruptAfterBytes = -1;
+
     public static void WriteAllTextAtomic(string path, string text)
     {
         string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
@@ -69,6 +72,12 @@ public static class DataFolder
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var bytes = new UTF8Encoding(false).GetBytes(text);
+                if (InterruptAfterBytes >= 0 && InterruptAfterBytes < bytes.Length)
+                {
+                    fs.Write(bytes, 0, InterruptAfterBytes);
+                    fs.Flush(flushToDisk: true);
+                    throw new IOException("the write was interrupted");
+                }
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }

@@ -46,6 +46,7 @@ public static class Engine
         else Clock.UseRealClock();
         SharedRandom.Reset(options.Seed ?? Environment.TickCount);
         DataFolder.Configure(options.DataDir);
+        DataFolder.InterruptAfterBytes = -1;
         Log.Reset(DataFolder.TryEnsure(), options.LogToConsole);
         Resources.Configure(options.ResourceOverrideDir);
         Locale.Configure(options.Locale);
