@@ -10,17 +10,32 @@ public abstract class HostTest : IDisposable
 {
     protected readonly string DataDir = Directory.CreateTempSubdirectory("inklegion-test-").FullName;
 
+    /// <summary>
+    /// A fresh run. Unless <paramref name="realLevels"/> is set, level 1 is an empty file, so a test starts on an
+    /// empty field with every level-load step done.
+    /// </summary>
     protected HeadlessHost Boot(string locale = "en_GB", TouchScript? script = null, float frameTime = 1f / 60f,
-        string? resourceDir = null, int seed = 12345) =>
+        string? resourceDir = null, int seed = 12345, bool realLevels = false) =>
         new(new HeadlessOptions
         {
             DataDir = DataDir,
             Locale = locale,
             Script = script,
             FrameTime = frameTime,
-            ResourceDir = resourceDir,
+            ResourceDir = resourceDir ?? (realLevels ? null : EmptyLevelDir()),
             Seed = seed,
         });
+
+    string? _emptyLevels;
+
+    string EmptyLevelDir()
+    {
+        if (_emptyLevels != null) return _emptyLevels;
+        _emptyLevels = Path.Combine(DataDir, "empty-levels");
+        Directory.CreateDirectory(_emptyLevels);
+        File.WriteAllText(Path.Combine(_emptyLevels, "1"), "LINE_LENGTH 10\n");
+        return _emptyLevels;
+    }
 
     public virtual void Dispose()
     {

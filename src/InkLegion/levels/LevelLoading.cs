@@ -1,18 +1,28 @@
 using System.Globalization;
+using System.Numerics;
 using InkLegion.Platform;
 
 namespace InkLegion;
 
 public static partial class GAME
 {
-    /// <summary>
-    /// Prepares a level. For now it does the per-level reset and the HUD only; reading the level file
-    /// (soldiers, bosses, obstacles, ink, floor, tutorial set-up) comes with the level loader.
-    /// </summary>
+    static readonly Dictionary<string, (BossType kind, int gold)> BossNames = Enum.GetValues<BossType>()
+        .ToDictionary(b => b.ToString(), b => (b, ((int)b % 9 / 3) switch { 0 => 50, 1 => 75, _ => 100 }), StringComparer.Ordinal);
+
+    static readonly string[] LevelTags = { "EnemyUnit", "PlayerUnit", "Arrow", "PreviewIcon", "Obcastle" };
+
+    /// <summary>Clears the field and prepares level <paramref name="levelName"/> from its packaged file.</summary>
     public static void LoadLevel(int levelName)
     {
+        var mc = cam_;
         ClearLevel();
         if (LastLevel == 0) LastLevel = CurrentLevel;
+        mc?.HideSwipeHint();
+        if (mc?.FloorRenderer != null) mc.FloorRenderer.Texture = mc.BlueFloor;
+        string? text = Resources.LoadText(levelName.ToString(CultureInfo.InvariantCulture));
+        if (text == null) return;
+        if (mc?.floorMaterial != null && mc.floorTextures.Count > 0) mc.floorMaterial.Texture = mc.floorTextures[0];
+
         LevelStartTime = Clock.Now;
         EnemiesAddedToLevel = false;
         EnemiesIconsAddedToLevel = false;
@@ -21,12 +31,26 @@ public static partial class GAME
         GoldForLevelForEnemies = 0;
         levelResult = LevelResult.NONE;
         DrawMultiplayer = 1f;
-        cam_?.RestoreButtonPositions();
-        if (cam_?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
+        if (mc != null) TutorialSetUp(mc, levelName);
+        if (levelName == 10 && mc?.SwipeHintText is { } hint10)
+        {
+            hint10.GameObject.SetActive(true);
+            hint10.Text = Localisation.getLocalisedText("CHOOSE_SPEARMAN");
+        }
+        string file = levelName.ToString(CultureInfo.InvariantCulture);
+        foreach (var (number, line) in TextFields.Lines(text)) ReadLevelLine(mc, line, $"level {file}:{number}");
+
+        if (mc != null && mc.SwordmanButtonRectTransform != null)
+        {
+            mc.RestoreButtonPositions();
+            mc.SetDrawAreaHeight(0.66f);
+        }
+        if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
         NumberOfAddedUnitsBeforeStart = 0;
         gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
-        cam_?.SetDrawAreaHeight(0.66f);
-        if (cam_?.LevelText is { } label)
+        mc?.SetDrawAreaHeight(0.66f);
+        if (mc?.Line?.GetComponent<DrawingLine>() is { } drawing) drawing.RemovePause = false;
+        if (mc?.LevelText is { } label)
             label.Text = Localisation.getLocalisedText("LEVEL") + " " + CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
         if (FirstRoundLoad)
         {
@@ -35,8 +59,216 @@ public static partial class GAME
         }
     }
 
-    /// <summary>Removes everything that belongs to a level. The field has no level objects yet.</summary>
+    /// <summary>The first levels teach one button at a time.</summary>
+    static void TutorialSetUp(MainCamera mc, int level)
+    {
+        var ui = mc.UI;
+        void Show(GameObject? go, bool on) => go?.SetActive(on);
+        void Tint(UiImage? img, bool selected) { if (img != null) img.Color = selected ? Color.White : mc.c_Button_Normal; }
+        switch (level)
+        {
+            case 1 or 2:
+                Show(mc.SwordmanButton?.GameObject, true);
+                Show(mc.ArcherButton?.GameObject, false);
+                Show(mc.SpearmanButton?.GameObject, false);
+                CurrentUnitType = UnitType.swordman;
+                Tint(mc.SwordmanButton, true); Tint(mc.SpearmanButton, false); Tint(mc.ArcherButton, false);
+                Show(ui.go_Swordsman_Animation, false);
+                Show(ui.go_Swordsman_Highlighting, true);
+                mc.PleaseShowSwipeHint(false);
+                break;
+            case 3:
+                Show(mc.ArcherButton?.GameObject, true);
+                Show(mc.SpearmanButton?.GameObject, false);
+                CurrentUnitType = UnitType.archer;
+                Tint(mc.ArcherButton, true); Tint(mc.SpearmanButton, false); Tint(mc.SwordmanButton, false);
+                Show(ui.go_Archer_Animation, true);
+                Show(ui.go_Swordsman_Animation, false);
+                Show(ui.go_Spearman_Highlighting, false);
+                Show(ui.go_Swordsman_Highlighting, false);
+                ShowHint(mc, "CHOOSE_ARCHER");
+                break;
+            case 4 or 5:
+                Show(mc.SwordmanButton?.GameObject, true);
+                Show(mc.ArcherButton?.GameObject, true);
+                Show(mc.SpearmanButton?.GameObject, true);
+                CurrentUnitType = UnitType.spearman;
+                Tint(mc.SpearmanButton, true); Tint(mc.SwordmanButton, false); Tint(mc.ArcherButton, false);
+                Show(ui.go_Spearman_Animation, true);
+                Show(ui.go_Archer_Animation, false);
+                Show(ui.go_Swordsman_Animation, false);
+                Show(ui.go_Swordsman_Highlighting, false);
+                Show(ui.go_Archer_Highlighting, false);
+                Show(ui.go_Spearman_Highlighting, false);
+                ShowHint(mc, "CHOOSE_SPEARMAN");
+                break;
+            default:
+                CurrentUnitType = UnitType.swordman;
+                mc.ArcherButtonClicked();
+                break;
+        }
+    }
+
+    static void ShowHint(MainCamera mc, string key)
+    {
+        if (mc.SwipeHintText == null) return;
+        mc.SwipeHintText.GameObject.SetActive(true);
+        mc.SwipeHintText.Text = Localisation.getLocalisedText(key);
+    }
+
+    static readonly (string keyword, int needs)[] Keywords =
+    {
+        ("UNIT", 3), ("BOSS", 3), ("OBCASTLE", 4), ("PREVIEW_ICON", 4), ("LINE_LENGTH", 2), ("DEFAULT_UNIT_TYPE", 2), ("FLOOR_COLOR", 2),
+    };
+
+    /// <summary>
+    /// One line of a level file. A line with too few fields, or whose number does not parse, is skipped with a
+    /// log line naming the file and the line; the rest of the level still loads.
+    /// </summary>
+    static void ReadLevelLine(MainCamera? mc, string line, string where)
+    {
+        var f = TextFields.Fields(line);
+        int needs = Array.Find(Keywords, k => k.keyword == f[0]).needs;
+        if (needs == 0) return;
+        if (f.Length < needs)
+        {
+            Log.Warning($"{where}: {f[0]} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
+            return;
+        }
+        // Vectors: three pieces that are not all numbers are a broken line (other shapes read as zero).
+        for (int i = 2; i < needs && f[0] is "UNIT" or "BOSS" or "OBCASTLE" or "PREVIEW_ICON"; i++)
+        {
+            if (VectorNumbersParse(f[i])) continue;
+            Log.Warning($"{where}: \"{f[i]}\" is not a vector of three numbers; the line is skipped");
+            return;
+        }
+        switch (f[0])
+        {
+            case "UNIT":
+            {
+                var type = f[1].Replace("type=", "") switch
+                {
+                    "spearman" => UnitType.spearman,
+                    "swordman" => UnitType.swordman,
+                    _ => UnitType.archer,
+                };
+                var pos = Vector3FromString(f[2].Replace("pos=", ""));
+                if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
+                EnemiesAddedToLevel = true;
+                bool up = f.Length > 3 && f[3] == "LEVEL_UP", down = f.Length > 3 && f[3] == "LEVEL_DOWN";
+                GoldForLevelForEnemies += 10;
+                AddUnitToLevel(type, false, pos, up, down);
+                break;
+            }
+            case "BOSS":
+            {
+                var (kind, gold) = BossNames.TryGetValue(f[1].Replace("type=", ""), out var known) ? known : (BossType.IMPOSTOR_BIG_SWORDMAN, 0);
+                GoldForLevelForEnemies += gold;
+                var pos = Vector3FromString(f[2].Replace("pos=", ""));
+                if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
+                EnemiesAddedToLevel = true;
+                AddBossToLevel(kind, false, pos);
+                break;
+            }
+            case "OBCASTLE":
+            {
+                var pos = Vector3FromString(f[2].Replace("pos=", ""));
+                var rot = Vector3FromString(f[3].Replace("rot=", ""));
+                var template = f[1] switch
+                {
+                    "WOOD_SPIKES" => mc?.ObcastleWoodSpikes,
+                    "BOLOTO" => mc?.ObcastleBoloto,
+                    "SINGLE_TOWER" => mc?.ObcastleSingleTower,
+                    "TOWER_WITH_WALL" => mc?.ObcastleTowerWithWall,
+                    "TOWER_DAMAGED" => mc?.ObcastleDamagedTower,
+                    "TOWER_DOUBLE" => mc?.ObcastleWallWithTowers,
+                    _ => null,
+                };
+                if (template == null) break;
+                var copy = GameObject.Instantiate(template, pos, Quaternion.Identity);
+                copy.Transform.EulerAngles = rot;
+                break;
+            }
+            case "PREVIEW_ICON":
+            {
+                var pos = Vector3FromString(f[2].Replace("pos=", ""));
+                var scale = Vector3FromString(f[3].Replace("scale=", ""));
+                var template = f[1] switch
+                {
+                    "archer" => mc?.PreviewAirIconArcher,
+                    "spearman" => mc?.PreviewAirIconSpearman,
+                    "swordman" => mc?.PreviewAirIconSwordman,
+                    _ => null,
+                };
+                if (template == null) break;
+                GameObject.Instantiate(template, pos, Quaternion.Identity).Transform.LocalScale = scale;
+                break;
+            }
+            case "LINE_LENGTH":
+                if (!float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float ink) || !float.IsFinite(ink))
+                {
+                    Log.Warning($"{where}: LINE_LENGTH \"{f[1]}\" is not a number; the line is skipped");
+                    break;
+                }
+                LineLength = ink;
+                LineLengthLeft = ink;
+                if (mc?.DrawingLine != null) mc.DrawingLine.FillAmount = 1f;
+                break;
+            case "DEFAULT_UNIT_TYPE":
+                switch (f[1])
+                {
+                    case "archer": mc?.ArcherButtonClicked(); break;
+                    case "spearman": mc?.SpearmenButtonClicked(); break;
+                    case "swordman": mc?.SwordmanButtonClicked(); break;
+                }
+                break;
+            case "FLOOR_COLOR":
+                if (mc?.FloorRenderer != null)
+                    mc.FloorRenderer.Texture = f[1] switch
+                    {
+                        "RED" => mc.RedFloor,
+                        "ORANGE" => mc.OrangeFloor,
+                        "VIOLET" => mc.VioletFloor,
+                        "GREEN" => mc.GreenFloor,
+                        _ => mc.BlueFloor,
+                    };
+                break;
+        }
+    }
+
+    /// <summary>"(x,y,z)" — brackets and spaces are dropped; anything but three numbers gives (0, 0, 0).</summary>
+    public static Vector3 Vector3FromString(string s)
+    {
+        var parts = s.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
+        if (parts.Length != 3) return Vector3.Zero;
+        var v = new float[3];
+        for (int i = 0; i < 3; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])) return Vector3.Zero;
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    static bool VectorNumbersParse(string field)
+    {
+        int eq = field.IndexOf('=');
+        string s = eq >= 0 && eq < 8 ? field[(eq + 1)..] : field;
+        var parts = s.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
+        return parts.Length != 3 || parts.All(p => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out _));
+    }
+
+    /// <summary>Removes everything that belongs to a level and empties the unit tables.</summary>
     public static void ClearLevel()
     {
+        foreach (var kv in Units)
+        {
+            kv.Value.Registered = false;
+            GameObject.Destroy(kv.Value.GameObject);
+        }
+        Units.Clear();
+        PlayersUnitsPositions.Clear();
+        EnemysUnitsPositions.Clear();
+        FirstAttackDealt = false;
+        foreach (string tag in LevelTags)
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) GameObject.Destroy(go);
+        if (CurrentLevel <= 5) cam_?.TutorialHand?.SetActive(false);
     }
 }

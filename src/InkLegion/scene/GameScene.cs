@@ -25,6 +25,9 @@ public static class GameScene
         Templates.BuildAudio();
         Hud.BuildHud(mc);
         Windows.BuildAll(mc);
+        var line = new GameObject("Line") { Tag = "Line" };
+        line.AddComponent<DrawingLine>();
+        mc.Line = line;
         cameraObject.AddComponent(mc);
         return mc;
     }

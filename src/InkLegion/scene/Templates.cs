@@ -58,7 +58,28 @@ public static class Templates
         mc.ObcastleTowerWithWall = Obstacle("ObcastleTowerWithWall");
         mc.ObcastleDamagedTower = Obstacle("ObcastleDamagedTower");
         mc.ObcastleWallWithTowers = Obstacle("ObcastleWallWithTowers");
+        mc.PreviewAirIconSwordman = PreviewIcon(UnitType.swordman);
+        mc.PreviewAirIconSpearman = PreviewIcon(UnitType.spearman);
+        mc.PreviewAirIconArcher = PreviewIcon(UnitType.archer);
         BuildBulletPool();
+    }
+
+    /// <summary>A floating marker over the enemy before the round: a ring in the kind's colour over a pointer.</summary>
+    static GameObject PreviewIcon(UnitType type)
+    {
+        var root = Build.Template("PreviewAirIcon" + Name(type));
+        root.Tag = "PreviewIcon";
+        var colour = type switch
+        {
+            UnitType.swordman => Color.FromHex(0xe8eef7),
+            UnitType.spearman => Color.FromHex(0xc98a4b),
+            _ => Color.FromHex(0x52e0ff),
+        };
+        Build.Part(root.Transform, "Ring", Shape.Torus, Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f), Palette.Gold, new Vector3(90, 0, 0), emissive: true);
+        Build.Part(root.Transform, "Badge", Shape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.08f, 0.9f), colour, new Vector3(90, 0, 0), emissive: true);
+        Build.Part(root.Transform, "Pointer", Shape.Cone, new Vector3(0, -1.05f, 0), new Vector3(0.45f, 0.6f, 0.45f), Palette.Gold,
+            new Vector3(180, 0, 0), emissive: true);
+        return root;
     }
 
     static string Name(UnitType t) => t switch

@@ -171,7 +171,7 @@ public class FrameDriverTests : HostTest
         host.Step();
         Assert.Equal(GameState.PLAY, GAME.gameState);
         Assert.False(GAME.MoveHintShowed);
-        Assert.False(host.IsVisible("SwipeHintText"));
+        Assert.NotEqual("Drag to move your army", host.TextOf("SwipeHintText"));
     }
 
     [Fact]
