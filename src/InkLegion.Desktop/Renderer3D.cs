@@ -190,6 +190,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         _texturedSolid.Sort((a, b) => Area(a).CompareTo(Area(b)));
         foreach (var r in _texturedSolid) DrawOne(r);
 
+        DrawLines(scene);
+
         // See-through things (fading flashes, the drawing area) after the solid ones, without writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -251,6 +253,24 @@ internal sealed unsafe class Renderer3D : IDisposable
             var key = new MergedShapes.Key(r.Shape, detail, r.Emissive);
             (seeThrough ? _seeThrough : _solid).Add(key, world, r.Color);
         }
+    }
+
+    /// <summary>Drawn strokes: a round tube through their points, ink-coloured and unlit.</summary>
+    static void DrawLines(Scene scene)
+    {
+        foreach (var line in scene.LiveComponents<LineRenderer>())
+        {
+            var points = line.Positions;
+            if (points.Count == 0) continue;
+            var c = new Raylib_cs.Color(line.Color.R, line.Color.G, line.Color.B, line.Color.A);
+            float r = line.Width * 0.5f;
+            for (int i = 0; i < points.Count; i++)
+            {
+                Raylib.DrawSphereEx(points[i], r, 4, 6, c);
+                if (i > 0 && points[i] != points[i - 1]) Raylib.DrawCylinderEx(points[i - 1], points[i], r, r, 8, c);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     static float Area(MeshRenderer r)

@@ -25,8 +25,12 @@ public static class GameScene
         Templates.BuildAudio();
         Hud.BuildHud(mc);
         Windows.BuildAll(mc);
-        var line = new GameObject("Line") { Tag = "Line" };
-        line.AddComponent<DrawingLine>();
+        // The stroke: a template of the drawn line, and the component that draws it.
+        var lineTemplate = Scenes.Build.Template("DrawnLine");
+        lineTemplate.Tag = "Line";
+        lineTemplate.AddComponent(new LineRenderer { Width = 0.42f, Color = Palette.Ink });
+        var line = new GameObject("Line");
+        line.AddComponent(new DrawingLine { LineTemplate = lineTemplate });
         mc.Line = line;
         cameraObject.AddComponent(mc);
         return mc;

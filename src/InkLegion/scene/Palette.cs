@@ -24,4 +24,5 @@ public static class Palette
     public static readonly Color Highlight = Color.FromHex(0xffd54a);
     public static readonly Color RestartButton = Color.FromHex(0xff7a45);
     public static readonly Color InkFill = Color.FromHex(0x3a7bff);
+    public static readonly Color Ink = Color.FromHex(0x2a4fd6);
 }
