@@ -64,9 +64,7 @@ public sealed class BattleDemoDirector : Component
     {
         // Hold the stick towards the enemy while some player soldier has nobody to fight.
         var dir = GAME.gameState == GameState.PLAY ? PushDirection() : Vector3.Zero;
-        JOYSTICK.Pressed = dir != Vector3.Zero;
-        Control.Manual.JoystickDirection = dir;
-        Control.Manual.TargetPosition += dir * 5f * Time.DeltaTime;
+        GAME.cam_?.JoystickPanel?.GetComponent<Stick>()?.Steer(new Vector2(dir.X, dir.Z));
     }
 
     /// <summary>

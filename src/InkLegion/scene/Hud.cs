@@ -112,13 +112,19 @@ public static class Hud
         panel.SizeDelta = Vector2.Zero;
         var stick = panel.GameObject.AddComponent<Stick>();
         var stickBase = Build.Image(panel.GameObject, "StickBase", "stick_base", Color.White.WithAlpha((byte)170),
-            new(0.5f, 0.5f), Vector2.Zero, new(300, 300));
+            Vector2.Zero, Vector2.Zero, new(300, 300));
         stickBase.RaycastTarget = false;
         var knob = Build.Image(stickBase.GameObject, "StickKnob", "stick_knob", Color.White, new(0.5f, 0.5f), Vector2.Zero, new(140, 140));
         knob.RaycastTarget = false;
+        stick.Base = stickBase.Rect;
+        stick.Knob = knob.Rect;
         stick.HideWhenNotTouched = false;
+        stickBase.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         mc.JoystickPanel = panel.GameObject;
+        var control = new GameObject("UnitsControl");
+        control.AddComponent(new UnitsControl { stick = stick });
+        control.AddComponent<UnitTypeKeys>();
     }
 }
 
