@@ -10,11 +10,18 @@ const string usage = """
     Usage: InkLegion.Sim run [--frames N] [--seed S] [--lang ll_CC] [--data-dir DIR] [--script FILE]
                              [--scene battle-demo] [--units N]
            InkLegion.Sim bench [--units N] [--seed S]
+           InkLegion.Sim play --level N [--strategy smart|naive] [--seed S] [--levels-dir DIR] [--data-dir DIR]
+           InkLegion.Sim lint [--levels-dir DIR]
+           InkLegion.Sim balance [--seed S] [--levels-dir DIR]
       run    boots a fresh game (or a showcase scene), steps N frames (default 600) of 1/60 s and prints
              the state, its hash and timings
       bench  N soldiers a side (default 1000), mixed, in the thick of a battle: prints the battle tick's and the
              whole frame's median time, the plain all-pairs target search's time, whether both chose the same
              targets, and the bytes allocated per frame
+      play   plays a level through real touches: smart reads the enemy and draws the kinds that beat it in front
+             of each group; naive draws one straight stroke of the preselected kind
+      lint   checks every level file and prints each problem as file:line: message (exit 1 if there is one)
+      balance plays every level with both strategies and prints a table
     """;
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
@@ -22,16 +29,16 @@ if (args.Length == 0 || args[0] is "--help" or "-h")
     Console.WriteLine(usage);
     return args.Length == 0 ? 2 : 0;
 }
-if (args[0] is not ("run" or "bench"))
+if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance"))
 {
     Console.Error.WriteLine($"unknown command {args[0]}");
     Console.Error.WriteLine(usage);
     return 2;
 }
 
-int frames = 600, seed = 12345;
+int frames = 600, seed = 12345, level = 0;
 int? units = null;
-string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null;
+string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null, levelsDir = null, strategy = "smart";
 for (int i = 1; i < args.Length; i++)
 {
     string? Value() => i + 1 < args.Length ? args[++i] : null;
@@ -43,6 +50,9 @@ for (int i = 1; i < args.Length; i++)
             units = u;
             break;
         case "--lang": lang = Value(); break;
+        case "--level" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level > 0: break;
+        case "--levels-dir": levelsDir = Value(); break;
+        case "--strategy" when Value() is "smart" or "naive": strategy = args[i]; break;
         case "--data-dir": dataDir = Value(); break;
         case "--script": scriptPath = Value(); break;
         case "--scene" when Value() is { } name && InkLegion.Scenes.Showcases.Names.Contains(name): scene = name; break;
@@ -65,6 +75,18 @@ if (scriptPath != null)
 string tempData = dataDir ?? Directory.CreateTempSubdirectory("inklegion-sim-").FullName;
 try
 {
+    if (args[0] == "lint") return Commands.Lint(levelsDir);
+    if (args[0] == "play")
+    {
+        if (level == 0)
+        {
+            Console.Error.WriteLine("play needs --level N");
+            return 2;
+        }
+        Console.WriteLine(JsonSerializer.Serialize(Player.Play(level, strategy == "smart", seed, tempData, levelsDir)));
+        return 0;
+    }
+    if (args[0] == "balance") return Commands.Balance(seed, tempData, levelsDir);
     if (args[0] == "bench")
     {
         Console.WriteLine(JsonSerializer.Serialize(Bench.Run(units ?? 1000, seed, tempData)));

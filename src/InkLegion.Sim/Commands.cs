@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace InkLegion.Sim;
+
+internal static class Commands
+{
+    /// <summary>Every level file, from a folder or the packaged ones.</summary>
+    static IEnumerable<(string name, string text)> Levels(string? dir)
+    {
+        if (dir != null)
+        {
+            foreach (var path in Directory.GetFiles(dir).OrderBy(p => p, StringComparer.Ordinal))
+                yield return (Path.GetFileName(path), File.ReadAllText(path));
+            yield break;
+        }
+        for (int n = 1; n <= 33; n++)
+        {
+            string? text = Platform.Resources.LoadText(n.ToString(CultureInfo.InvariantCulture));
+            if (text != null) yield return (n.ToString(CultureInfo.InvariantCulture), text);
+            else Console.WriteLine($"{n}: the packaged level file is missing");
+        }
+    }
+
+    public static int Lint(string? dir)
+    {
+        int problems = 0;
+        foreach (var (name, text) in Levels(dir))
+            foreach (var problem in LevelLint.Check(name, text))
+            {
+                Console.WriteLine(problem);
+                problems++;
+            }
+        return problems == 0 ? 0 : 1;
+    }
+
+    public static int Balance(int seed, string dataDir, string? levelsDir)
+    {
+        Console.WriteLine("| Level | Smart | Seconds | Survivors | Ink used | Naive |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---|");
+        for (int n = 1; n <= 33; n++)
+        {
+            var smart = Player.Play(n, true, seed, dataDir, levelsDir);
+            var naive = Player.Play(n, false, seed, dataDir, levelsDir);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1} | {2:0.0} | {3} | {4:0.0} | {5} |",
+                n, smart.result, smart.seconds, smart.playerLeft, smart.inkUsed, naive.result));
+        }
+        return 0;
+    }
+}

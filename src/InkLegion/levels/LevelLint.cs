@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace InkLegion;
+
+/// <summary>Checks a level file as a level author would want: every problem with its line, nothing changed.</summary>
+public static class LevelLint
+{
+    static readonly string[] UnitTypes = { "swordman", "spearman", "archer" };
+    static readonly string[] Obstacles = { "WOOD_SPIKES", "BOLOTO", "SINGLE_TOWER", "TOWER_WITH_WALL", "TOWER_DAMAGED", "TOWER_DOUBLE" };
+    static readonly string[] Floors = { "BLUE", "RED", "ORANGE", "VIOLET", "GREEN" };
+
+    /// <summary>The ground soldiers can stand on.</summary>
+    public const float FieldMinX = -15f, FieldMaxX = 15f, FieldMinZ = -24f, FieldMaxZ = 40f;
+
+    /// <summary>Each problem as "file:line: message", in file order.</summary>
+    public static List<string> Check(string file, string text)
+    {
+        var problems = new List<string>();
+        foreach (var (number, line) in TextFields.Lines(text))
+        {
+            void Problem(string message) => problems.Add($"{file}:{number}: {message}");
+            var f = TextFields.Fields(line);
+            int needs = f[0] switch
+            {
+                "UNIT" or "BOSS" => 3,
+                "OBCASTLE" or "PREVIEW_ICON" => 4,
+                "LINE_LENGTH" or "DEFAULT_UNIT_TYPE" or "FLOOR_COLOR" => 2,
+                _ => 0,
+            };
+            if (needs == 0)
+            {
+                Problem($"unknown keyword \"{f[0]}\"");
+                continue;
+            }
+            if (f.Length < needs)
+            {
+                Problem($"{f[0]} needs {needs - 1} values, the line has {f.Length - 1}");
+                continue;
+            }
+            switch (f[0])
+            {
+                case "UNIT":
+                    Name(f[1].Replace("type=", ""), UnitTypes, "unit type", Problem);
+                    if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } pos) OnField(pos, Problem);
+                    if (f.Length > 3 && f[3] is not ("LEVEL_UP" or "LEVEL_DOWN")) Problem($"unknown mark \"{f[3]}\" (LEVEL_UP or LEVEL_DOWN)");
+                    break;
+                case "BOSS":
+                    Name(f[1].Replace("type=", ""), Enum.GetNames<BossType>(), "boss kind", Problem);
+                    if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } bossPos) OnField(bossPos, Problem);
+                    break;
+                case "OBCASTLE":
+                    Name(f[1], Obstacles, "obstacle", Problem);
+                    Vector(f[2].Replace("pos=", ""), "position", Problem);
+                    Vector(f[3].Replace("rot=", ""), "rotation", Problem);
+                    break;
+                case "PREVIEW_ICON":
+                    Name(f[1], UnitTypes, "icon type", Problem);
+                    Vector(f[2].Replace("pos=", ""), "position", Problem);
+                    Vector(f[3].Replace("scale=", ""), "scale", Problem);
+                    break;
+                case "LINE_LENGTH":
+                    if (!float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float ink) || !float.IsFinite(ink))
+                        Problem($"\"{f[1]}\" is not a number");
+                    else if (ink <= 0f) Problem("the ink budget must be more than 0");
+                    break;
+                case "DEFAULT_UNIT_TYPE":
+                    Name(f[1], UnitTypes, "unit type", Problem);
+                    break;
+                case "FLOOR_COLOR":
+                    Name(f[1], Floors, "floor colour", Problem);
+                    break;
+            }
+        }
+        return problems;
+    }
+
+    static void Name(string value, string[] known, string what, Action<string> problem)
+    {
+        if (Array.IndexOf(known, value) < 0) problem($"unknown {what} \"{value}\"");
+    }
+
+    static System.Numerics.Vector3? Vector(string text, string what, Action<string> problem)
+    {
+        var parts = text.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
+        if (parts.Length != 3)
+        {
+            problem($"the {what} \"{text}\" needs three numbers");
+            return null;
+        }
+        var v = new float[3];
+        for (int i = 0; i < 3; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]))
+            {
+                problem($"the {what} \"{text}\" has \"{parts[i]}\", which is not a number");
+                return null;
+            }
+        return new System.Numerics.Vector3(v[0], v[1], v[2]);
+    }
+
+    static void OnField(System.Numerics.Vector3 p, Action<string> problem)
+    {
+        if (p.X < FieldMinX || p.X > FieldMaxX || p.Z < FieldMinZ || p.Z > FieldMaxZ)
+            problem($"({p.X.ToString(CultureInfo.InvariantCulture)}, {p.Z.ToString(CultureInfo.InvariantCulture)}) is outside the field");
+    }
+}
