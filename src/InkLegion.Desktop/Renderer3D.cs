@@ -163,7 +163,9 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Draw(Scene scene, Camera camera)
     {
-        var sun = scene.LiveComponents<DirectionalLight>().FirstOrDefault();
+        DirectionalLight? sun = null;
+        foreach (var c in scene.LiveOfType<DirectionalLight>())
+            if (c is DirectionalLight found) { sun = found; break; }
         Vector3 lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         var light = (Vector3.Normalize(lightDir), ToVec(sun?.LightColor ?? Color.White) * (sun?.Intensity ?? 1f),
             ToVec(sun?.Ambient ?? new Color(110, 115, 130)), camera.Transform.Position, ToVec(camera.Background));
@@ -222,11 +224,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         float pixelsPerUnitAtOne = Platform.Screen.Height * 0.5f / tanHalf;
         var view = camera.ViewMatrix;
         float tanX = tanHalf * camera.Aspect;
-        var renderers = scene.LiveRenderers;
+        var renderers = scene.LiveOfType<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            if (r == null) continue;
+            if (renderers[i] is not MeshRenderer r) continue;
             bool seeThrough = r.Color.A < 255;
             if (r.Texture != null)
             {
@@ -258,8 +259,9 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Drawn strokes: a round tube through their points, ink-coloured and unlit.</summary>
     static void DrawLines(Scene scene)
     {
-        foreach (var line in scene.LiveComponents<LineRenderer>())
+        foreach (var component in scene.LiveOfType<LineRenderer>())
         {
+            if (component is not LineRenderer line) continue;
             var points = line.Positions;
             if (points.Count == 0) continue;
             var c = new Raylib_cs.Color(line.Color.R, line.Color.G, line.Color.B, line.Color.A);
@@ -315,9 +317,9 @@ internal sealed unsafe class Renderer3D : IDisposable
     void DrawWorldCanvases(Scene scene, Camera camera)
     {
         bool any = false;
-        foreach (var canvas in scene.LiveComponents<Canvas>())
+        foreach (var c in scene.LiveOfType<Canvas>())
         {
-            if (!canvas.WorldSpace) continue;
+            if (c is not Canvas { WorldSpace: true } canvas) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -38,7 +38,7 @@ internal static class Bench
             host.Step();
             frame[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            tick[i] = GAME.LastTickTicks * 1000.0 / Stopwatch.Frequency;
+            tick[i] = BattleTiming.LastTickTicks * 1000.0 / Stopwatch.Frequency;
         }
         Engine.Shutdown();
         return new Result(perSide, Math.Round(Median(tick), 4), Math.Round(allPairsMs, 4), same, Math.Round(Median(frame), 4),

@@ -141,19 +141,7 @@ internal sealed class Player
     void Steer()
     {
         if (GAME.gameState != GameState.PLAY) return;
-        Vector3 dir = Vector3.Zero;
-        float best = float.MaxValue;
-        foreach (var u in GAME.Units.Values)
-        {
-            if (!u.OwnerIsPlayer || u.CurrentTarget >= 0 || u.Health <= 0) continue;
-            var p = u.Transform.Position;
-            foreach (var e in GAME.EnemysUnitsPositions.Values)
-            {
-                var d = e - p;
-                d.Y = 0;
-                if (d.LengthSquared() < best && d.LengthSquared() > 1e-6f) { best = d.LengthSquared(); dir = Vector3.Normalize(d); }
-            }
-        }
+        var dir = Scenes.BattleDemoDirector.PushDirection();
         if (dir == Vector3.Zero)
         {
             if (_stickDown) _host.Touch(false, Vector2.Zero);

@@ -41,11 +41,8 @@ public static partial class GAME
         TargetSearch.Assign(Enemies, Players);
 
         if (gameState == GameState.PLAY && PlayersUnitsPositions.Count == 0) LevelFailed();
-        LastTickTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        BattleTiming.LastTickTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
-
-    /// <summary>How long the last tick took, in stopwatch ticks (for the benchmark and frame statistics).</summary>
-    public static long LastTickTicks { get; private set; }
 
     /// <summary>The two sides as the last pass saw them, in registry order (the maps' order).</summary>
     public static readonly TargetSearch.Side Players = new();
@@ -74,6 +71,12 @@ public static partial class GAME
             }
         }
     }
+}
+
+/// <summary>How long the last battle tick took, in stopwatch ticks: a measurement, kept apart from the game state.</summary>
+public static class BattleTiming
+{
+    public static long LastTickTicks { get; internal set; }
 }
 
 /// <summary>

@@ -71,8 +71,7 @@ public sealed partial class DrawingLine : Component
         else if (LetsRemoveLine)
         {
             LetsRemoveLine = false;
-            foreach (var line in GameObject.FindGameObjectsWithTag("Line"))
-                if (line != GameObject) GameObject.Destroy(line);
+            foreach (var line in GameObject.FindGameObjectsWithTag("Line")) GameObject.Destroy(line);
             GAME.FirstRoundAfterStart = false;
             MakeUnitsFromLine();
         }

@@ -108,8 +108,6 @@ public sealed class HeadlessHost
                      .OrderBy(f => f.Name, StringComparer.Ordinal))
         {
             if (f.Name is nameof(GAME.cam_) or nameof(GAME.Analytics) or nameof(GAME.PlayerCastle) or nameof(GAME.Rand)) continue;
-            // Timings are not state.
-            if (f.Name.Contains("k__BackingField", StringComparison.Ordinal)) continue;
             sb.Append(f.Name).Append('=').Append(Describe(f.GetValue(null))).Append('\n');
         }
         foreach (var go in Scene.Objects)

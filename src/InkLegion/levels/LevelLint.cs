@@ -81,20 +81,17 @@ public static class LevelLint
 
     static System.Numerics.Vector3? Vector(string text, string what, Action<string> problem)
     {
-        var parts = text.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
-        if (parts.Length != 3)
+        switch (TextFields.ReadVector(text, out var v, out string bad))
         {
-            problem($"the {what} \"{text}\" needs three numbers");
-            return null;
-        }
-        var v = new float[3];
-        for (int i = 0; i < 3; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]))
-            {
-                problem($"the {what} \"{text}\" has \"{parts[i]}\", which is not a number");
+            case VectorRead.NotThreeParts:
+                problem($"the {what} \"{text}\" needs three numbers");
                 return null;
-            }
-        return new System.Numerics.Vector3(v[0], v[1], v[2]);
+            case VectorRead.NotANumber:
+                problem($"the {what} \"{text}\" has \"{bad}\", which is not a number");
+                return null;
+            default:
+                return v;
+        }
     }
 
     static void OnField(System.Numerics.Vector3 p, Action<string> problem)

@@ -136,22 +136,19 @@ public static partial class GAME
             return;
         }
         // Vectors: three pieces that are not all numbers are a broken line (other shapes read as zero).
-        for (int i = 2; i < needs && f[0] is "UNIT" or "BOSS" or "OBCASTLE" or "PREVIEW_ICON"; i++)
-        {
-            if (VectorNumbersParse(f[i])) continue;
-            Log.Warning($"{where}: \"{f[i]}\" is not a vector of three numbers; the line is skipped");
-            return;
-        }
+        if (f[0] is "UNIT" or "BOSS" or "OBCASTLE" or "PREVIEW_ICON")
+            for (int i = 2; i < needs; i++)
+            {
+                string prefix = i == 2 ? "pos=" : f[0] == "OBCASTLE" ? "rot=" : "scale=";
+                if (TextFields.ReadVector(f[i].Replace(prefix, ""), out _, out _) != VectorRead.NotANumber) continue;
+                Log.Warning($"{where}: \"{f[i]}\" is not a vector of three numbers; the line is skipped");
+                return;
+            }
         switch (f[0])
         {
             case "UNIT":
             {
-                var type = f[1].Replace("type=", "") switch
-                {
-                    "spearman" => UnitType.spearman,
-                    "swordman" => UnitType.swordman,
-                    _ => UnitType.archer,
-                };
+                var type = TextFields.UnitTypeOrArcher(f[1].Replace("type=", ""));
                 var pos = Vector3FromString(f[2].Replace("pos=", ""));
                 if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
                 EnemiesAddedToLevel = true;
@@ -239,20 +236,8 @@ public static partial class GAME
     /// <summary>"(x,y,z)" — brackets and spaces are dropped; anything but three numbers gives (0, 0, 0).</summary>
     public static Vector3 Vector3FromString(string s)
     {
-        var parts = s.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
-        if (parts.Length != 3) return Vector3.Zero;
-        var v = new float[3];
-        for (int i = 0; i < 3; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])) return Vector3.Zero;
-        return new Vector3(v[0], v[1], v[2]);
-    }
-
-    static bool VectorNumbersParse(string field)
-    {
-        int eq = field.IndexOf('=');
-        string s = eq >= 0 && eq < 8 ? field[(eq + 1)..] : field;
-        var parts = s.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
-        return parts.Length != 3 || parts.All(p => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out _));
+        TextFields.ReadVector(s, out var v, out _);
+        return v;
     }
 
     /// <summary>Removes everything that belongs to a level and empties the unit tables.</summary>

@@ -95,8 +95,7 @@ public static partial class GAME
             MergeCells.Add(MergeCell.Empty);
             return;
         }
-        var type = fields[1] switch { "swordman" => UnitType.swordman, "spearman" => UnitType.spearman, _ => UnitType.archer };
-        MergeCells.Add(new MergeCell(type, level));
+        MergeCells.Add(new MergeCell(TextFields.UnitTypeOrArcher(fields[1]), level));
     }
 
     /// <summary>The army grid has nine cells: a short list is padded with empty cells, a long one cut.</summary>

@@ -1,4 +1,10 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace InkLegion;
+
+/// <summary>How a vector field read: three numbers, not three pieces, or three pieces with one that is no number.</summary>
+public enum VectorRead { Ok, NotThreeParts, NotANumber }
 
 /// <summary>How the game's text files are cut: lines at CR and LF, fields at every single white-space character.</summary>
 public static class TextFields
@@ -32,4 +38,33 @@ public static class TextFields
         }
         return fields.ToArray();
     }
+
+    /// <summary>
+    /// A vector field "(x,y,z)": brackets and spaces are dropped wherever they stand and the rest is cut at
+    /// commas; <paramref name="bad"/> is the piece that is no number.
+    /// </summary>
+    public static VectorRead ReadVector(string text, out Vector3 value, out string bad)
+    {
+        value = Vector3.Zero;
+        bad = "";
+        var parts = text.Replace("(", "").Replace(")", "").Replace(" ", "").Split(',');
+        if (parts.Length != 3) return VectorRead.NotThreeParts;
+        Span<float> v = stackalloc float[3];
+        for (int i = 0; i < 3; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]))
+            {
+                bad = parts[i];
+                return VectorRead.NotANumber;
+            }
+        value = new Vector3(v[0], v[1], v[2]);
+        return VectorRead.Ok;
+    }
+
+    /// <summary>A soldier kind by its name; any other text is an archer, as the game's files define.</summary>
+    public static UnitType UnitTypeOrArcher(string name) => name switch
+    {
+        "swordman" => UnitType.swordman,
+        "spearman" => UnitType.spearman,
+        _ => UnitType.archer,
+    };
 }

@@ -17,7 +17,7 @@ public abstract class Component
     internal List<Routine>? Routines;
     internal int StepSlot = -1;
     internal int FixedSlot = -1;
-    internal int RenderSlot = -1;
+    internal int TypeSlot = -1;
 
     internal const byte HasStep = 1, HasFixedStep = 2;
     static readonly Dictionary<Type, byte> Hooks = new();
@@ -118,7 +118,7 @@ public abstract class Component
         c.DelayedCalls = null;
         c.StepSlot = -1;
         c.FixedSlot = -1;
-        c.RenderSlot = -1;
+        c.TypeSlot = -1;
         return c;
     }
 

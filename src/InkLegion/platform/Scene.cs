@@ -21,11 +21,10 @@ public sealed class Scene
     // Ordered, so routines of different owners run in the same order every run.
     readonly OrderedSet<Component> _routineOwners = new();
     // Only components that have a frame or fixed step are walked each frame (most parts of a model have neither).
-    readonly List<Component?> _steppers = new();
-    readonly List<Component?> _fixedSteppers = new();
-    // The shapes to draw, kept apart so a renderer need not walk every live component.
-    readonly List<MeshRenderer?> _renderers = new();
-    int _stepHoles;
+    readonly SlotList _steppers = new();
+    readonly SlotList _fixedSteppers = new();
+    // Live components by their exact type, so a renderer asking for its shapes or lights walks only those.
+    readonly Dictionary<Type, SlotList> _byType = new();
     List<Component> _startBatch = new();
     readonly List<Component> _routineScratch = new();
     int _liveHoles;
@@ -75,9 +74,9 @@ public sealed class Scene
             _liveIndex[c] = _live.Count;
             _live.Add(c);
             var hooks = Component.HooksOf(c.GetType());
-            if ((hooks & Component.HasStep) != 0) { c.StepSlot = _steppers.Count; _steppers.Add(c); }
-            if ((hooks & Component.HasFixedStep) != 0) { c.FixedSlot = _fixedSteppers.Count; _fixedSteppers.Add(c); }
-            if (c is MeshRenderer mr) { c.RenderSlot = _renderers.Count; _renderers.Add(mr); }
+            if ((hooks & Component.HasStep) != 0) c.StepSlot = _steppers.Add(c);
+            if ((hooks & Component.HasFixedStep) != 0) c.FixedSlot = _fixedSteppers.Add(c);
+            c.TypeSlot = OfType(c.GetType()).Add(c);
             if (!c.Started) _toStart.Add(c);
             c.EnabledCalled = true;
             try { c.OnEnabled(); } catch (Exception e) { Report(c, "enable", e); }
@@ -87,9 +86,9 @@ public sealed class Scene
             if (!_liveIndex.Remove(c, out int i)) return;
             _live[i] = null;
             _liveHoles++;
-            if (c.StepSlot >= 0) { _steppers[c.StepSlot] = null; c.StepSlot = -1; _stepHoles++; }
-            if (c.FixedSlot >= 0) { _fixedSteppers[c.FixedSlot] = null; c.FixedSlot = -1; _stepHoles++; }
-            if (c.RenderSlot >= 0) { _renderers[c.RenderSlot] = null; c.RenderSlot = -1; _stepHoles++; }
+            if (c.StepSlot >= 0) { _steppers.Remove(c.StepSlot); c.StepSlot = -1; }
+            if (c.FixedSlot >= 0) { _fixedSteppers.Remove(c.FixedSlot); c.FixedSlot = -1; }
+            if (c.TypeSlot >= 0) { OfType(c.GetType()).Remove(c.TypeSlot); c.TypeSlot = -1; }
             try { c.OnDisabled(); } catch (Exception e) { Report(c, "disable", e); }
         }
     }
@@ -275,7 +274,7 @@ public sealed class Scene
             Time.InFixedStep = true;
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.FixedElapsed += Time.FixedDeltaTime;
-            ForEach(_fixedSteppers, static c => c.FixedStep(), "fixed step");
+            ForEach(_fixedSteppers.Items, static c => c.FixedStep(), "fixed step");
             ContactStep?.Invoke();
             AfterFixedStep?.Invoke();
             Time.InFixedStep = false;
@@ -283,7 +282,7 @@ public sealed class Scene
             StartPending();
         }
 
-        ForEach(_steppers, static c => c.Step(), "frame step");
+        ForEach(_steppers.Items, static c => c.Step(), "frame step");
         RunRoutines();
         FlushDestroys();
         CompactLive();
@@ -401,6 +400,11 @@ public sealed class Scene
 
     void CompactLive()
     {
+        // Each list closes its own holes once half of it is holes: objects that come and go (reused flashes)
+        // would otherwise grow the lists without end.
+        _steppers.CompactIfSparse(static (c, i) => c.StepSlot = i);
+        _fixedSteppers.CompactIfSparse(static (c, i) => c.FixedSlot = i);
+        foreach (var list in _byType.Values) list.CompactIfSparse(static (c, i) => c.TypeSlot = i);
         if (_liveHoles < 64 || _liveHoles * 2 < _live.Count) return;
         int w = 0;
         for (int r = 0; r < _live.Count; r++)
@@ -413,32 +417,57 @@ public sealed class Scene
         }
         _live.RemoveRange(w, _live.Count - w);
         _liveHoles = 0;
-        if (_stepHoles > 0)
-        {
-            CompactSlots(_steppers, static (c, i) => c.StepSlot = i);
-            CompactSlots(_fixedSteppers, static (c, i) => c.FixedSlot = i);
-            CompactSlots(_renderers, static (c, i) => c.RenderSlot = i);
-            _stepHoles = 0;
-        }
     }
 
-    /// <summary>Every live shape renderer; slots of renderers that went away hold null.</summary>
-    public IReadOnlyList<MeshRenderer?> LiveRenderers => _renderers;
-
-    static void CompactSlots<T>(List<T?> list, Action<T, int> setSlot) where T : Component
+    SlotList OfType(Type t)
     {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var c = list[r];
-            if (c == null) continue;
-            list[w] = c;
-            setSlot(c, w);
-            w++;
-        }
-        list.RemoveRange(w, list.Count - w);
+        if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new SlotList();
+        return list;
     }
+
+    /// <summary>
+    /// The live components of exactly type T, in the order they went live; slots of ones that went away hold
+    /// null. Cheap enough for every frame, unlike <see cref="LiveComponents{T}"/>, which walks everything.
+    /// </summary>
+    public IReadOnlyList<Component?> LiveOfType<T>() where T : Component => OfType(typeof(T)).Items;
+
 
     static void Report(Component c, string what, Exception e) =>
         Log.Error($"{c.GetType().Name} on {c.GameObject.Name}: {what} failed: {e.GetType().Name}: {e.Message}");
+}
+
+/// <summary>Components in the order they were added; a removal leaves a hole until the list is compacted.</summary>
+sealed class SlotList
+{
+    public readonly List<Component?> Items = new();
+    int _holes;
+
+    public int Add(Component c)
+    {
+        Items.Add(c);
+        return Items.Count - 1;
+    }
+
+    public void Remove(int slot)
+    {
+        Items[slot] = null;
+        _holes++;
+    }
+
+    /// <summary>Closes the holes when they are half the list; safe only while nobody walks it.</summary>
+    public void CompactIfSparse(Action<Component, int> setSlot)
+    {
+        if (_holes < 32 || _holes * 2 < Items.Count) return;
+        int w = 0;
+        for (int r = 0; r < Items.Count; r++)
+        {
+            var c = Items[r];
+            if (c == null) continue;
+            Items[w] = c;
+            setSlot(c, w);
+            w++;
+        }
+        Items.RemoveRange(w, Items.Count - w);
+        _holes = 0;
+    }
 }

@@ -31,13 +31,15 @@ public sealed class Transform
         set => _localRotation = MathUtil.FromEuler(value);
     }
 
+    Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                             Matrix4x4.CreateTranslation(_localPosition);
+
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses).</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+            var m = LocalMatrix;
             return _parent == null ? m : m * _parent.LocalToWorld;
         }
     }
@@ -53,8 +55,7 @@ public sealed class Transform
     public Matrix4x4 LocalToWorldOnce(int stamp)
     {
         if (_cachedStamp == stamp && stamp != 0) return _cachedWorld;
-        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                Matrix4x4.CreateTranslation(_localPosition);
+        var m = LocalMatrix;
         if (_parent != null) m *= _parent.LocalToWorldOnce(stamp);
         _cachedWorld = m;
         _cachedStamp = stamp;

@@ -69,9 +69,10 @@ public sealed class BattleDemoDirector : Component
 
     /// <summary>
     /// From the idle player soldier nearest to an enemy towards that enemy (a block pushed towards its centre
-    /// could swing back and forth between soldiers on both sides); zero when nobody idles.
+    /// could swing back and forth between soldiers on both sides); zero when nobody idles. The simulator's
+    /// player steers the same way.
     /// </summary>
-    static Vector3 PushDirection()
+    public static Vector3 PushDirection()
     {
         float best = float.MaxValue;
         var dir = Vector3.Zero;

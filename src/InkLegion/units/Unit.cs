@@ -50,8 +50,6 @@ public partial class Unit : Component
     public int CurrentAnimatorState => AnimatorState;
     public bool IsDying => DeathAnimationStarted;
 
-    protected internal override void CopiedFrom(Component template) => m_AnimatorClipInfo = new List<AnimatorClipInfo>();
-
     /// <summary>Registration: identifier, health, side, body radius and agent settings.</summary>
     protected internal override void Start()
     {
