@@ -30,6 +30,10 @@ internal sealed class Player
         GAME.ProgressFrozen = true;
         GAME.CurrentLevel = level;
         GAME.CurrentFakeLevel = level;
+        // The boot loaded level 1, whose lesson hides two buttons; a player who reached this level has them
+        // all, as the field has them when the game resumes there. The level's own lesson applies on top.
+        var mc = GAME.cam_!;
+        foreach (var button in new[] { mc.SwordmanButton, mc.ArcherButton, mc.SpearmanButton }) button?.GameObject.SetActive(true);
         GAME.LoadLevel(level);
         host.Step(2);
         var outcome = new Player(host, smart).Run(level);

@@ -98,6 +98,7 @@ public static class Navigation
         _holes = 0;
         SetArea(new Vector2(-20f, -30f), new Vector2(20f, 42f), 0.5f);
         ObstacleClearance = 0.35f;
+        GroundHeight = 0f;
         Physics.ObstaclesChanged += MarkDirty;
     }
 
@@ -117,9 +118,16 @@ public static class Navigation
         _dirty = true;
     }
 
+    /// <summary>Height of the walking surface; agents stand on it.</summary>
+    public static float GroundHeight = 0f;
+
     internal static void Register(NavAgent a)
     {
         if (a.Slot >= 0) return;
+        // An agent is put onto the walking surface when it starts, wherever it was placed (a soldier
+        // drawn while the drawing area is lowered would otherwise hang below the field, out of reach).
+        var p = a.Transform.Position;
+        if (p.Y != GroundHeight) a.Transform.Position = new Vector3(p.X, GroundHeight, p.Z);
         a.Slot = Agents.Count;
         Agents.Add(a);
     }

@@ -112,10 +112,7 @@ public sealed class Scene
     {
         var copy = Reuse(template, parent, position, rotation);
         if (copy != null) return copy;
-        copy = CopyHierarchy(template, parent);
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
-        return copy;
+        return CopyHierarchy(template, parent, position, rotation);
     }
 
     GameObject? Reuse(GameObject template, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
@@ -150,7 +147,7 @@ public sealed class Scene
         }
     }
 
-    GameObject CopyHierarchy(GameObject template, Transform? parent)
+    GameObject CopyHierarchy(GameObject template, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Component copy, Component source)>();
@@ -158,6 +155,9 @@ public sealed class Scene
         if (template.RecycleCopies) root.RecycleTemplate = template;
         foreach (var (copy, _) in copies) Remap(copy, map);
         foreach (var (copy, source) in copies) copy.CopiedFrom(source);
+        // Placed before anything comes alive, so components starting up see where the copy stands.
+        if (position is { } p) root.Transform.Position = p;
+        if (rotation is { } r) root.Transform.Rotation = r;
         // Components come alive only once the whole copy exists, so Created sees a complete hierarchy.
         foreach (var (copy, _) in copies) copy.GameObject.AddComponent(copy);
         return root;

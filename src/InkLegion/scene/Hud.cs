@@ -73,7 +73,13 @@ public static class Hud
             var frame = Build.Image(canvas, type + "Highlighting", "rounded_outline", Palette.Highlight, BottomCenter, pos, new(272, 272));
             frame.RaycastTarget = false;
             var button = Build.Image(canvas, type + "Button", "rounded", mc.c_Button_Normal, BottomCenter, pos, new(228, 228));
-            Build.Button(button);
+            var press = Build.Button(button);
+            press.Clicked += type switch
+            {
+                UnitType.swordman => mc.SwordmanButtonClicked,
+                UnitType.archer => mc.ArcherButtonClicked,
+                _ => mc.SpearmenButtonClicked,
+            };
             var iconImage = Build.Image(button.GameObject, "Icon", icon, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(168, 168));
             iconImage.RaycastTarget = false;
             // A bouncing pointer above the button, shown by the tutorial levels.

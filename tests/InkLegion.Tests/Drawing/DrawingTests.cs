@@ -190,4 +190,51 @@ public class DrawingTests : HostTest
         Assert.False(line.RemovePause);
         Assert.Equal(Vector3.Zero, Control.Manual.TargetPosition);
     }
+
+    [Theory]
+    [InlineData(UnitType.archer)]
+    [InlineData(UnitType.spearman)]
+    [InlineData(UnitType.swordman)]
+    public void TappingAUnitButtonChoosesItsKindAndDrawsNothing(UnitType kind)
+    {
+        Start();
+        var mc = GAME.cam_!;
+        foreach (var b in new[] { mc.SwordmanButton, mc.ArcherButton, mc.SpearmanButton }) b!.GameObject.SetActive(true);
+        GAME.CurrentUnitType = kind == UnitType.swordman ? UnitType.archer : UnitType.swordman;
+        var button = kind switch { UnitType.archer => mc.ArcherButton, UnitType.spearman => mc.SpearmanButton, _ => mc.SwordmanButton };
+        var at = button!.Rect!.GetScreenRect().Center;
+        Host.Touch(true, at);
+        Host.Step();
+        Host.Touch(false, at);
+        Host.Step();
+        Assert.Equal(kind, GAME.CurrentUnitType);
+        Assert.Equal(Color.White, button.Color);
+        Assert.Equal(10f, GAME.LineLengthLeft);
+    }
+
+    [Fact]
+    public void ASoldierDrawnDuringTheFightStandsOnTheGroundAndReachesItsEnemy()
+    {
+        Start(ink: 10f);
+        GAME.AddUnitToLevel(UnitType.archer, false, new Vector3(0, 0, 1), false, false);
+        // Someone far off, so the round is not lost before the tap.
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(-14, 0, -22), false, false);
+        Host.Step();
+        GAME.TimeToRoundStart = 1f;
+        GAME.gameState = GameState.ROUND_START_TIMER;
+        Host.Step(2);
+        Assert.Equal(GameState.PLAY, GAME.gameState);
+        // The rest of the ink, tapped while the drawing area lies lowered under the field.
+        GAME.LineLengthLeft = 0.6f;
+        Assert.True(GAME.cam_!.FloorDrawArea!.Transform.Position.Y < 0f);
+        var tap = Screen(0f, -2f);
+        Host.Touch(true, tap);
+        Host.Step(3);
+        Host.Touch(false, tap);
+        Host.StepUntil(() => GAME.PlayersUnitsPositions.Count > 1, 60);
+        var soldier = GAME.Units.Values.Where(u => u.OwnerIsPlayer).MaxBy(u => u.Transform.Position.Z)!;
+        Assert.Equal(0f, soldier.Transform.Position.Y);
+        Host.StepUntil(() => GAME.levelResult != LevelResult.NONE, 60 * 30);
+        Assert.Equal(LevelResult.WIN, GAME.levelResult);
+    }
 }
