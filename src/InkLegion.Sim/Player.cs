@@ -75,24 +75,30 @@ internal sealed class Player
         _ => UnitType.archer,
     };
 
-    /// <summary>One stroke per enemy group, of the kind that beats it, in front of it; ink shared by group size.</summary>
+    /// <summary>
+    /// One stroke per enemy kind, of the kind that beats it, in front of it; the ink is shared by what each
+    /// kind is worth: a soldier one, a boss a soldier for every 150 health.
+    /// </summary>
     IEnumerable<(UnitType type, Vector3 from, Vector3 to)> SmartPlan()
     {
         var groups = GAME.Units.Values.Where(u => !u.OwnerIsPlayer)
             .GroupBy(u => u.type)
-            .Select(g => (type: g.Key, count: g.Count(), minX: g.Min(u => u.Transform.Position.X), maxX: g.Max(u => u.Transform.Position.X)))
+            .Select(g => (type: g.Key, worth: g.Sum(Worth),
+                minX: g.Min(u => u.Transform.Position.X), maxX: g.Max(u => u.Transform.Position.X)))
             .OrderBy(g => g.minX)
             .ToList();
-        int total = Math.Max(1, groups.Sum(g => g.count));
+        float total = Math.Max(1f, groups.Sum(g => g.worth));
         float ink = GAME.LineLength;
         foreach (var g in groups)
         {
-            float share = ink * g.count / total - 0.3f;
+            float share = ink * g.worth / total - 0.3f;
             float mid = Math.Clamp((g.minX + g.maxX) / 2f, -5.5f, 6f);
             float half = Math.Min(share / 2f, 5.8f);
             yield return (Counter(g.type), new Vector3(Math.Max(-6.1f, mid - half), 0, -0.6f), new Vector3(Math.Min(6.5f, mid + half), 0, -0.6f));
         }
     }
+
+    static float Worth(Unit u) => u.AttackMultiplayer > 1 ? Math.Max(1, u.Health) / 150f : 1f;
 
     /// <summary>One straight stroke of the preselected kind, with all the ink.</summary>
     IEnumerable<(UnitType type, Vector3 from, Vector3 to)> NaivePlan()
