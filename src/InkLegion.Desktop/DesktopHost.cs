@@ -51,6 +51,7 @@ internal static class DesktopHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Presentation = true,
+            Seed = options.Seed ?? (options.Reproducible ? 12345 : null),
         });
         // After the boot, which resets the audio service: a machine without sound plays silently.
         var audio = RaylibAudioDevice.TryOpen(Log.Warning);
@@ -92,8 +93,8 @@ internal static class DesktopHost
                 Platform.Screen.Resize(size.w, size.h);
 
                 FeedInput(player, recorder, frame);
-                // A fixed run steps like the headless host, so its last frame is the same picture every time.
-                float dt = options.Frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                // A reproducible run steps like the headless host.
+                float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 scene.Step(dt);

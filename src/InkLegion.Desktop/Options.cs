@@ -20,6 +20,13 @@ internal sealed record Options
     /// <summary>Frame cap; null: the game's own rate (0: none).</summary>
     public int? Fps { get; init; }
     public bool Stats { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>
+    /// Runs that are recorded, replayed or cut to a number of frames step 1/60 s at a time from a fixed seed,
+    /// so a recorded session replays exactly and a fixed run gives the same picture every time.
+    /// </summary>
+    public bool Reproducible => Frames != null || Record != null || Replay != null;
 
     public const string Usage = """
         Ink Legion — draw your army, then watch it fight.
@@ -38,6 +45,8 @@ internal sealed record Options
                               or models (every soldier, boss, hat and obstacle)
           --units N           with --scene battle-demo: N soldiers a side (default 20)
           --fps N             cap the frame rate at N (0: no cap)
+          --seed S            seed of the game's random numbers (default: 12345 with --frames,
+                              --record or --replay, else the clock)
           --stats             at exit print one JSON line with frame-time figures
           --help              show this text
 
@@ -63,7 +72,7 @@ internal sealed record Options
                 case "--msaa": o = o with { Msaa = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size"
-                    or "--scene" or "--units" or "--fps":
+                    or "--scene" or "--units" or "--fps" or "--seed":
                     var v = Next();
                     if (v == null) { error = $"{a} needs a value"; return null; }
                     switch (a)
@@ -82,6 +91,11 @@ internal sealed record Options
                             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int u) || u < 1 || u > 5000)
                             { error = "--units needs a whole number from 1 to 5000"; return null; }
                             o = o with { Units = u };
+                            break;
+                        case "--seed":
+                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            { error = "--seed needs a whole number"; return null; }
+                            o = o with { Seed = seed };
                             break;
                         case "--fps":
                             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)

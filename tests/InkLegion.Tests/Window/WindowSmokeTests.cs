@@ -70,6 +70,23 @@ public class WindowSmokeTests : IDisposable
         Assert.True(card > 1500, $"no result window ({card} card pixels)");
     }
 
+    /// <summary>The recorded first session replayed in the window: level 1 is drawn, fought and won.</summary>
+    [Fact]
+    public void ARecordedSessionReplaysInTheWindowToTheWinWindow()
+    {
+        string shot = Path.Combine(_dir, "won.png"), data = Path.Combine(_dir, "data");
+        var (exit, output) = RunDesktop("--data-dir", data, "--replay", Levels.RecordedSessionTests.SessionPath,
+            "--frames", "1700", "--screenshot", shot);
+        Assert.True(exit == 0, output);
+        Assert.StartsWith("CURRENT_LEVEL=2\n", File.ReadAllText(Path.Combine(data, "GameProgress.txt")), StringComparison.Ordinal);
+        using var bmp = SKBitmap.Decode(shot);
+        int card = 0;
+        for (int y = 380; y < 620; y += 3)
+            for (int x = 120; x < 420; x += 3)
+                if (bmp.GetPixel(x, y) is { Red: > 240, Green: > 230, Blue: > 215 }) card++;
+        Assert.True(card > 1500, $"no win window ({card} card pixels)");
+    }
+
     [Fact]
     public void HelpAndBadOptionsAnswerWithoutAWindow()
     {
@@ -79,6 +96,7 @@ public class WindowSmokeTests : IDisposable
                      (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models"),
                      (new[] { "--units", "-3" }, "--units needs a whole number from 1 to 5000"),
                      (new[] { "--fps", "x" }, "--fps needs a whole number of at least 0"),
+                     (new[] { "--seed", "1.5" }, "--seed needs a whole number"),
                  })
         {
             var (exit, output) = DesktopProcess.Run(DesktopProcess.Tool("dotnet", [DesktopProcess.Dll(), .. args]), TimeSpan.FromMinutes(1));
