@@ -36,4 +36,19 @@ public class LevelLintTests
         Assert.Contains("outside the field", problems[6]);
         Assert.Contains("unknown keyword \"SPAWN\"", problems[9]);
     }
+
+    [Fact]
+    public void TheLintCommandPassesThePackagedLevelsAndFailsABrokenFolder()
+    {
+        Assert.Equal(0, Sim.Commands.Lint(null));
+        var dir = Directory.CreateTempSubdirectory("inklegion-lint-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "1"), "LINE_LENGTH 8\nUNIT type=swordman pos=(0.0,0.0,5.0)\n");
+            Assert.Equal(0, Sim.Commands.Lint(dir));
+            File.WriteAllText(Path.Combine(dir, "2"), "UNIT type=knight pos=(0.0,0.0,5.0)\n");
+            Assert.Equal(1, Sim.Commands.Lint(dir));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
