@@ -13,7 +13,7 @@ public static class GameScene
         camera.Background = Palette.Sky;
         // The controller starts after everything it refers to exists, so it is added last.
         // The battle view sits lower than the controller's default so that soldiers read at a glance.
-        var mc = new MainCamera { cam = camera, CameraBattlePosition = new Vector3(0, 36, -8) };
+        var mc = new MainCamera { cam = camera, CameraBattlePosition = new Vector3(0, 30, -11) };
         cameraObject.Transform.Position = mc.CameraStartPosition;
         cameraObject.Transform.EulerAngles = new Vector3(60, 0, 0);
 
