@@ -51,7 +51,7 @@ internal static class DesktopHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Presentation = true,
-            Seed = options.Seed ?? (options.Reproducible ? 12345 : null),
+            Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
         });
         // After the boot, which resets the audio service: a machine without sound plays silently.
         var audio = RaylibAudioDevice.TryOpen(Log.Warning);

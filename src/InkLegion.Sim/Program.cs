@@ -36,7 +36,7 @@ if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance"))
     return 2;
 }
 
-int frames = 600, seed = 12345, level = 0;
+int frames = 600, seed = InkLegion.Platform.EngineOptions.ReproducibleSeed, level = 0;
 int? units = null;
 string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null, levelsDir = null, strategy = "smart";
 for (int i = 1; i < args.Length; i++)

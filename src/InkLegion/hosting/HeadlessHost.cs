@@ -11,7 +11,7 @@ public sealed record HeadlessOptions
 {
     public string? DataDir { get; init; }
     public string? Locale { get; init; } = "en_GB";
-    public int Seed { get; init; } = 12345;
+    public int Seed { get; init; } = EngineOptions.ReproducibleSeed;
     public float FrameTime { get; init; } = 1f / 60f;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;

@@ -12,6 +12,9 @@ public sealed record EngineOptions
     /// <summary>Seed of the shared random source; null: from the clock.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The seed of reproducible runs (headless, recorded, replayed), so a recording plays the same anywhere.</summary>
+    public const int ReproducibleSeed = 12345;
+
     /// <summary>Start of the virtual clock; null: the real clock.</summary>
     public DateTime? VirtualClockStart { get; init; }
 

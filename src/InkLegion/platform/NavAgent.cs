@@ -98,7 +98,6 @@ public static class Navigation
         _holes = 0;
         SetArea(new Vector2(-20f, -30f), new Vector2(20f, 42f), 0.5f);
         ObstacleClearance = 0.35f;
-        GroundHeight = 0f;
         Physics.ObstaclesChanged += MarkDirty;
     }
 
@@ -119,7 +118,7 @@ public static class Navigation
     }
 
     /// <summary>Height of the walking surface; agents stand on it.</summary>
-    public static float GroundHeight = 0f;
+    public const float GroundHeight = 0f;
 
     internal static void Register(NavAgent a)
     {

@@ -15,6 +15,16 @@ public class WindowSmokeTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>A result window dims the screen and puts its card in the middle: light card pixels around the centre.</summary>
+    static int CardPixels(SKBitmap bmp)
+    {
+        int card = 0;
+        for (int y = 380; y < 620; y += 3)
+            for (int x = 120; x < 420; x += 3)
+                if (bmp.GetPixel(x, y) is { Red: > 240, Green: > 230, Blue: > 215 }) card++;
+        return card;
+    }
+
     static (int exit, string output) RunDesktop(params string[] args) =>
         DesktopProcess.Run(DesktopProcess.Game(args), TimeSpan.FromMinutes(2));
 
@@ -62,11 +72,7 @@ public class WindowSmokeTests : IDisposable
             Assert.True(doc.RootElement.GetProperty("p95FrameMs").GetDouble() >= doc.RootElement.GetProperty("medianFrameMs").GetDouble());
         }
         using var bmp = SKBitmap.Decode(shot);
-        // A result window dims the screen and puts its card in the middle: light card pixels around the centre.
-        int card = 0;
-        for (int y = 380; y < 620; y += 3)
-            for (int x = 120; x < 420; x += 3)
-                if (bmp.GetPixel(x, y) is { Red: > 240, Green: > 230, Blue: > 215 }) card++;
+        int card = CardPixels(bmp);
         Assert.True(card > 1500, $"no result window ({card} card pixels)");
     }
 
@@ -80,10 +86,7 @@ public class WindowSmokeTests : IDisposable
         Assert.True(exit == 0, output);
         Assert.StartsWith("CURRENT_LEVEL=2\n", File.ReadAllText(Path.Combine(data, "GameProgress.txt")), StringComparison.Ordinal);
         using var bmp = SKBitmap.Decode(shot);
-        int card = 0;
-        for (int y = 380; y < 620; y += 3)
-            for (int x = 120; x < 420; x += 3)
-                if (bmp.GetPixel(x, y) is { Red: > 240, Green: > 230, Blue: > 215 }) card++;
+        int card = CardPixels(bmp);
         Assert.True(card > 1500, $"no win window ({card} card pixels)");
     }
 
