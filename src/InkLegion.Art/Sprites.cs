@@ -29,6 +29,11 @@ public static partial class Sprites
         ["hand"] = Square(Hand),
         ["video"] = Square(Video),
         ["star"] = Square(Star),
+        ["icon_defence"] = Square(Shield),
+        ["icon_attack"] = Square(CrossedSwords),
+        ["icon_trio"] = Square(Trio),
+        ["trash"] = Square(Trash),
+        ["lock"] = Square(Padlock),
     };
 
     public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys];

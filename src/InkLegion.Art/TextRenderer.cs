@@ -41,6 +41,59 @@ public sealed class TextRenderer : IDisposable
         return layout.Lines.Count == 0 ? (1, 1) : (layout.Width, layout.Height);
     }
 
+    /// <summary>
+    /// Breaks the text into lines no wider than <paramref name="maxWidth"/> pixels: between words, and between
+    /// the characters of scripts written without spaces (Chinese). A word wider than the line keeps a line of its own.
+    /// </summary>
+    public string Wrap(string text, float pixelSize, TextStyle style, float maxWidth)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            string line = "";
+            foreach (var token in WrapTokens(paragraph))
+            {
+                string candidate = line + token;
+                if (line.Trim().Length > 0 && Measure(candidate.TrimEnd(), pixelSize, style).width > maxWidth)
+                {
+                    lines.Add(line.TrimEnd());
+                    line = token.TrimStart();
+                }
+                else line = candidate;
+            }
+            lines.Add(line.TrimEnd());
+        }
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Words with their trailing spaces; each ideograph on its own, as lines may break around it.</summary>
+    static IEnumerable<string> WrapTokens(string paragraph)
+    {
+        int start = 0;
+        for (int i = 0; i < paragraph.Length; i++)
+        {
+            char c = paragraph[i];
+            bool ideograph = c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+            if (ideograph)
+            {
+                // Closing punctuation stays with the character before it.
+                if (i > start) yield return paragraph[start..i];
+                int end = i + 1;
+                while (end < paragraph.Length && paragraph[end] is '，' or '。' or '！' or '：' or '、' or '？' or '）') end++;
+                yield return paragraph[i..end];
+                start = end;
+                i = end - 1;
+            }
+            else if (c == ' ' && (i + 1 == paragraph.Length || paragraph[i + 1] != ' '))
+            {
+                yield return paragraph[start..(i + 1)];
+                start = i + 1;
+            }
+        }
+        if (start < paragraph.Length) yield return paragraph[start..];
+    }
+
     internal TextLayout Layout(string text, float pixelSize, TextStyle style)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

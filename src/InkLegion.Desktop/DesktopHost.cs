@@ -60,6 +60,8 @@ internal static class DesktopHost
         Log.Info("Ink Legion started; data folder " + DataFolder.Path);
         var scene = Engine.RequireScene();
         var player = replay != null ? new TouchScriptPlayer(replay) : null;
+        using var bot = options.Bot != null ? new GameBot(options.Bot == "smart").Play().GetEnumerator() : null;
+        var shots = options.Shots != null ? new ScreenShots(options.Shots) : null;
         var recorder = options.Record != null ? new TouchScriptRecorder() : null;
         int appliedFps = int.MinValue;
         int frame = 0;
@@ -92,7 +94,7 @@ internal static class DesktopHost
                 }
                 Platform.Screen.Resize(size.w, size.h);
 
-                FeedInput(player, recorder, frame);
+                FeedInput(player, bot, recorder, frame);
                 // A reproducible run steps like the headless host.
                 float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
@@ -107,6 +109,7 @@ internal static class DesktopHost
                 if (cam != null) world.Draw(scene, cam);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                shots?.AfterDraw(frame, SaveScreenshot);
                 if (options.Stats)
                 {
                     stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -157,11 +160,17 @@ internal static class DesktopHost
             frames, Pick(times, 0.5), Pick(times, 0.95), Pick(steps, 0.5), Pick(draws, 0.5));
     }
 
-    static void FeedInput(TouchScriptPlayer? player, TouchScriptRecorder? recorder, int frame)
+    static void FeedInput(TouchScriptPlayer? player, IEnumerator<PointerInput>? bot, TouchScriptRecorder? recorder, int frame)
     {
         if (player != null)
         {
             player.Apply(frame);
+        }
+        else if (bot != null)
+        {
+            var p = bot.MoveNext() ? bot.Current : new PointerInput(false, Input.PointerPosition);
+            Input.SetPointer(p.Down, p.Point);
+            Input.SetKeys(Array.Empty<Key>());
         }
         else
         {

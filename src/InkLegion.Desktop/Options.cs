@@ -22,11 +22,17 @@ internal sealed record Options
     public bool Stats { get; init; }
     public int? Seed { get; init; }
 
+    /// <summary>"smart" or "naive": the game's own player plays in the window instead of the mouse.</summary>
+    public string? Bot { get; init; }
+
+    /// <summary>A folder for a picture of each screen as it opens.</summary>
+    public string? Shots { get; init; }
+
     /// <summary>
     /// Runs that are recorded, replayed or cut to a number of frames step 1/60 s at a time from a fixed seed,
     /// so a recorded session replays exactly and a fixed run gives the same picture every time.
     /// </summary>
-    public bool Reproducible => Frames != null || Record != null || Replay != null;
+    public bool Reproducible => Frames != null || Record != null || Replay != null || Bot != null;
 
     public const string Usage = """
         Ink Legion — draw your army, then watch it fight.
@@ -47,6 +53,10 @@ internal sealed record Options
           --fps N             cap the frame rate at N (0: no cap)
           --seed S            seed of the game's random numbers (default: 12345 with --frames,
                               --record or --replay, else the clock)
+          --bot [smart|naive] the game plays itself in the window, level after level, through every
+                              screen (smart reads the enemy; naive draws one straight line)
+          --shots DIR         write a PNG of the window each time a screen opens (drawing, win, fail,
+                              bonus, army), numbered in order: DIR/001-drawing.png, DIR/002-win.png, ...
           --stats             at exit print one JSON line with frame-time figures
           --help              show this text
 
@@ -71,8 +81,13 @@ internal sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--msaa": o = o with { Msaa = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
+                case "--bot":
+                    string strategy = "smart";
+                    if (i + 1 < args.Length && args[i + 1] is "smart" or "naive") strategy = args[++i];
+                    o = o with { Bot = strategy };
+                    break;
                 case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size"
-                    or "--scene" or "--units" or "--fps" or "--seed":
+                    or "--scene" or "--units" or "--fps" or "--seed" or "--shots":
                     var v = Next();
                     if (v == null) { error = $"{a} needs a value"; return null; }
                     switch (a)
@@ -80,6 +95,7 @@ internal sealed record Options
                         case "--data-dir": o = o with { DataDir = v }; break;
                         case "--lang": o = o with { Lang = v }; break;
                         case "--screenshot": o = o with { Screenshot = v }; break;
+                        case "--shots": o = o with { Shots = v }; break;
                         case "--record": o = o with { Record = v }; break;
                         case "--replay": o = o with { Replay = v }; break;
                         case "--scene":
@@ -122,6 +138,7 @@ internal sealed record Options
             }
         }
         if (o.Screenshot != null && o.Frames == null) { error = "--screenshot needs --frames"; return null; }
+        if (o.Bot != null && o.Replay != null) { error = "--bot and --replay cannot be used together"; return null; }
         return o;
     }
 }

@@ -23,6 +23,7 @@ internal sealed unsafe class ProceduralTextures : IDisposable
             "floor_violet" => Tiles(0xc3ace6, 0xb79edd),
             "ground_grass" => Grass(),
             "draw_area" => DrawArea(),
+            "merge_cell" => MergeCellTile(),
             _ => null,
         };
         if (px == null)
@@ -95,6 +96,27 @@ internal sealed unsafe class ProceduralTextures : IDisposable
                 byte alpha = edge < 7 ? (byte)(dash ? 255 : 110) : edge < 10 ? (byte)90 : (byte)70;
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = alpha;
+            }
+        return px;
+    }
+
+    /// <summary>
+    /// An army-grid cell in greys, so the look's colour tints it: a raised rim round a slightly sunken floor with a
+    /// ring in the middle, where the soldier stands.
+    /// </summary>
+    static byte[] MergeCellTile()
+    {
+        const int n = TileSize;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int edge = Math.Min(Math.Min(x, n - 1 - x), Math.Min(y, n - 1 - y));
+                float dx = x - (n - 1) / 2f, dy = y - (n - 1) / 2f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / (n / 2f);
+                float shade = edge < 3 ? 0.62f : edge < 10 ? 1f : edge < 13 ? 0.8f : 0.9f;
+                if (edge >= 13 && r > 0.52f && r < 0.6f) shade = 0.98f;
+                Put(px, (y * n + x) * 4, 0xffffff, shade);
             }
         return px;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using InkLegion.Platform;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Camera = InkLegion.Platform.Camera;
 using Color = InkLegion.Platform.Color;
 

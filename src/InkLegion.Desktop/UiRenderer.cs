@@ -31,10 +31,26 @@ internal sealed class UiRenderer : IDisposable
         foreach (var go in UiEvents.DrawOrder())
         {
             if (go.GetComponent<RectTransform>() is not { } rt) continue;
+            _dimmed = InDisabledButton(go);
             if (go.GetComponent<UiImage>() is { Enabled: true } img) DrawImage(img, rt);
             if (go.GetComponent<UiText>() is { Enabled: true } txt) DrawText(txt, rt);
         }
+        _dimmed = false;
         if (_frame % 120 == 0) Purge();
+    }
+
+    // A button that cannot be pressed is drawn greyed, with everything on it.
+    static readonly Color DisabledTint = new(150, 150, 160);
+    bool _dimmed;
+
+    static bool InDisabledButton(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UiButton>() is { Interactable: false }) return true;
+            if (t.GameObject.GetComponent<Canvas>() != null) break;
+        }
+        return false;
     }
 
     static Raylib_cs.Rectangle ToScreen(Rect r) => new(r.X, Platform.Screen.Height - r.YMax, r.Width, r.Height);
@@ -47,6 +63,7 @@ internal sealed class UiRenderer : IDisposable
         if (dest.Width < 1 || dest.Height < 1) return;
         var color = img.Color;
         if (img.GameObject.GetComponent<UiButton>() is { IsPressed: true } b) color *= b.PressedTint;
+        if (_dimmed) color *= DisabledTint;
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (img.FillMethod != FillMethod.None && fill <= 0f) return;
         if (img.Sprite == null)
@@ -91,12 +108,13 @@ internal sealed class UiRenderer : IDisposable
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
         int px = Math.Max(6, (int)MathF.Round(t.FontSize * scale));
         int outline = (int)MathF.Round(t.OutlineWidth * scale);
-        var e = Text(t.Text, px, t.Bold, outline, t.OutlineColor);
         var dest = ToScreen(rt.GetScreenRect());
+        string shown = t.Wrap ? Wrapped(t.Text, px, t.Bold, outline, (int)dest.Width) : t.Text;
+        var e = Text(shown, px, t.Bold, outline, t.OutlineColor);
         float w = e.Width, h = e.Height;
-        if (t.ShrinkToFit && w > dest.Width && dest.Width > 0)
+        if (t.ShrinkToFit && dest.Width > 0 && dest.Height > 0 && (w > dest.Width || h > dest.Height))
         {
-            float k = dest.Width / w;
+            float k = MathF.Min(dest.Width / w, dest.Height / h);
             w *= k;
             h *= k;
         }
@@ -104,7 +122,18 @@ internal sealed class UiRenderer : IDisposable
         float x = col switch { 0 => dest.X, 1 => dest.X + (dest.Width - w) / 2, _ => dest.X + dest.Width - w };
         float y = row switch { 0 => dest.Y, 1 => dest.Y + (dest.Height - h) / 2, _ => dest.Y + dest.Height - h };
         Raylib.DrawTexturePro(e.Texture, new(0, 0, e.Width, e.Height), new(MathF.Round(x), MathF.Round(y), w, h),
-            Vector2.Zero, 0f, Rl(t.Color));
+            Vector2.Zero, 0f, Rl(_dimmed ? t.Color * DisabledTint : t.Color));
+    }
+
+    readonly Dictionary<(string text, int px, bool bold, int outline, int width), string> _wrapped = new();
+
+    string Wrapped(string text, int px, bool bold, int outline, int width)
+    {
+        var key = (text, px, bold, outline, width);
+        if (_wrapped.TryGetValue(key, out var done)) return done;
+        if (_wrapped.Count > 512) _wrapped.Clear();
+        var style = new TextStyle { Bold = bold, OutlineWidth = outline };
+        return _wrapped[key] = _text.Wrap(text, px, style, Math.Max(1, width));
     }
 
     Entry Sprite(string name, int w, int h)

@@ -33,6 +33,30 @@ internal static class Commands
         return problems == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Plays <paramref name="levels"/> levels in a row in one run of the game, from wherever the saved progress
+    /// stands, through the real screens and buttons; one JSON line per level, then a summary line.
+    /// </summary>
+    public static int Campaign(int levels, bool smart, int seed, string dataDir, string? levelsDir, int maxFrames)
+    {
+        var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = dataDir, Seed = seed, ResourceDir = levelsDir });
+        var options = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        var bot = new Hosting.GameBot(smart, r => Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(r, options)), levels);
+        int frames = 0;
+        foreach (var input in bot.Play())
+        {
+            if (bot.Finished || frames++ >= maxFrames) break;
+            host.Touch(input.Down, input.Point);
+            host.Step();
+        }
+        Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+        {
+            levels = bot.Reports.Count, wins = bot.Wins, gold = GAME.Gold, frames, finished = bot.Finished,
+        }));
+        Platform.Engine.Shutdown();
+        return bot.Finished ? 0 : 1;
+    }
+
     public static int Balance(int seed, string dataDir, string? levelsDir)
     {
         Console.WriteLine("| Level | Smart | Seconds | Survivors | Ink used | Naive |");

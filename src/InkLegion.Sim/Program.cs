@@ -13,6 +13,7 @@ const string usage = """
            InkLegion.Sim play --level N [--strategy smart|naive] [--seed S] [--levels-dir DIR] [--data-dir DIR]
            InkLegion.Sim lint [--levels-dir DIR]
            InkLegion.Sim balance [--seed S] [--levels-dir DIR]
+           InkLegion.Sim campaign --levels N [--strategy smart|naive] [--seed S] [--data-dir DIR] [--levels-dir DIR]
       run    boots a fresh game (or a showcase scene), steps N frames (default 600) of 1/60 s and prints
              the state, its hash and timings
       bench  N soldiers a side (default 1000), mixed, in the thick of a battle: prints the battle tick's and the
@@ -22,6 +23,9 @@ const string usage = """
              of each group; naive draws one straight stroke of the preselected kind
       lint   checks every level file and prints each problem as file:line: message (exit 1 if there is one)
       balance plays every level with both strategies and prints a table
+      campaign plays N levels in a row from the saved progress (a fresh data folder starts at level 1),
+             through the win window, the army screen and the bonus panel, retrying a lost level up to 3
+             times; one JSON line per level, then a summary line
     """;
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
@@ -29,14 +33,14 @@ if (args.Length == 0 || args[0] is "--help" or "-h")
     Console.WriteLine(usage);
     return args.Length == 0 ? 2 : 0;
 }
-if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance"))
+if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance" or "campaign"))
 {
     Console.Error.WriteLine($"unknown command {args[0]}");
     Console.Error.WriteLine(usage);
     return 2;
 }
 
-int frames = 600, seed = InkLegion.Platform.EngineOptions.ReproducibleSeed, level = 0;
+int frames = 600, seed = InkLegion.Platform.EngineOptions.ReproducibleSeed, level = 0, levels = 0;
 int? units = null;
 string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null, levelsDir = null, strategy = "smart";
 for (int i = 1; i < args.Length; i++)
@@ -52,6 +56,7 @@ for (int i = 1; i < args.Length; i++)
         case "--lang": lang = Value(); break;
         case "--level" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level > 0: break;
         case "--levels-dir": levelsDir = Value(); break;
+        case "--levels" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) && levels > 0: break;
         case "--strategy" when Value() is "smart" or "naive": strategy = args[i]; break;
         case "--data-dir": dataDir = Value(); break;
         case "--script": scriptPath = Value(); break;
@@ -87,6 +92,16 @@ try
         return 0;
     }
     if (args[0] == "balance") return Commands.Balance(seed, tempData, levelsDir);
+    if (args[0] == "campaign")
+    {
+        if (levels == 0)
+        {
+            Console.Error.WriteLine("campaign needs --levels N");
+            return 2;
+        }
+        // About two minutes of game time a level is plenty; past that the run has stalled.
+        return Commands.Campaign(levels, strategy == "smart", seed, tempData, levelsDir, maxFrames: levels * 3 * 60 * 180);
+    }
     if (args[0] == "bench")
     {
         Console.WriteLine(JsonSerializer.Serialize(Bench.Run(units ?? 1000, seed, tempData)));

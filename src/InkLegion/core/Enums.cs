@@ -39,7 +39,7 @@ public enum BossType
 }
 
 /// <summary>One cell of the army grid: a soldier kind and level; a level of 0 or less is an empty cell.</summary>
-public record struct MergeCell(UnitType Type, int Level)
+public record struct ArmyCell(UnitType Type, int Level)
 {
-    public static readonly MergeCell Empty = new(UnitType.archer, -1);
+    public static readonly ArmyCell Empty = new(UnitType.archer, -1);
 }

@@ -62,7 +62,7 @@ public static partial class GAME
     public static bool AdsRewardReceived;
     public static string ObjectInEditorToAdd = "";
     public static int NumberOfAddedUnitsBeforeStart;
-    public static List<MergeCell> MergeCells = new();
+    public static List<ArmyCell> MergeCells = new();
     internal static List<int> indexes = new();
     internal static HashSet<int> issuedIndexes = new();
     public static Random Rand = new(0);
@@ -134,7 +134,7 @@ public static partial class GAME
         AdsRewardReceived = false;
         ObjectInEditorToAdd = "";
         NumberOfAddedUnitsBeforeStart = 0;
-        MergeCells = new List<MergeCell>();
+        MergeCells = new List<ArmyCell>();
         indexes = new List<int>();
         issuedIndexes = new HashSet<int>();
         DateTime now = Clock.Now;

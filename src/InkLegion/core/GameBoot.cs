@@ -20,6 +20,7 @@ public static class GameBoot
     public static void ResetStatics()
     {
         GAME.Init();
+        GameFlow.Reset();
         Localisation.Reset();
         BuildSettings.Reset();
         CACHE.Reset();

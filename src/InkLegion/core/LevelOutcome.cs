@@ -11,7 +11,7 @@ public static partial class GAME
         LevelWined = true;
         levelResult = LevelResult.WIN;
         GoldEarnedForLevel = GoldEarned;
-        gameState = GameState.PAUSE;
+        GameFlow.Enter(GameState.PAUSE);
         var ui = cam_?.UI;
         if (ui == null) return;
         ui.go_WinPanel?.SetActive(true);
@@ -28,7 +28,7 @@ public static partial class GAME
         DATA.UI_AudioManager?.PlaySound("Fail", true);
         levelResult = LevelResult.LOSE;
         LevelWined = false;
-        gameState = GameState.PAUSE;
+        GameFlow.Enter(GameState.PAUSE);
         var ui = cam_?.UI;
         if (ui != null)
         {
@@ -46,13 +46,8 @@ public static partial class GAME
         LevelContinuesForAdvertise += 1;
         foreach (var arrow in GameObject.FindGameObjectsWithTag("Arrow")) GameObject.Destroy(arrow);
         cam_?.UI.go_FailPanel?.SetActive(false);
-        if (cam_ != null && cam_.SwordmanButtonRectTransform != null)
-        {
-            cam_.RestoreButtonPositions();
-            cam_.SetDrawAreaHeight(0.66f);
-        }
         TimeToRoundStart = 3.0f;
-        gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
+        GameFlow.Enter(GameState.WAIT_FOR_PLAYERS_MOVE);
         levelResult = LevelResult.NONE;
         LineLengthLeft = LineLength * 0.7f;
     }

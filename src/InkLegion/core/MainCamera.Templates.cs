@@ -38,15 +38,11 @@ public sealed partial class MainCamera
     public GameObject? Hat_Archer_Lvl_4;
     public GameObject? Hat_Archer_Lvl_5;
 
-    public GameObject? SoldierTemplate(UnitType type, bool player) => (player, type) switch
+    public GameObject? SoldierTemplate(UnitType type, bool player)
     {
-        (false, UnitType.archer) => EnemyUnitArcher,
-        (false, UnitType.spearman) => EnemyUnitSpearman,
-        (false, _) => EnemyUnitSwordman,
-        (true, UnitType.archer) => PlayerUnitArcher,
-        (true, UnitType.spearman) => PlayerUnitSpearman,
-        (true, _) => PlayerUnitSwordman,
-    };
+        var kind = UnitKinds.Of(type);
+        return player ? kind.PlayerTemplate(this) : kind.EnemyTemplate(this);
+    }
 
     public GameObject? BossTemplate(BossType kind) => kind switch
     {
@@ -78,31 +74,10 @@ public sealed partial class MainCamera
         field?.SetValue(this, template);
     }
 
-    public GameObject? HatTemplate(UnitType type, int level)
-    {
-        int l = Math.Clamp(level, 2, 5);
-        return (type, l) switch
-        {
-            (UnitType.swordman, 2) => Hat_Swordman_Lvl_2,
-            (UnitType.swordman, 3) => Hat_Swordman_Lvl_3,
-            (UnitType.swordman, 4) => Hat_Swordman_Lvl_4,
-            (UnitType.swordman, _) => Hat_Swordman_Lvl_5,
-            (UnitType.spearman, 2) => Hat_Spearman_Lvl_2,
-            (UnitType.spearman, 3) => Hat_Spearman_Lvl_3,
-            (UnitType.spearman, 4) => Hat_Spearman_Lvl_4,
-            (UnitType.spearman, _) => Hat_Spearman_Lvl_5,
-            (UnitType.archer, 2) => Hat_Archer_Lvl_2,
-            (UnitType.archer, 3) => Hat_Archer_Lvl_3,
-            (UnitType.archer, 4) => Hat_Archer_Lvl_4,
-            (_, _) => Hat_Archer_Lvl_5,
-        };
-    }
+    public GameObject? HatTemplate(UnitType type, int level) => UnitKinds.Of(type).Hats[Math.Clamp(level, 2, 5) - 2](this);
 
-    internal void SetHatTemplate(UnitType type, int level, GameObject template)
-    {
-        string kind = type switch { UnitType.swordman => "Swordman", UnitType.spearman => "Spearman", _ => "Archer" };
-        typeof(MainCamera).GetField($"Hat_{kind}_Lvl_{level}")?.SetValue(this, template);
-    }
+    internal void SetHatTemplate(UnitType type, int level, GameObject template) =>
+        UnitKinds.Of(type).Hats[Math.Clamp(level, 2, 5) - 2](this) = template;
 
     /// <summary>Puts the hat of a soldier's level on its head; level 1 wears none.</summary>
     public void InitDecorForUnit(GameObject unit, UnitType type, int level)

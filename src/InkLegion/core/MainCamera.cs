@@ -48,9 +48,13 @@ public sealed partial class MainCamera : Component
     public UiText? DrawText;
     public UiText? RestartText;
     public UiText? GoldText;
+    public UiButton? RestartButton;
 
     // Stick
     public GameObject? JoystickPanel;
+
+    /// <summary>The battle's own HUD (level, ink, retry, unit-type buttons, hints); the army screen hides it.</summary>
+    public GameObject? BattleHud;
 
     // Soldier templates
     public GameObject? EnemyUnitArcher;
@@ -109,14 +113,16 @@ public sealed partial class MainCamera : Component
     protected internal override void Start()
     {
         Time.TargetFrameRate = 60;
+        WireHudButtons();
+        WireResultWindows();
         Localisation.InitLocalisation();
         StartAdsAndBanner();
         if (RestartText != null) RestartText.Text = Localisation.getLocalisedText("RETRY");
         GAME.cam_ = this;
         GAME.PlayerCastle = GameObject.FindWithTag("PlayerCastle");
         if (GAME.PlayerCastle != null) GAME.PlayerCastlePosition = GAME.PlayerCastle.Transform.Position;
-        GAME.MergeCells.Add(new MergeCell(UnitType.swordman, 1));
-        for (int i = 0; i < 8; i++) GAME.MergeCells.Add(MergeCell.Empty);
+        GAME.MergeCells.Add(new ArmyCell(UnitType.swordman, 1));
+        for (int i = 0; i < 8; i++) GAME.MergeCells.Add(ArmyCell.Empty);
         GAME.LoadGameProgress();
         RecordButtonPositions();
     }
@@ -188,6 +194,7 @@ public sealed partial class MainCamera : Component
         StepCameraAndButtons(dt);
         StepCountdownAndStick(dt);
         CheckWin();
+        GameFlow.FrameEnded();
     }
 
     void StepGoldCounter()
@@ -256,23 +263,7 @@ public sealed partial class MainCamera : Component
             if (GAME.TimeToRoundStart <= 1.0f)
             {
                 if (UI.t_NextWaveTimer != null) UI.t_NextWaveTimer.Text = "";
-                GAME.gameState = GameState.PLAY;
-                CameraVelocity = Vector3.Zero;
-                if (JoystickPanel != null && !JoystickPanel.ActiveSelf)
-                {
-                    JoystickPanel.SetActive(true);
-                    var stick = JoystickPanel.GetComponentInChildren<Stick>(includeInactive: true);
-                    if (stick != null) stick.HideWhenNotTouched = true;
-                }
-                if (GAME.CurrentFakeLevel <= 5 && !GAME.MoveHintShowed)
-                {
-                    GAME.MoveHintShowed = true;
-                    if (SwipeHintText != null)
-                    {
-                        SwipeHintText.GameObject.SetActive(true);
-                        SwipeHintText.Text = Localisation.getLocalisedText("DRAGANDMOVE");
-                    }
-                }
+                GameFlow.Enter(GameState.PLAY);
             }
             else
             {

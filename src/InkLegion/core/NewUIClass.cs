@@ -24,8 +24,11 @@ public sealed class NewUIClass
     public UiText? t_Fail;
     public UiText? t_FailButton;
     public UiText? t_AddUnitsButton;
+    public UiButton? b_Retry;
+    public UiButton? b_AddUnits;
 
     public GameObject? go_BuyBonusBeforeStartPanel;
+    public Component_UI_BuyBonusBeforeStart? BuyBonusBeforeStart;
     public UiText? t_FightButton;
     public UiText? t_DefenceButton;
     public UiText? t_AttackButton;

@@ -43,12 +43,12 @@ public sealed partial class DrawingLine : Component
     {
         if (GAME.gameState is GameState.PAUSE or GameState.BONUS_PANEL_ACTIVED or GameState.MERGE) return;
         PointerInDrawArea = false;
-        if (Input.TouchCount > 0 && GAME.LineLengthLeft > 0f)
+        if (WorldPointer.TouchCount > 0 && GAME.LineLengthLeft > 0f)
         {
             var cam = DrawCamera;
             if (cam != null)
             {
-                ray = cam.ScreenPointToRay(Input.GetTouch(0).Position);
+                ray = cam.ScreenPointToRay(WorldPointer.GetTouch(0).Position);
                 if (Physics.Raycast(ray, out var hit, 1000f, layerMask))
                 {
                     PointerPos = hit.Point;
@@ -88,7 +88,7 @@ public sealed partial class DrawingLine : Component
         fingerPositions.Clear();
         var cam = DrawCamera;
         if (cam == null) return;
-        var startRay = cam.ScreenPointToRay(Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.PointerPosition);
+        var startRay = cam.ScreenPointToRay(WorldPointer.TouchCount > 0 ? WorldPointer.GetTouch(0).Position : WorldPointer.Position);
         if (!Physics.Raycast(startRay, out var hit, 1000f, layerMask)) return;
         var start = hit.Point + new Vector3(0, 0.3f, 0);
         fingerPositions.Add(start);

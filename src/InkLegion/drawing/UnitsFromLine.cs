@@ -94,11 +94,7 @@ public sealed partial class DrawingLine
             return;
         }
         if (!RemovePause || GAME.gameState != GameState.WAIT_FOR_PLAYERS_MOVE) return;
-        GAME.gameState = GameState.ROUND_START_TIMER;
         RemovePause = false;
-        foreach (var icon in GameObject.FindGameObjectsWithTag("PreviewIcon")) GameObject.Destroy(icon);
-        Control.Manual.TargetPosition = Vector3.Zero;
-        foreach (var id in GAME.PlayersUnitsPositions.Keys)
-            if (GAME.Units.TryGetValue(id, out var unit)) unit.StartPos = unit.Transform.Position;
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
     }
 }

@@ -40,15 +40,10 @@ public static partial class GAME
         string file = levelName.ToString(CultureInfo.InvariantCulture);
         foreach (var (number, line) in TextFields.Lines(text)) ReadLevelLine(mc, line, $"level {file}:{number}");
 
-        if (mc != null && mc.SwordmanButtonRectTransform != null)
-        {
-            mc.RestoreButtonPositions();
-            mc.SetDrawAreaHeight(0.66f);
-        }
         if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
         NumberOfAddedUnitsBeforeStart = 0;
-        gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
-        mc?.SetDrawAreaHeight(0.66f);
+        // Entering the drawing puts the buttons back and raises the drawing area.
+        GameFlow.Enter(GameState.WAIT_FOR_PLAYERS_MOVE);
         if (mc?.Line?.GetComponent<DrawingLine>() is { } drawing) drawing.RemovePause = false;
         if (mc?.LevelText is { } label)
             label.Text = Localisation.getLocalisedText("LEVEL") + " " + CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
@@ -190,13 +185,7 @@ public static partial class GAME
             {
                 var pos = Vector3FromString(f[2].Replace("pos=", ""));
                 var scale = Vector3FromString(f[3].Replace("scale=", ""));
-                var template = f[1] switch
-                {
-                    "archer" => mc?.PreviewAirIconArcher,
-                    "spearman" => mc?.PreviewAirIconSpearman,
-                    "swordman" => mc?.PreviewAirIconSwordman,
-                    _ => null,
-                };
+                var template = mc == null ? null : UnitKinds.Named(f[1])?.PreviewIcon(mc);
                 if (template == null) break;
                 GameObject.Instantiate(template, pos, Quaternion.Identity).Transform.LocalScale = scale;
                 break;
@@ -212,12 +201,7 @@ public static partial class GAME
                 if (mc?.DrawingLine != null) mc.DrawingLine.FillAmount = 1f;
                 break;
             case "DEFAULT_UNIT_TYPE":
-                switch (f[1])
-                {
-                    case "archer": mc?.ArcherButtonClicked(); break;
-                    case "spearman": mc?.SpearmenButtonClicked(); break;
-                    case "swordman": mc?.SwordmanButtonClicked(); break;
-                }
+                if (mc != null && UnitKinds.Named(f[1]) is { } preselected) mc.UnitTypeHandler(preselected.Type)();
                 break;
             case "FLOOR_COLOR":
                 if (mc?.FloorRenderer != null)
@@ -240,20 +224,31 @@ public static partial class GAME
         return v;
     }
 
+    /// <summary>
+    /// Hidden at once, destroyed at the end of the frame: a level loaded in the same frame must not be pushed
+    /// aside by the bodies of the old one during the frame's physics steps.
+    /// </summary>
+    static void TakeOffTheField(GameObject go)
+    {
+        // Recycled copies go back to their pool at the end of the frame, which wants them still active.
+        if (go.RecycleTemplate == null) go.SetActive(false);
+        GameObject.Destroy(go);
+    }
+
     /// <summary>Removes everything that belongs to a level and empties the unit tables.</summary>
     public static void ClearLevel()
     {
         foreach (var kv in Units)
         {
             kv.Value.Registered = false;
-            GameObject.Destroy(kv.Value.GameObject);
+            TakeOffTheField(kv.Value.GameObject);
         }
         Units.Clear();
         PlayersUnitsPositions.Clear();
         EnemysUnitsPositions.Clear();
         FirstAttackDealt = false;
         foreach (string tag in LevelTags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) GameObject.Destroy(go);
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) TakeOffTheField(go);
         if (CurrentLevel <= 5) cam_?.TutorialHand?.SetActive(false);
     }
 }

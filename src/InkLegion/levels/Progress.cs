@@ -92,10 +92,10 @@ public static partial class GAME
         {
             // Half a cell is no cell: keep the place empty so the later cells stay where they were.
             Log.Warning($"{where}: a merge cell needs a kind and a whole-number level; the cell is left empty");
-            MergeCells.Add(MergeCell.Empty);
+            MergeCells.Add(ArmyCell.Empty);
             return;
         }
-        MergeCells.Add(new MergeCell(TextFields.UnitTypeOrArcher(fields[1]), level));
+        MergeCells.Add(new ArmyCell(TextFields.UnitTypeOrArcher(fields[1]), level));
     }
 
     /// <summary>The army grid has nine cells: a short list is padded with empty cells, a long one cut.</summary>
@@ -103,7 +103,7 @@ public static partial class GAME
     {
         if (MergeCells.Count == 9) return;
         Log.Warning($"{ProgressFileName}: {MergeCells.Count} merge cells instead of 9; the army is fitted to nine");
-        while (MergeCells.Count < 9) MergeCells.Add(MergeCell.Empty);
+        while (MergeCells.Count < 9) MergeCells.Add(ArmyCell.Empty);
         if (MergeCells.Count > 9) MergeCells.RemoveRange(9, MergeCells.Count - 9);
     }
 

@@ -61,10 +61,5 @@ public static class TextFields
     }
 
     /// <summary>A soldier kind by its name; any other text is an archer, as the game's files define.</summary>
-    public static UnitType UnitTypeOrArcher(string name) => name switch
-    {
-        "swordman" => UnitType.swordman,
-        "spearman" => UnitType.spearman,
-        _ => UnitType.archer,
-    };
+    public static UnitType UnitTypeOrArcher(string name) => UnitKinds.Named(name)?.Type ?? UnitType.archer;
 }

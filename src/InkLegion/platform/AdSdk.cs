@@ -2,12 +2,43 @@ namespace InkLegion.Platform;
 
 public enum BannerPosition { TopCenter, BottomCenter }
 
+/// <summary>What fills the SDK's rewarded videos and interstitials: load, ask whether one is ready, show it.</summary>
+public interface IAdProvider
+{
+    void LoadRewarded(string adUnitId);
+    bool IsRewardedReady(string adUnitId);
+    void ShowRewarded(string adUnitId);
+    void LoadInterstitial(string adUnitId);
+    bool IsInterstitialReady(string adUnitId);
+    void ShowInterstitial(string adUnitId);
+}
+
+/// <summary>No ad network: nothing ever loads, so every offer of a video takes its "not available" path.</summary>
+public sealed class NoFillAdProvider : IAdProvider
+{
+    public void LoadRewarded(string adUnitId) { }
+    public bool IsRewardedReady(string adUnitId) => false;
+    public void ShowRewarded(string adUnitId) { }
+    public void LoadInterstitial(string adUnitId) { }
+    public bool IsInterstitialReady(string adUnitId) => false;
+    public void ShowInterstitial(string adUnitId) { }
+}
+
 /// <summary>
-/// The advertising SDK's surface as the game reaches it. For now it records what it is told; the local ad
-/// provider that shows videos, interstitials and the banner grows from here.
+/// The advertising SDK's surface as the game reaches it: the banner's settings, and the rewarded videos and
+/// interstitials of whichever provider is plugged in (none fills until one is).
 /// </summary>
 public static class AdSdk
 {
+    public static IAdProvider Provider { get; set; } = new NoFillAdProvider();
+
+    public static void LoadRewardedAd(string adUnitId) => Provider.LoadRewarded(adUnitId);
+    public static bool IsRewardedAdReady(string adUnitId) => Provider.IsRewardedReady(adUnitId);
+    public static void ShowRewardedAd(string adUnitId) => Provider.ShowRewarded(adUnitId);
+    public static void LoadInterstitial(string adUnitId) => Provider.LoadInterstitial(adUnitId);
+    public static bool IsInterstitialReady(string adUnitId) => Provider.IsInterstitialReady(adUnitId);
+    public static void ShowInterstitial(string adUnitId) => Provider.ShowInterstitial(adUnitId);
+
     public static string SdkKey { get; private set; } = "";
     public static bool Initialized { get; private set; }
     public static string? BannerUnitId { get; private set; }
@@ -50,6 +81,7 @@ public static class AdSdk
 
     internal static void Reset()
     {
+        Provider = new NoFillAdProvider();
         SdkKey = "";
         Initialized = false;
         BannerUnitId = null;

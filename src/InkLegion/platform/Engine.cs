@@ -58,6 +58,7 @@ public static class Engine
         Camera.ResetAll();
         AudioService.Reset();
         AdSdk.Reset();
+        Web.Reset();
         Physics.Reset();
         Navigation.Reset();
         Scene.ContactStep = Physics.Step;

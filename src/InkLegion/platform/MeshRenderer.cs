@@ -9,6 +9,9 @@ public enum Shape { Box, Sphere, Cylinder, Capsule, Cone, Plane, Torus }
 /// <summary>A named texture; the desktop host paints each name with our own procedural pictures.</summary>
 public sealed record TextureRef(string Name);
 
+/// <summary>A look a renderer can take: colour, picture and glow, swapped as one.</summary>
+public sealed record Material(string Name, Color Color, TextureRef? Texture = null, bool Emissive = false);
+
 /// <summary>Draws one shape at its object's transform, lit by the scene's sun.</summary>
 public sealed class MeshRenderer : Component
 {
@@ -23,6 +26,22 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Glows: drawn at full brightness, ignoring the light.</summary>
     public bool Emissive;
+
+    /// <summary>The look last given as a whole; setting it sets colour, texture and glow.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            if (value == null) return;
+            Color = value.Color;
+            Texture = value.Texture;
+            Emissive = value.Emissive;
+        }
+    }
+
+    Material? _material;
 
     public static MeshRenderer Add(GameObject go, Shape shape, Color color)
     {

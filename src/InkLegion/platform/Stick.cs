@@ -63,13 +63,13 @@ public sealed class Stick : Component
         var panel = GameObject.GetComponent<RectTransform>();
         if (panel == null) return;
         float scale = panel.Canvas?.ScaleFactor ?? 1f;
-        if (Input.TouchCount == 0)
+        if (WorldPointer.TouchCount == 0)
         {
             if (_touching) Release();
             return;
         }
         // Canvas units, bottom-left origin, like the panel's rectangle.
-        var p = Input.GetTouch(0).Position / scale;
+        var p = WorldPointer.GetTouch(0).Position / scale;
         if (!_touching)
         {
             var r = panel.GetRect();

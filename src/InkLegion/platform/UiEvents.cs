@@ -2,11 +2,41 @@ using System.Numerics;
 
 namespace InkLegion.Platform;
 
-/// <summary>Turns pointer presses and releases into button clicks and toggle flips.</summary>
+/// <summary>
+/// Listens to the pointer on a UI element: press, drag start, drag, drag end and release, in screen pixels.
+/// The element that a press lands on keeps the pointer until it is released.
+/// </summary>
+public sealed class UiPointerEvents : Component
+{
+    public event Action<Vector2>? Pressed;
+    public event Action<Vector2>? DragStarted;
+    public event Action<Vector2>? Dragged;
+    public event Action<Vector2>? DragEnded;
+    public event Action<Vector2>? Released;
+
+    internal void RaisePressed(Vector2 p) => Pressed?.Invoke(p);
+    internal void RaiseDragStarted(Vector2 p) => DragStarted?.Invoke(p);
+    internal void RaiseDragged(Vector2 p) => Dragged?.Invoke(p);
+    internal void RaiseDragEnded(Vector2 p) => DragEnded?.Invoke(p);
+    internal void RaiseReleased(Vector2 p) => Released?.Invoke(p);
+}
+
+/// <summary>
+/// The pointer goes through the UI first. A press that lands on a UI element (a button, a window, a panel, anything
+/// that catches the pointer) belongs to the UI until it is released: it clicks buttons, flips toggles and feeds
+/// <see cref="UiPointerEvents"/>. Only a press that the UI did not take reaches the world, through
+/// <see cref="WorldPointer"/>.
+/// </summary>
 public static class UiEvents
 {
+    /// <summary>Pixels the pointer must travel from the press before it counts as a drag.</summary>
+    public const float DragThreshold = 8f;
+
     static UiButton? _pressedButton;
     static UiToggle? _pressedToggle;
+    static UiPointerEvents? _listener;
+    static Vector2 _pressPoint;
+    static bool _dragging;
 
     /// <summary>True while the pointer that is down began on a UI element.</summary>
     public static bool PointerCapturedByUi { get; private set; }
@@ -15,33 +45,67 @@ public static class UiEvents
     {
         _pressedButton = null;
         _pressedToggle = null;
+        _listener = null;
+        _dragging = false;
         PointerCapturedByUi = false;
     }
 
     internal static void PointerFrame(bool down, bool wasDown, Vector2 screen)
     {
-        if (down && !wasDown)
+        if (down && !wasDown) Press(screen);
+        else if (down) Hold(screen);
+        else if (wasDown) Release(screen);
+    }
+
+    static void Press(Vector2 screen)
+    {
+        var hit = TopmostAt(screen);
+        _pressedButton = hit?.GetComponentUp<UiButton>();
+        _pressedToggle = hit?.GetComponentUp<UiToggle>();
+        _listener = hit?.GetComponentUp<UiPointerEvents>();
+        _pressPoint = screen;
+        _dragging = false;
+        if (_pressedButton is { Interactable: false }) _pressedButton = null;
+        if (_pressedButton != null) _pressedButton.IsPressed = true;
+        PointerCapturedByUi = hit != null;
+        _listener?.RaisePressed(screen);
+    }
+
+    static void Hold(Vector2 screen)
+    {
+        if (_listener == null) return;
+        if (!_dragging && Vector2.Distance(screen, _pressPoint) >= DragThreshold)
         {
-            var hit = TopmostAt(screen);
-            _pressedButton = hit?.GetComponentUp<UiButton>();
-            _pressedToggle = hit?.GetComponentUp<UiToggle>();
-            if (_pressedButton is { Interactable: false }) _pressedButton = null;
-            if (_pressedButton != null) _pressedButton.IsPressed = true;
-            PointerCapturedByUi = hit != null;
+            _dragging = true;
+            _listener.RaiseDragStarted(screen);
         }
-        else if (!down && wasDown)
+        if (_dragging) _listener.RaiseDragged(screen);
+    }
+
+    static void Release(Vector2 screen)
+    {
+        var hit = TopmostAt(screen);
+        // Cleared first: a click may open or close screens, and what it does must see the pointer free.
+        var button = _pressedButton;
+        var toggle = _pressedToggle;
+        var listener = _listener;
+        bool dragging = _dragging;
+        _pressedButton = null;
+        _pressedToggle = null;
+        _listener = null;
+        _dragging = false;
+        PointerCapturedByUi = false;
+        if (listener != null)
         {
-            var hit = TopmostAt(screen);
-            if (_pressedButton != null)
-            {
-                _pressedButton.IsPressed = false;
-                if (hit?.GetComponentUp<UiButton>() == _pressedButton) _pressedButton.RaiseClick();
-            }
-            if (_pressedToggle != null && hit?.GetComponentUp<UiToggle>() == _pressedToggle) _pressedToggle.Flip();
-            _pressedButton = null;
-            _pressedToggle = null;
-            PointerCapturedByUi = false;
+            if (dragging) listener.RaiseDragEnded(screen);
+            listener.RaiseReleased(screen);
         }
+        if (button != null)
+        {
+            button.IsPressed = false;
+            if (hit?.GetComponentUp<UiButton>() == button) button.RaiseClick();
+        }
+        if (toggle != null && hit?.GetComponentUp<UiToggle>() == toggle) toggle.Flip();
     }
 
     static T? GetComponentUp<T>(this GameObject go) where T : class
@@ -90,4 +154,19 @@ public static class UiEvents
             foreach (var g in Walk(child.GameObject))
                 yield return g;
     }
+}
+
+/// <summary>
+/// The pointer as the world sees it: the touches the UI did not take. The stroke, the stick, the army grid and
+/// every other reader of the 3D world look here, never at raw touches.
+/// </summary>
+public static class WorldPointer
+{
+    public static int TouchCount => UiEvents.PointerCapturedByUi ? 0 : Input.TouchCount;
+
+    public static Touch GetTouch(int index) =>
+        UiEvents.PointerCapturedByUi ? throw new ArgumentOutOfRangeException(nameof(index)) : Input.GetTouch(index);
+
+    /// <summary>Where the pointer is (kept after release), in screen pixels from the bottom-left corner.</summary>
+    public static Vector2 Position => Input.PointerPosition;
 }

@@ -52,8 +52,11 @@ public sealed class UiText : UiGraphic
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth = 3f;
 
-    /// <summary>Shrink the text to fit the element's width.</summary>
+    /// <summary>Shrink the text to fit the element's box.</summary>
     public bool ShrinkToFit = true;
+
+    /// <summary>Break the text into lines at the element's width before shrinking it.</summary>
+    public bool Wrap;
 
     public UiText() => RaycastTarget = false;
 }
@@ -69,6 +72,19 @@ public sealed class UiButton : Component
     public Color PressedTint = new(200, 200, 200);
 
     public event Action? Clicked;
+
+    /// <summary>
+    /// Binds the button to the one handler it calls when clicked, replacing any earlier binding. Each behaviour
+    /// binds the buttons the scene built for it to its own handlers, where that behaviour lives.
+    /// </summary>
+    public void Bind(Action handler)
+    {
+        if (_bound != null) Clicked -= _bound;
+        _bound = handler;
+        Clicked += handler;
+    }
+
+    Action? _bound;
 
     /// <summary>The pointer went down on this button and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }

@@ -56,7 +56,7 @@ public sealed class BattleDemoDirector : Component
         GAME.LineLength = 1f;
         GAME.LineLengthLeft = 0f;
         GAME.TimeToRoundStart = 3f;
-        GAME.gameState = GameState.ROUND_START_TIMER;
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
         Control.Manual.TargetPosition = Vector3.Zero;
     }
 

@@ -25,6 +25,7 @@ public static class GameScene
         Templates.BuildAudio();
         Hud.BuildHud(mc);
         Windows.BuildAll(mc);
+        ArmyScreen.Build(mc);
         // The stroke: a template of the drawn line, and the component that draws it.
         var lineTemplate = Scenes.Build.Template("DrawnLine");
         lineTemplate.Tag = "Line";

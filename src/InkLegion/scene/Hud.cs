@@ -11,21 +11,19 @@ public static class Hud
     static readonly Vector2 TopRight = new(1f, 1f);
     static readonly Vector2 BottomCenter = new(0.5f, 0f);
 
-    /// <summary>The three unit-type buttons: kind, picture and x offset from the centre.</summary>
-    static readonly (UnitType type, string icon, float x)[] UnitButtons =
-    {
-        (UnitType.swordman, "icon_swordman", -300f),
-        (UnitType.archer, "icon_archer", 0f),
-        (UnitType.spearman, "icon_spearman", 300f),
-    };
+    /// <summary>The unit-type buttons' x offsets from the centre, in the order of the kinds' table.</summary>
+    static readonly float[] UnitButtonX = { -300f, 0f, 300f };
 
     public const float UnitButtonY = 250f;
 
     public static void BuildHud(MainCamera mc)
     {
         var canvas = Build.Canvas("HUD");
+        // What belongs to the battle, apart from the gold: the army screen hides it as one.
+        var hud = Build.Rect(canvas, "BattleHud", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
+        mc.BattleHud = hud;
 
-        mc.LevelText = Build.Text(canvas, "LevelText", "", 66, Palette.HudText, TopCenter, new(0, -105), new(620, 96));
+        mc.LevelText = Build.Text(hud, "LevelText", "", 66, Palette.HudText, TopCenter, new(0, -105), new(620, 96));
         mc.LevelText.OutlineWidth = 5f;
 
         // Gold counter, top right.
@@ -35,13 +33,13 @@ public static class Hud
         mc.GoldText.Rect!.Pivot = new Vector2(0.5f, 0.5f);
 
         // Restart, top left.
-        var restart = Build.Image(canvas, "RestartButton", "rounded", Palette.RestartButton, TopLeft, new(165, -105), new(250, 96));
-        Build.Button(restart);
+        var restart = Build.Image(hud, "RestartButton", "rounded", Palette.RestartButton, TopLeft, new(165, -105), new(250, 96));
+        mc.RestartButton = Build.Button(restart);
         mc.RestartText = Build.Label(restart.GameObject, "RestartText", "", 42, Color.White);
         mc.RestartText.Rect!.Stretch(14, 6, 14, 6);
 
         // Ink gauge under the level label.
-        var gaugeBack = Build.Image(canvas, "InkGauge", "gauge_back", Color.White, TopCenter, new(20, -215), new(680, 58));
+        var gaugeBack = Build.Image(hud, "InkGauge", "gauge_back", Color.White, TopCenter, new(20, -215), new(680, 58));
         var fill = Build.Image(gaugeBack.GameObject, "InkFill", "gauge_fill", Palette.InkFill, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.Rect!.Stretch(6, 6, 6, 6);
         fill.FillMethod = FillMethod.Horizontal;
@@ -51,36 +49,32 @@ public static class Hud
         mc.DrawText = Build.Text(gaugeBack.GameObject, "DrawText", "", 40, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(300, 58));
 
         // Round-start countdown.
-        var countdown = Build.Text(canvas, "NextWaveTimer", "", 260, Color.White, new(0.5f, 0.62f), Vector2.Zero, new(500, 320));
+        var countdown = Build.Text(hud, "NextWaveTimer", "", 260, Color.White, new(0.5f, 0.62f), Vector2.Zero, new(500, 320));
         countdown.OutlineWidth = 10f;
         mc.UI.t_NextWaveTimer = countdown;
 
         // Hint line over the field.
-        var hint = Build.Text(canvas, "SwipeHintText", "", 56, Color.White, new(0.5f, 0.42f), Vector2.Zero, new(980, 110));
+        var hint = Build.Text(hud, "SwipeHintText", "", 56, Color.White, new(0.5f, 0.42f), Vector2.Zero, new(980, 110));
         hint.OutlineWidth = 5f;
         hint.GameObject.SetActive(false);
         mc.SwipeHintText = hint;
 
-        BuildUnitButtons(canvas, mc);
+        BuildUnitButtons(hud, mc);
         BuildStickPanel(canvas, mc);
     }
 
     static void BuildUnitButtons(GameObject canvas, MainCamera mc)
     {
-        foreach (var (type, icon, x) in UnitButtons)
+        for (int i = 0; i < UnitKinds.All.Length; i++)
         {
-            var pos = new Vector2(x, UnitButtonY);
+            var kind = UnitKinds.All[i];
+            var type = kind.Type;
+            var pos = new Vector2(UnitButtonX[i], UnitButtonY);
             var frame = Build.Image(canvas, type + "Highlighting", "rounded_outline", Palette.Highlight, BottomCenter, pos, new(272, 272));
             frame.RaycastTarget = false;
             var button = Build.Image(canvas, type + "Button", "rounded", mc.c_Button_Normal, BottomCenter, pos, new(228, 228));
-            var press = Build.Button(button);
-            press.Clicked += type switch
-            {
-                UnitType.swordman => mc.SwordmanButtonClicked,
-                UnitType.archer => mc.ArcherButtonClicked,
-                _ => mc.SpearmenButtonClicked,
-            };
-            var iconImage = Build.Image(button.GameObject, "Icon", icon, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(168, 168));
+            Build.Button(button);
+            var iconImage = Build.Image(button.GameObject, "Icon", kind.Icon, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(168, 168));
             iconImage.RaycastTarget = false;
             // A bouncing pointer above the button, shown by the tutorial levels.
             var anim = Build.Image(canvas, type + "Animation", "hand", Color.White, BottomCenter, pos + new Vector2(70, 170), new(120, 120));
@@ -89,24 +83,9 @@ public static class Hud
             anim.GameObject.SetActive(false);
             frame.GameObject.SetActive(type == UnitType.swordman);
             if (type == UnitType.swordman) button.Color = Palette.ButtonSelected;
-            switch (type)
-            {
-                case UnitType.swordman:
-                    mc.SwordmanButton = button;
-                    mc.UI.go_Swordsman_Highlighting = frame.GameObject;
-                    mc.UI.go_Swordsman_Animation = anim.GameObject;
-                    break;
-                case UnitType.archer:
-                    mc.ArcherButton = button;
-                    mc.UI.go_Archer_Highlighting = frame.GameObject;
-                    mc.UI.go_Archer_Animation = anim.GameObject;
-                    break;
-                default:
-                    mc.SpearmanButton = button;
-                    mc.UI.go_Spearman_Highlighting = frame.GameObject;
-                    mc.UI.go_Spearman_Animation = anim.GameObject;
-                    break;
-            }
+            kind.Button(mc) = button;
+            kind.Highlight(mc) = frame.GameObject;
+            kind.Animation(mc) = anim.GameObject;
         }
     }
 

@@ -8,6 +8,8 @@ public static class Showcases
     /// <summary>Replaces the start of the game with the named showcase; call right after the game has booted.</summary>
     public static void Build(string name, int? units)
     {
+        // Before the first frame, whose level start would save: a showcase never touches the saved progress.
+        GAME.ProgressFrozen = true;
         switch (name)
         {
             case "battle-demo": BattleDemo.Build(units ?? 20); break;

@@ -9,14 +9,6 @@ namespace InkLegion.Scenes;
 /// </summary>
 public static class Templates
 {
-    /// <summary>Per soldier kind: health, walking speed.</summary>
-    static readonly (UnitType type, int health, float speed)[] SoldierStats =
-    {
-        (UnitType.swordman, 120, 3.4f),
-        (UnitType.spearman, 110, 3.1f),
-        (UnitType.archer, 80, 3.2f),
-    };
-
     /// <summary>Per boss size: scale, health, attack factor.</summary>
     static readonly (float scale, int health, int attack)[] BossSizes =
     {
@@ -31,16 +23,11 @@ public static class Templates
 
     public static void BuildAll(MainCamera mc)
     {
-        foreach (var (type, health, speed) in SoldierStats)
+        foreach (var kind in UnitKinds.All)
         {
-            var player = Soldier(type, true, health, speed);
-            var enemy = Soldier(type, false, health, speed);
-            switch (type)
-            {
-                case UnitType.swordman: mc.PlayerUnitSwordman = player; mc.EnemyUnitSwordman = enemy; break;
-                case UnitType.spearman: mc.PlayerUnitSpearman = player; mc.EnemyUnitSpearman = enemy; break;
-                default: mc.PlayerUnitArcher = player; mc.EnemyUnitArcher = enemy; break;
-            }
+            kind.PlayerTemplate(mc) = Soldier(kind.Type, true, kind.Health, kind.Speed);
+            kind.EnemyTemplate(mc) = Soldier(kind.Type, false, kind.Health, kind.Speed);
+            kind.PreviewIcon(mc) = PreviewIcon(kind.Type);
         }
         foreach (BossType kind in Enum.GetValues<BossType>()) mc.SetBossTemplate(kind, Boss(kind));
         foreach (UnitType type in Enum.GetValues<UnitType>())
@@ -58,9 +45,6 @@ public static class Templates
         mc.ObcastleTowerWithWall = Obstacle("ObcastleTowerWithWall");
         mc.ObcastleDamagedTower = Obstacle("ObcastleDamagedTower");
         mc.ObcastleWallWithTowers = Obstacle("ObcastleWallWithTowers");
-        mc.PreviewAirIconSwordman = PreviewIcon(UnitType.swordman);
-        mc.PreviewAirIconSpearman = PreviewIcon(UnitType.spearman);
-        mc.PreviewAirIconArcher = PreviewIcon(UnitType.archer);
         BuildBulletPool();
     }
 

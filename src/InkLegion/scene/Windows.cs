@@ -6,37 +6,39 @@ namespace InkLegion.Scenes;
 /// <summary>The win and fail windows, over the battle screen.</summary>
 public static class Windows
 {
-    static readonly Vector2 Center = new(0.5f, 0.5f);
-    static readonly Color Dim = new(12, 16, 32, 165);
-    static readonly Color Card = Color.FromHex(0xfdf6e8);
-    static readonly Color CardEdge = Color.FromHex(0x2b2540);
-    static readonly Color Green = Color.FromHex(0x39c25a);
-    static readonly Color Orange = Color.FromHex(0xff9f1c);
-    static readonly Color Red = Color.FromHex(0xef4a4a);
-    static readonly Color Blue = Color.FromHex(0x3a7bff);
+    internal static readonly Vector2 Center = new(0.5f, 0.5f);
+    internal static readonly Color Dim = new(12, 16, 32, 165);
+    internal static readonly Color Card = Color.FromHex(0xfdf6e8);
+    internal static readonly Color CardEdge = Color.FromHex(0x2b2540);
+    internal static readonly Color Green = Color.FromHex(0x39c25a);
+    internal static readonly Color Orange = Color.FromHex(0xff9f1c);
+    internal static readonly Color Red = Color.FromHex(0xef4a4a);
+    internal static readonly Color Blue = Color.FromHex(0x3a7bff);
 
     public static void BuildAll(MainCamera mc)
     {
         var canvas = Build.Canvas("Windows", sortOrder: 10);
+        BonusPanel.Build(canvas, mc);
         BuildWin(canvas, mc);
         BuildFail(canvas, mc);
     }
 
-    static GameObject Panel(GameObject canvas, string name, Color ribbon, out GameObject card)
+    /// <summary>A window: the screen dimmed (and so closed to touches), a card, a ribbon for the title.</summary>
+    internal static GameObject Panel(GameObject canvas, string name, Color ribbon, out GameObject card, Vector2? size = null)
     {
         var dim = Build.Image(canvas, name, "white", Dim, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         dim.Rect!.Stretch();
-        var edge = Build.Image(dim.GameObject, "CardEdge", "rounded", CardEdge, Center, new(0, 40), new(900, 1000));
+        var edge = Build.Image(dim.GameObject, "CardEdge", "rounded", CardEdge, Center, new(0, 40), size ?? new(900, 1000));
         var body = Build.Image(edge.GameObject, "Card", "rounded", Card, Center, Vector2.Zero, Vector2.Zero);
         body.Rect!.Stretch(10, 10, 10, 10);
-        var band = Build.Image(edge.GameObject, "Ribbon", "rounded", ribbon, new(0.5f, 1f), new(0, -10), new(980, 190));
+        var band = Build.Image(edge.GameObject, "Ribbon", "rounded", ribbon, new(0.5f, 1f), new(0, -10), new((size?.X ?? 900) + 80, 190));
         band.RaycastTarget = false;
         card = edge.GameObject;
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }
 
-    static (UiButton button, UiText label) WideButton(GameObject parent, string name, Color color, Vector2 at, Vector2 size,
+    internal static (UiButton button, UiText label) WideButton(GameObject parent, string name, Color color, Vector2 at, Vector2 size,
         string? icon = null)
     {
         var img = Build.Image(parent, name, "rounded", color, Center, at, size);
@@ -89,8 +91,10 @@ public static class Windows
         // The sword, faded: the army is gone.
         var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 170), new(260, 260));
         icon.RaycastTarget = false;
-        var (_, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");
-        var (_, retryText) = WideButton(card, "RetryButton", Orange, new(0, -310), new(520, 150));
+        var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");
+        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -310), new(520, 150));
+        mc.UI.b_AddUnits = addUnits;
+        mc.UI.b_Retry = retry;
         mc.UI.go_FailPanel = panel;
         mc.UI.t_Fail = title;
         mc.UI.t_FailButton = retryText;

@@ -37,14 +37,22 @@ public sealed partial class MainCamera
     public void ArcherButtonClicked() => UnitTypeChosen(UnitType.archer);
     public void SpearmenButtonClicked() => UnitTypeChosen(UnitType.spearman);
 
+    /// <summary>The handler of a kind's button (a level file's default kind runs the same one).</summary>
+    public Action UnitTypeHandler(UnitType type) => type switch
+    {
+        UnitType.swordman => SwordmanButtonClicked,
+        UnitType.archer => ArcherButtonClicked,
+        _ => SpearmenButtonClicked,
+    };
+
     /// <summary>One handler for the three buttons: choose the kind, whiten its button, move the highlight.</summary>
     void UnitTypeChosen(UnitType type)
     {
         GAME.CurrentUnitType = type;
-        foreach (var (kind, button, highlight) in UnitTypeButtons())
+        foreach (var kind in UnitKinds.All)
         {
-            if (button != null) button.Color = kind == type ? Color.White : c_Button_Normal;
-            highlight?.SetActive(kind == type);
+            if (kind.Button(this) is { } button) button.Color = kind.Type == type ? Color.White : c_Button_Normal;
+            kind.Highlight(this)?.SetActive(kind.Type == type);
         }
         if (type == UnitType.archer && GAME.CurrentLevel == 6) HideButtonAnimations();
         if (GAME.CurrentLevel is >= 2 and <= 5)
@@ -54,11 +62,12 @@ public sealed partial class MainCamera
         }
     }
 
-    IEnumerable<(UnitType kind, UiImage? button, GameObject? highlight)> UnitTypeButtons()
+    /// <summary>The HUD's buttons: the three unit types and the retry in the corner.</summary>
+    void WireHudButtons()
     {
-        yield return (UnitType.swordman, SwordmanButton, UI.go_Swordsman_Highlighting);
-        yield return (UnitType.archer, ArcherButton, UI.go_Archer_Highlighting);
-        yield return (UnitType.spearman, SpearmanButton, UI.go_Spearman_Highlighting);
+        foreach (var kind in UnitKinds.All)
+            kind.Button(this)?.GameObject.GetComponent<UiButton>()?.Bind(UnitTypeHandler(kind.Type));
+        RestartButton?.Bind(RestartButtonPressed);
     }
 
     void HideButtonAnimations()

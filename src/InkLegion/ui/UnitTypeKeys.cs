@@ -9,9 +9,8 @@ public sealed class UnitTypeKeys : Component
     {
         var mc = GAME.cam_;
         if (mc == null) return;
-        if (Input.WasKeyPressed(Key.One) && Visible(mc.SwordmanButton)) mc.SwordmanButtonClicked();
-        if (Input.WasKeyPressed(Key.Two) && Visible(mc.ArcherButton)) mc.ArcherButtonClicked();
-        if (Input.WasKeyPressed(Key.Three) && Visible(mc.SpearmanButton)) mc.SpearmenButtonClicked();
+        foreach (var kind in UnitKinds.All)
+            if (Input.WasKeyPressed(kind.Shortcut) && Visible(kind.Button(mc))) mc.UnitTypeHandler(kind.Type)();
     }
 
     // A button the tutorial has not shown yet cannot be chosen by key either.

@@ -8,7 +8,8 @@ public class SpritesTests
         ["white", "rounded", "rounded_outline", "circle", "ring", "gauge_fill", "stick_base", "stick_knob"];
 
     private static readonly string[] FullColour =
-        ["icon_swordman", "icon_archer", "icon_spearman", "coin", "ink_drop", "hand", "video", "star"];
+        ["icon_swordman", "icon_archer", "icon_spearman", "coin", "ink_drop", "hand", "video", "star",
+         "icon_defence", "icon_attack", "icon_trio", "trash", "lock"];
 
     public static TheoryData<string, int, int> EveryNameAtSeveralSizes()
     {

@@ -27,11 +27,11 @@ public class RegistryTests : BattleTest
     {
         StartField();
         GAME.MergeCells.Clear();
-        for (int i = 0; i < 9; i++) GAME.MergeCells.Add(MergeCell.Empty);
-        if (best > 0) GAME.MergeCells[4] = new MergeCell(type, best);
-        GAME.MergeCells[0] = new MergeCell(type, 1);
+        for (int i = 0; i < 9; i++) GAME.MergeCells.Add(ArmyCell.Empty);
+        if (best > 0) GAME.MergeCells[4] = new ArmyCell(type, best);
+        GAME.MergeCells[0] = new ArmyCell(type, 1);
         // Another kind's better soldier does not count.
-        GAME.MergeCells[8] = new MergeCell(type == UnitType.swordman ? UnitType.archer : UnitType.swordman, 5);
+        GAME.MergeCells[8] = new ArmyCell(type == UnitType.swordman ? UnitType.archer : UnitType.swordman, 5);
         var unit = Spawn(type, false, new Vector3(0, 0, 5), up, down);
         Assert.Equal(hat, HatOf(unit));
         if (hat != null)
@@ -47,7 +47,7 @@ public class RegistryTests : BattleTest
     {
         StartField();
         GAME.MergeCells.Clear();
-        GAME.MergeCells.Add(new MergeCell(UnitType.swordman, 4));
+        GAME.MergeCells.Add(new ArmyCell(UnitType.swordman, 4));
         Assert.Equal(1, GAME.GetMaxUnitLevel(UnitType.swordman));
     }
 

@@ -24,7 +24,7 @@ public class FrameDriverTests : HostTest
         Assert.Equal((1f, 1f), (GAME.DamageMultiplayer, GAME.DefenceMultiplayer));
         Assert.Equal((200, 200), (GAME.PriceForDamageMultiplayer, GAME.PriceForDefenceMultiplayer));
         Assert.Equal((200, 250, 200), (GAME.PriceForArcherMerge, GAME.PriceForSwordmanMerge, GAME.PriceForSpearmanMerge));
-        Assert.Equal(new[] { new MergeCell(UnitType.swordman, 1) }.Concat(Enumerable.Repeat(MergeCell.Empty, 8)), GAME.MergeCells);
+        Assert.Equal(new[] { new ArmyCell(UnitType.swordman, 1) }.Concat(Enumerable.Repeat(ArmyCell.Empty, 8)), GAME.MergeCells);
         Assert.Equal(GameState.WAIT_FOR_PLAYERS_MOVE, GAME.gameState);
         Assert.Equal(60, Time.TargetFrameRate);
     }
@@ -301,6 +301,8 @@ public class FrameDriverTests : HostTest
         var script = Hosting.TouchScript.Parse("5 press 270 300\n9 move 300 320\n14 release 300 320\n", "t");
         string Run()
         {
+            // Each run a fresh installation: the launch's level start saves a progress file.
+            File.Delete(Path.Combine(DataDir, GAME.ProgressFileName));
             var host = Boot(script: script);
             host.Step(10);
             GAME.Gold = 777;

@@ -26,11 +26,9 @@ public class ProgressTests : HostTest
     [Fact]
     public void AFreshInstallationStartsFromTheDefaultsAndWritesTheFileAsSpecified()
     {
+        // The first level start of a launch counts itself and saves the count.
         var host = StartWith(null);
-        Assert.False(File.Exists(FilePath));
-        Assert.Equal((1, 1, 0), (GAME.CurrentLevel, GAME.CurrentFakeLevel, GAME.Gold));
-        GAME.LevelCount = 1;
-        GAME.SaveGameProgress();
+        Assert.Equal((1, 1, 0, 1), (GAME.CurrentLevel, GAME.CurrentFakeLevel, GAME.Gold, GAME.LevelCount));
         Assert.Equal(FreshFile, File.ReadAllText(FilePath));
         Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
         GC.KeepAlive(host);
@@ -47,7 +45,7 @@ public class ProgressTests : HostTest
         GAME.DefenceMultiplayer = 1.5f;
         GAME.PriceForSwordmanMerge = 999;
         GAME.RateUsShowed = true;
-        GAME.MergeCells[3] = new MergeCell(UnitType.spearman, 4);
+        GAME.MergeCells[3] = new ArmyCell(UnitType.spearman, 4);
         GAME.SaveGameProgress();
         string text = File.ReadAllText(FilePath);
         Assert.Contains("\nGOLD=1234\n", text);
@@ -61,8 +59,8 @@ public class ProgressTests : HostTest
         Assert.Equal((1.25f, 1.5f, 999), (GAME.DamageMultiplayer, GAME.DefenceMultiplayer, GAME.PriceForSwordmanMerge));
         Assert.True(GAME.RateUsShowed);
         Assert.Equal(9, GAME.MergeCells.Count);
-        Assert.Equal(new MergeCell(UnitType.spearman, 4), GAME.MergeCells[3]);
-        Assert.Equal(new MergeCell(UnitType.swordman, 1), GAME.MergeCells[0]);
+        Assert.Equal(new ArmyCell(UnitType.spearman, 4), GAME.MergeCells[3]);
+        Assert.Equal(new ArmyCell(UnitType.swordman, 1), GAME.MergeCells[0]);
         // The counter rolls up to the saved gold in half a second.
         host.Step(40);
         Assert.Equal("1234", host.TextOf("GoldText"));
@@ -79,7 +77,8 @@ public class ProgressTests : HostTest
         { "MERGE_TIP_SHOWED yes\n", () => GAME.MergeTipShowed, false },
         { "GOLD=10\r\nCURRENT_LEVEL=4\r\n\r\nCURRENT_FAKE_LEVEL=9\r", () => (GAME.Gold, GAME.CurrentLevel, GAME.CurrentFakeLevel), (10, 4, 9) },
         { "CURRENT_FAKE_LEVEL=9\nwhatever else\nCURRENT_LEVEL=4\n", () => (GAME.CurrentLevel, GAME.CurrentFakeLevel), (4, 9) },
-        { "LEVEL_COUNT=-3\n", () => GAME.LevelCount, -3 },
+        // Read as stored, then counted up by the launch's first level start.
+        { "LEVEL_COUNT=-3\n", () => GAME.LevelCount, -2 },
     };
 
     [Theory]
@@ -94,7 +93,7 @@ public class ProgressTests : HostTest
     public void MergeCellsKeepTheirOrderAmongOtherLines()
     {
         StartWith("MERGE_CELL spearman 2\nGOLD=3\nMERGE_CELL Swordman 3\nMERGE_CELL swordman 5\n");
-        Assert.Equal(new[] { new MergeCell(UnitType.spearman, 2), new MergeCell(UnitType.archer, 3), new MergeCell(UnitType.swordman, 5) },
+        Assert.Equal(new[] { new ArmyCell(UnitType.spearman, 2), new ArmyCell(UnitType.archer, 3), new ArmyCell(UnitType.swordman, 5) },
             GAME.MergeCells.Take(3));
     }
 
@@ -121,10 +120,10 @@ public class ProgressTests : HostTest
             case "gold default, level read": Assert.Equal(0, GAME.Gold); break;
             case "multipliers default": Assert.Equal((1f, 1f), (GAME.DamageMultiplayer, GAME.DefenceMultiplayer)); break;
             case "broken cells empty":
-                Assert.Equal(new[] { MergeCell.Empty, MergeCell.Empty, new MergeCell(UnitType.spearman, 3) }, GAME.MergeCells.Take(3));
+                Assert.Equal(new[] { ArmyCell.Empty, ArmyCell.Empty, new ArmyCell(UnitType.spearman, 3) }, GAME.MergeCells.Take(3));
                 break;
             case "truncated": Assert.Equal(12, GAME.Gold); break;
-            case "too many cells": Assert.All(GAME.MergeCells, c => Assert.Equal(new MergeCell(UnitType.swordman, 2), c)); break;
+            case "too many cells": Assert.All(GAME.MergeCells, c => Assert.Equal(new ArmyCell(UnitType.swordman, 2), c)); break;
         }
         Assert.Equal(GameState.WAIT_FOR_PLAYERS_MOVE, GAME.gameState);
         host.Step(10);
@@ -160,6 +159,7 @@ public class ProgressTests : HostTest
     public void AFailedWriteIsLoggedAndPlayGoesOn()
     {
         var host = StartWith(null);
+        File.Delete(FilePath);
         Directory.CreateDirectory(FilePath); // a folder where the file should be
         GAME.Gold = 50;
         GAME.SaveGameProgress();

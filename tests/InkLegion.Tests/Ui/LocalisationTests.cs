@@ -9,7 +9,11 @@ public class LocalisationTests : HostTest
     {
         "LEVEL", "RETRY", "DRAWLINE", "DRAGANDMOVE", "CHOOSE_ARCHER", "CHOOSE_SPEARMAN", "DEFENCE", "ATTACK",
         "ADD_UNITS", "FIGHT", "CLAIM", "FAILED", "COMPLETED", "REWARD", "NEXT",
+        "ARMY_TITLE", "BONUS_TITLE", "MERGE_TIP", "MERGE_TIP_TITLE", "OK", "SWORDSMAN", "ARCHER", "SPEARMAN",
+        "SELL_HINT", "SOLD_TITLE",
     };
+
+    public static IEnumerable<object[]> PackagedKeys => Keys.Select(k => new object[] { k });
 
     [Theory]
     [InlineData("ru_RU", Language.Russian)]
@@ -129,21 +133,26 @@ public class LocalisationTests : HostTest
         Assert.Equal("ДАЛЕЕ", Localisation.getLocalisedText("NEXT"));
     }
 
-    [Fact]
-    public void PackagedTableHasEveryKeyInEveryLanguage()
+    [Theory]
+    [MemberData(nameof(PackagedKeys))]
+    public void PackagedTableHasEveryKeyInEveryLanguage(string key)
     {
         Boot().Step();
         string text = Resources.LoadText("LOCALISATIONS")!;
         var pairs = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split(' ', 3)).Select(p => (key: p[0], lang: p[1], text: p[2])).ToList();
         Assert.Equal(pairs.Count, pairs.Select(p => (p.key, p.lang)).Distinct().Count());
-        foreach (var key in Keys)
-            foreach (var lang in Enum.GetValues<Language>())
-            {
-                var entry = pairs.SingleOrDefault(p => p.key == key && p.lang == lang.ToString());
-                Assert.True(entry.text is { Length: > 0 }, $"{key} has no {lang} text");
-                Assert.Equal(entry.text.Trim(), entry.text);
-            }
+        // A misspelt language name would be read as English and silently replace the English text.
+        var names = Enum.GetNames<Language>();
+        Assert.All(pairs.Where(p => p.key == key), p => Assert.Contains(p.lang, names));
+        foreach (var lang in Enum.GetValues<Language>())
+        {
+            var entry = pairs.SingleOrDefault(p => p.key == key && p.lang == lang.ToString());
+            Assert.True(entry.text is { Length: > 0 }, $"{key} has no {lang} text");
+            Assert.Equal(entry.text.Trim(), entry.text);
+            Localisation.CurrentLanguage = lang;
+            Assert.Equal(entry.text, Localisation.getLocalisedText(key));
+        }
     }
 
     [Theory]

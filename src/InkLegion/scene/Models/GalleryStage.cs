@@ -35,7 +35,7 @@ public sealed class GalleryStage : Component
     protected internal override void Start()
     {
         // The scene controller only moves the camera while it waits for the player's move.
-        GAME.gameState = GameState.PAUSE;
+        GameFlow.Enter(GameState.PAUSE);
         foreach (var canvas in Canvas.Canvases) canvas.GameObject.SetActive(false);
         if (Camera.Main is { } cam)
         {

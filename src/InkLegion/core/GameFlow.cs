@@ -1,0 +1,118 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion;
+
+/// <summary>
+/// The one owner of the flow between the game's screens. Every change of <see cref="GAME.gameState"/> goes
+/// through <see cref="Enter"/>, which also does what entering and leaving each state brings with it; the game's
+/// handlers (level load, stroke, countdown, result windows, bonus panel, army screen) call it instead of writing
+/// the state and reacting on the side. Hosts learn here which screen is up.
+/// </summary>
+public static class GameFlow
+{
+    /// <summary>The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army" or "editor".</summary>
+    public static string Screen { get; private set; } = "";
+
+    /// <summary>Counts screen openings, so a host sees each one even when the same screen comes back.</summary>
+    public static int ScreenSerial { get; private set; }
+
+    internal static void Reset()
+    {
+        Screen = "";
+        ScreenSerial = 0;
+    }
+
+    /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
+    public static void Enter(GameState state)
+    {
+        var from = GAME.gameState;
+        GAME.gameState = state;
+        if (from != state) Left(from);
+        Entered(state);
+    }
+
+    static void Left(GameState state)
+    {
+        // The army screen hides the battle's HUD; whatever comes next shows it again.
+        if (state == GameState.MERGE) ShowBattleHud(true);
+    }
+
+    static void Entered(GameState state)
+    {
+        var mc = GAME.cam_;
+        switch (state)
+        {
+            case GameState.WAIT_FOR_PLAYERS_MOVE:
+                // Drawing again: the unit-type buttons back where they slid from, the drawing area on the ground.
+                if (mc != null && mc.SwordmanButtonRectTransform != null) mc.RestoreButtonPositions();
+                mc?.SetDrawAreaHeight(0.66f);
+                break;
+            case GameState.ROUND_START_TIMER:
+                foreach (var icon in GameObject.FindGameObjectsWithTag("PreviewIcon")) GameObject.Destroy(icon);
+                // The stick's block starts from where the soldiers stand now.
+                Control.Manual.TargetPosition = Vector3.Zero;
+                foreach (var id in GAME.PlayersUnitsPositions.Keys)
+                    if (GAME.Units.TryGetValue(id, out var unit)) unit.StartPos = unit.Transform.Position;
+                break;
+            case GameState.PLAY:
+                if (mc != null) RoundStarted(mc);
+                break;
+            case GameState.MERGE:
+                ShowBattleHud(false);
+                break;
+        }
+    }
+
+    /// <summary>The countdown is over: the stick comes up, and the first levels say how to use it.</summary>
+    static void RoundStarted(MainCamera mc)
+    {
+        mc.CameraVelocity = Vector3.Zero;
+        if (mc.JoystickPanel != null && !mc.JoystickPanel.ActiveSelf)
+        {
+            mc.JoystickPanel.SetActive(true);
+            var stick = mc.JoystickPanel.GetComponentInChildren<Stick>(includeInactive: true);
+            if (stick != null) stick.HideWhenNotTouched = true;
+        }
+        if (GAME.CurrentFakeLevel <= 5 && !GAME.MoveHintShowed)
+        {
+            GAME.MoveHintShowed = true;
+            if (mc.SwipeHintText != null)
+            {
+                mc.SwipeHintText.GameObject.SetActive(true);
+                mc.SwipeHintText.Text = Localisation.getLocalisedText("DRAGANDMOVE");
+            }
+        }
+    }
+
+    /// <summary>The army camp stands where the battle was: the battle's HUD and the castle make way for it.</summary>
+    static void ShowBattleHud(bool on)
+    {
+        GAME.cam_?.BattleHud?.SetActive(on);
+        GAME.PlayerCastle?.SetActive(on);
+    }
+
+    /// <summary>The screen a state shows.</summary>
+    public static string ScreenOf(GameState state) => state switch
+    {
+        GameState.PLAY => "fight",
+        GameState.BONUS_PANEL_ACTIVED => "bonus",
+        GameState.WAIT_FOR_PLAYERS_MOVE => "drawing",
+        GameState.ROUND_START_TIMER => "countdown",
+        GameState.PAUSE => GAME.levelResult == LevelResult.WIN ? "win" : "fail",
+        GameState.EDITOR_MODE => "editor",
+        _ => "army",
+    };
+
+    /// <summary>
+    /// Called once a frame by the frame driver, after everything of the frame has happened: a state passed through
+    /// inside one handler (a level load on the way to the bonus panel) is never reported as a screen.
+    /// </summary>
+    internal static void FrameEnded()
+    {
+        string now = ScreenOf(GAME.gameState);
+        if (now == Screen) return;
+        Screen = now;
+        ScreenSerial++;
+    }
+}

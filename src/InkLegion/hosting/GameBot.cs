@@ -1,0 +1,349 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Hosting;
+
+/// <summary>The pointer for one frame: down or up at a screen point (pixels from the bottom-left corner).</summary>
+public readonly record struct PointerInput(bool Down, Vector2 Point);
+
+/// <summary>What the bot saw of one level: the screens before its fight, the gold, the army and the bonuses at the fight.</summary>
+public sealed record LevelReport(
+    int level,
+    string result,
+    int tries,
+    IReadOnlyList<string> screens,
+    int spent,
+    int payout,
+    int gold,
+    IReadOnlyList<object[]> army,
+    IReadOnlyDictionary<string, int> hats,
+    float damage,
+    float defence);
+
+/// <summary>
+/// A player of the whole game through real touches, one frame at a time, so that any host can feed it: the
+/// headless host for the simulator and the tests, the window for a demo. It plays each level with a plan (smart:
+/// in front of each enemy group the kind that beats it; naive: one straight stroke of the preselected kind), takes
+/// the win window's next button, retries a lost level, buys and merges on the army screen and buys bonuses before
+/// the fight.
+/// </summary>
+public sealed class GameBot
+{
+    const int MaxFightFrames = 60 * 120;
+    const int ScreenPause = 40;
+    readonly bool _smart;
+    readonly int _maxLevels;
+    readonly int _maxTries;
+    readonly Action<LevelReport>? _report;
+
+    // What the current level has seen so far.
+    readonly List<string> _screens = new();
+    int _spent;
+    int _tries;
+    int _lineGold;
+    int _levelsReported;
+    int _fightLevel;
+    Dictionary<string, int> _fightHats = new();
+    float _fightDamage = 1f, _fightDefence = 1f;
+
+    public GameBot(bool smart, Action<LevelReport>? report = null, int maxLevels = int.MaxValue, int maxTries = 3)
+    {
+        _smart = smart;
+        _report = report;
+        _maxLevels = maxLevels;
+        _maxTries = maxTries;
+    }
+
+    /// <summary>The bot has played the levels it was asked to, or gave up on one.</summary>
+    public bool Finished { get; private set; }
+
+    public int Wins { get; private set; }
+
+    public IReadOnlyList<LevelReport> Reports => _reports;
+    readonly List<LevelReport> _reports = new();
+
+    static PointerInput Up => new(false, Input.PointerPosition);
+
+    /// <summary>The pointer for every next frame, for as long as the game lasts.</summary>
+    public IEnumerable<PointerInput> Play()
+    {
+        _lineGold = GAME.Gold;
+        while (!Finished)
+        {
+            yield return Up;
+            IEnumerable<PointerInput> act = GameFlow.ScreenOf(GAME.gameState) switch
+            {
+                "drawing" => PlayLevel(),
+                "army" => ArmyScreen(),
+                "bonus" => BonusPanel(),
+                "win" => WinWindow(),
+                "fail" => FailWindow(),
+                _ => Array.Empty<PointerInput>(),
+            };
+            foreach (var input in act) yield return input;
+        }
+        while (true) yield return Up;
+    }
+
+    // ---- Screens ------------------------------------------------------------------------------------------------
+
+    IEnumerable<PointerInput> Pause(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return Up;
+    }
+
+    /// <summary>A tap on a button: down one frame, up the next, then a short look at what it did.</summary>
+    IEnumerable<PointerInput> Tap(UiButton? button)
+    {
+        if (button == null || !button.IsActiveAndEnabled) yield break;
+        var at = button.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        yield return new PointerInput(true, at);
+        yield return new PointerInput(false, at);
+        foreach (var p in Pause(6)) yield return p;
+    }
+
+    IEnumerable<PointerInput> WinWindow()
+    {
+        var win = GAME.cam_?.UI.go_WinPanel?.GetComponent<WindowWin>();
+        for (int i = 0; i < 400 && win?.b_Next is { } next && !next.GameObject.ActiveInHierarchy; i++) yield return Up;
+        foreach (var p in Pause(20)) yield return p;
+        Wins++;
+        Report("win", GAME.GoldEarnedForLevel);
+        if (Finished) yield break;
+        _lineGold = GAME.Gold;
+        foreach (var p in Tap(win?.b_Next)) yield return p;
+    }
+
+    IEnumerable<PointerInput> FailWindow()
+    {
+        foreach (var p in Pause(ScreenPause)) yield return p;
+        if (_tries >= _maxTries)
+        {
+            Report("lose", 0);
+            Finished = true;
+            yield break;
+        }
+        foreach (var p in Tap(GAME.cam_?.UI.b_Retry)) yield return p;
+    }
+
+    void Report(string result, int payout)
+    {
+        var report = new LevelReport(_fightLevel, result, _tries, _screens.ToList(), _spent, payout, GAME.Gold,
+            GAME.MergeCells.Select(c => new object[] { c.Type.ToString(), c.Level }).ToList(), _fightHats, _fightDamage, _fightDefence);
+        _reports.Add(report);
+        _report?.Invoke(report);
+        _screens.Clear();
+        _spent = 0;
+        _tries = 0;
+        if (++_levelsReported >= _maxLevels) Finished = true;
+    }
+
+    IEnumerable<PointerInput> BonusPanel()
+    {
+        _screens.Add("bonus");
+        int before = GAME.Gold;
+        foreach (var p in Pause(ScreenPause)) yield return p;
+        var panel = GAME.cam_?.UI.BuyBonusBeforeStart;
+        if (panel != null)
+            foreach (var bonus in BonusKinds.All)
+            {
+                if (bonus.Index >= panel.l_Buttons.Count) break;
+                var button = panel.l_Buttons[bonus.Index].b_Button;
+                if (button is { Interactable: true } && GAME.Gold >= bonus.Price(panel))
+                    foreach (var p in Tap(button)) yield return p;
+            }
+        _spent += before - GAME.Gold;
+        foreach (var p in Tap(panel?.b_Fight)) yield return p;
+    }
+
+    IEnumerable<PointerInput> ArmyScreen()
+    {
+        _screens.Add("army");
+        int before = GAME.Gold;
+        foreach (var p in Pause(ScreenPause)) yield return p;
+        var panel = GAME.cam_?.MergePanel?.GetComponent<MergePanel>();
+        for (int step = 0; panel != null && step < 60 && GAME.gameState == GameState.MERGE; step++)
+        {
+            IEnumerable<PointerInput>? act = null;
+            if (panel.MergeWindowOpened) act = Tap(panel.b_CloseMergeTip);
+            else if (panel.SellWindowOpened) act = Tap(panel.b_CloseSellWindow);
+            else if (MergePair(panel) is var (from, to)) act = Drag(panel, from, to);
+            else if (CheapestBuy(panel) is { } buy) act = Tap(buy);
+            if (act == null) break;
+            foreach (var p in act) yield return p;
+        }
+        _spent += before - GAME.Gold;
+        foreach (var p in Tap(panel?.b_Next)) yield return p;
+    }
+
+    /// <summary>Two equal soldiers that can still grow, the lowest level first.</summary>
+    static (int from, int to)? MergePair(MergePanel panel)
+    {
+        (int, int)? best = null;
+        int bestLevel = int.MaxValue;
+        for (int a = 0; a < 9 && a < panel.MergeCells.Count; a++)
+            for (int b = a + 1; b < 9 && b < panel.MergeCells.Count; b++)
+            {
+                var ca = panel.MergeCells[a];
+                var cb = panel.MergeCells[b];
+                if (ca.busy && cb.busy && ca.unitType == cb.unitType && ca.unitLevel == cb.unitLevel &&
+                    ca.unitLevel < MergePanel.MaxLevel && ca.unitLevel < bestLevel)
+                {
+                    best = (b, a);
+                    bestLevel = ca.unitLevel;
+                }
+            }
+        return best;
+    }
+
+    /// <summary>The cheapest soldier the gold covers, on a button that sells for gold; none when the grid is full.</summary>
+    static UiButton? CheapestBuy(MergePanel panel)
+    {
+        if (panel.FindEmptyCell() < 0) return null;
+        UiButton? best = null;
+        int bestPrice = int.MaxValue;
+        for (int i = 0; i < UnitKinds.All.Length && i < panel.l_Buttons.Count; i++)
+        {
+            int price = UnitKinds.All[i].MergePrice();
+            var button = panel.l_Buttons[i].b_Button;
+            if (button is { Interactable: true } && button.GameObject.ActiveInHierarchy && GAME.Gold >= price && price < bestPrice)
+            {
+                best = button;
+                bestPrice = price;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Picks the soldier of one cell up and lets it go over another, as a finger would.</summary>
+    IEnumerable<PointerInput> Drag(MergePanel panel, int from, int to)
+    {
+        var a = CellOnScreen(panel.MergeCells[from]);
+        var b = CellOnScreen(panel.MergeCells[to]);
+        yield return new PointerInput(true, a);
+        for (int i = 1; i <= 16; i++) yield return new PointerInput(true, Vector2.Lerp(a, b, i / 16f));
+        yield return new PointerInput(true, b);
+        yield return new PointerInput(false, b);
+        foreach (var p in Pause(8)) yield return p;
+    }
+
+    static Vector2 CellOnScreen(MergeCell cell)
+    {
+        var s = GAME.cam_!.cam!.WorldToScreenPoint(cell.pos);
+        return new Vector2(s.X, s.Y);
+    }
+
+    // ---- A level ------------------------------------------------------------------------------------------------
+
+    /// <summary>Only the level's play, from the drawing to its result (the simulator's play and balance use this).</summary>
+    public IEnumerable<PointerInput> PlayLevel()
+    {
+        _tries++;
+        _fightLevel = GAME.CurrentFakeLevel;
+        _fightHats = UnitKinds.All.ToDictionary(k => k.FileName, k => GAME.GetMaxUnitLevel(k.Type));
+        _fightDamage = GAME.DamageMultiplayer;
+        _fightDefence = GAME.DefenceMultiplayer;
+        foreach (var (type, from, to) in _smart ? SmartPlan() : NaivePlan())
+        {
+            foreach (var p in Choose(type)) yield return p;
+            foreach (var p in Draw(from, to)) yield return p;
+            if (GAME.LineLengthLeft <= 0f) break;
+        }
+        // Whatever ink is left goes into one last short stroke, so the round starts.
+        if (GAME.LineLengthLeft >= 0.7f && GAME.gameState == GameState.WAIT_FOR_PLAYERS_MOVE)
+            foreach (var p in Draw(new Vector3(-5.5f, 0, -1.5f), new Vector3(6f, 0, -1.5f))) yield return p;
+        for (int i = 0; i < 600 && GAME.gameState is GameState.WAIT_FOR_PLAYERS_MOVE or GameState.ROUND_START_TIMER; i++)
+            yield return Up;
+        bool stickDown = false;
+        for (int f = 0; f < MaxFightFrames && GAME.levelResult == LevelResult.NONE && GAME.gameState == GameState.PLAY; f++)
+        {
+            var dir = Scenes.BattleDemoDirector.PushDirection();
+            if (dir == Vector3.Zero)
+            {
+                stickDown = false;
+                yield return new PointerInput(false, Vector2.Zero);
+                continue;
+            }
+            // On screen, world +z is up and +x right.
+            yield return new PointerInput(true, stickDown ? StickCentre + new Vector2(dir.X, dir.Z) * 100f : StickCentre);
+            stickDown = true;
+        }
+    }
+
+    static readonly Vector2 StickCentre = new(270, 120);
+
+    static UnitType Counter(UnitType enemy) => enemy switch
+    {
+        UnitType.swordman => UnitType.spearman,
+        UnitType.archer => UnitType.swordman,
+        _ => UnitType.archer,
+    };
+
+    /// <summary>
+    /// One stroke per enemy kind, of the kind that beats it, in front of it; the ink is shared by what each
+    /// kind is worth: a soldier one, a boss a soldier for every 150 health.
+    /// </summary>
+    static List<(UnitType type, Vector3 from, Vector3 to)> SmartPlan()
+    {
+        var groups = GAME.Units.Values.Where(u => !u.OwnerIsPlayer)
+            .GroupBy(u => u.type)
+            .Select(g => (type: g.Key, worth: g.Sum(Worth),
+                minX: g.Min(u => u.Transform.Position.X), maxX: g.Max(u => u.Transform.Position.X)))
+            .OrderBy(g => g.minX)
+            .ToList();
+        float total = Math.Max(1f, groups.Sum(g => g.worth));
+        float ink = GAME.LineLength;
+        var plan = new List<(UnitType, Vector3, Vector3)>();
+        foreach (var g in groups)
+        {
+            float share = ink * g.worth / total - 0.3f;
+            float mid = Math.Clamp((g.minX + g.maxX) / 2f, -5.5f, 6f);
+            float half = Math.Min(share / 2f, 5.8f);
+            plan.Add((Counter(g.type), new Vector3(Math.Max(-6.1f, mid - half), 0, -0.6f), new Vector3(Math.Min(6.5f, mid + half), 0, -0.6f)));
+        }
+        return plan;
+    }
+
+    static float Worth(Unit u) => u.AttackMultiplayer > 1 ? Math.Max(1, u.Health) / 150f : 1f;
+
+    /// <summary>One straight stroke of the preselected kind, with all the ink.</summary>
+    static List<(UnitType type, Vector3 from, Vector3 to)> NaivePlan()
+    {
+        float half = Math.Min(GAME.LineLength / 2f, 6f);
+        var plan = new List<(UnitType, Vector3, Vector3)>
+        {
+            (GAME.CurrentUnitType, new Vector3(0.2f - half, 0, -3f), new Vector3(0.2f + half, 0, -3f)),
+        };
+        if (GAME.LineLength > 12f) plan.Add((GAME.CurrentUnitType, new Vector3(0.2f - half, 0, -5f), new Vector3(0.2f + half, 0, -5f)));
+        return plan;
+    }
+
+    static Vector2 ScreenOf(Vector3 ground)
+    {
+        var mc = GAME.cam_!;
+        var s = mc.cam!.WorldToScreenPoint(new Vector3(ground.X, mc.FloorDrawArea!.Transform.Position.Y, ground.Z));
+        return new Vector2(s.X, s.Y);
+    }
+
+    IEnumerable<PointerInput> Choose(UnitType type)
+    {
+        var mc = GAME.cam_!;
+        var button = UnitKinds.Of(type).Button(mc);
+        if (button == null || !button.GameObject.ActiveInHierarchy || GAME.CurrentUnitType == type) yield break;
+        var at = button.Rect!.GetScreenRect().Center;
+        yield return new PointerInput(true, at);
+        yield return new PointerInput(false, at);
+    }
+
+    /// <summary>A stroke from one ground point to another, a point every 0.1 units, then let go.</summary>
+    IEnumerable<PointerInput> Draw(Vector3 from, Vector3 to)
+    {
+        int steps = Math.Max(2, (int)(Vector3.Distance(from, to) / 0.1f));
+        for (int i = 0; i <= steps && GAME.LineLengthLeft > 0f; i++)
+            yield return new PointerInput(true, ScreenOf(Vector3.Lerp(from, to, i / (float)steps)));
+        yield return new PointerInput(false, Vector2.Zero);
+        // Let the queued soldiers be placed before the next stroke.
+        var line = GAME.cam_!.Line!.GetComponent<DrawingLine>()!;
+        for (int i = 0; i < 600 && line.UnitsToSpawn.Count > 0; i++) yield return new PointerInput(false, Vector2.Zero);
+    }
+}

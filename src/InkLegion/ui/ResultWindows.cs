@@ -1,0 +1,81 @@
+using InkLegion.Platform;
+
+namespace InkLegion;
+
+/// <summary>The buttons of the win and fail windows, and the HUD's retry.</summary>
+public sealed partial class MainCamera
+{
+    /// <summary>Binds the result windows' buttons to the handlers below.</summary>
+    void WireResultWindows()
+    {
+        UI.b_Retry?.Bind(NextFailButtonPressed);
+        UI.b_AddUnits?.Bind(AddUnitsToFailedLevel);
+        if (UI.go_WinPanel?.GetComponent<WindowWin>() is { } win)
+        {
+            win.b_Next?.Bind(NextWinButtonPressed);
+            win.b_Double?.Bind(DoubleCoinsForWin);
+        }
+    }
+
+    /// <summary>The fail window's retry: the same level again, through the bonus panel.</summary>
+    public void NextFailButtonPressed()
+    {
+        GAME.PassThisLine = true;
+        UI.go_FailPanel?.SetActive(false);
+        GAME.LoadLevel(GAME.CurrentLevel);
+        // Shown without a refresh: the panel keeps the look of its last one.
+        UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
+        GameFlow.Enter(GameState.BONUS_PANEL_ACTIVED);
+        GAME.AnalyticsStartLevelEvent();
+    }
+
+    /// <summary>
+    /// The HUD's retry restarts the level in play the way the fail window's retry does. Before the drawing has
+    /// begun (bonus panel, army screen) and while a result window is up there is nothing to restart.
+    /// </summary>
+    public void RestartButtonPressed()
+    {
+        if (GAME.gameState is not (GameState.WAIT_FOR_PLAYERS_MOVE or GameState.ROUND_START_TIMER or GameState.PLAY)) return;
+        NextFailButtonPressed();
+    }
+
+    /// <summary>The fail window's continue, for a rewarded video.</summary>
+    public void AddUnitsToFailedLevel() => GAME.RequestRewardedVideo("CONTINUE_LEVEL", "continue_level");
+
+    /// <summary>The win window's triple payout, for a rewarded video.</summary>
+    public void DoubleCoinsForWin() => GAME.RequestRewardedVideo("DOUBLE_POINTS", "double_points");
+
+    /// <summary>The win window's next: maybe an interstitial, then the army screen or the bonus panel.</summary>
+    public void NextWinButtonPressed()
+    {
+        UI.go_WinPanel?.SetActive(false);
+        // The win has already moved the counter on to the next level.
+        if (GAME.CurrentLevel >= 6) OfferInterstitial();
+        if (GAME.CurrentLevel % 2 == 0)
+        {
+            UI.go_BuyBonusBeforeStartPanel?.SetActive(false);
+            MergePanel?.SetActive(true);
+            return;
+        }
+        UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
+        GAME.LoadLevel(GAME.CurrentLevel);
+        UI.BuyBonusBeforeStart?.LetsUpdatePanel(300);
+        GameFlow.Enter(GameState.BONUS_PANEL_ACTIVED);
+    }
+
+    /// <summary>At most one interstitial per 50 seconds of play, and none within 50 seconds of a rewarded video.</summary>
+    static void OfferInterstitial()
+    {
+        string unit = BuildSettings.InterstitialAdUnitId;
+        if (!AdSdk.IsInterstitialReady(unit))
+        {
+            GAME.video_ads_AnalyticsEvent("video_ads_available", "not_available", "new_level_start", "interstitial");
+            return;
+        }
+        if (GAME.InterstitialAdvertiseTimer > 0f) return;
+        GAME.video_ads_AnalyticsEvent("video_ads_available", "success", "new_level_start", "interstitial");
+        AdSdk.ShowInterstitial(unit);
+        GAME.InterstitialAdvertiseTimer = 50f;
+        GAME.video_ads_AnalyticsEvent("video_ads_started", "start", "new_level_start", "interstitial");
+    }
+}
