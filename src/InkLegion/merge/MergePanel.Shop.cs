@@ -106,5 +106,4 @@ public sealed partial class MergePanel
         mc?.UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
         mc?.UI.BuyBonusBeforeStart?.LetsUpdatePanel(300);
     }
-
 }

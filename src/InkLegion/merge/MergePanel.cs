@@ -157,6 +157,8 @@ public sealed partial class MergePanel : Component
         if (model.GetComponent<Unit>() is { } unit) unit.Enabled = false;
         if (model.GetComponent<NavAgent>() is { } agent) agent.Enabled = false;
         foreach (var collider in model.GetComponentsInChildren<Collider>(includeInactive: true)) collider.Enabled = false;
+        // Where the cell says, not where the agent put it on waking.
+        model.Transform.Position = cell.pos;
         mc.InitDecorForUnit(model, type, level);
         cell.busy = true;
         cell.unitType = type;

@@ -40,6 +40,38 @@ public class UiAndInputTests : HostTest
     }
 
     [Fact]
+    public void APressOnTheUiBelongsToItUntilReleasedAndTheWorldNeverSeesIt()
+    {
+        // Pressed on a panel, dragged across the screen, released elsewhere.
+        var script = TouchScript.Parse("1 press 270 480\n2 move 272 481\n3 move 300 300\n4 move 320 200\n5 release 320 200\n" +
+                                       "7 press 20 20\n8 move 60 905\n9 release 80 905\n", "s");
+        var host = Boot(script: script);
+        var canvasObject = new GameObject("c");
+        canvasObject.AddComponent(new Canvas { SortOrder = 5 });
+        var img = Scenes.Build.Image(canvasObject, "panel", "rounded", Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        var events = img.GameObject.AddComponent<UiPointerEvents>();
+        var seen = new List<string>();
+        events.Pressed += p => seen.Add("press");
+        events.DragStarted += p => seen.Add("drag start");
+        events.Dragged += p => seen.Add("drag");
+        events.DragEnded += p => seen.Add("drag end " + p.X);
+        events.Released += p => seen.Add("release");
+        int restartClicks = 0;
+        host.Find("RestartButton")!.GetComponent<UiButton>()!.Clicked += () => restartClicks++;
+        var worldTouches = new List<int>();
+        for (int f = 0; f < 11; f++)
+        {
+            host.Step();
+            worldTouches.Add(WorldPointer.TouchCount);
+        }
+        // Two pixels is no drag yet; the release far away still ends the drag it began.
+        Assert.Equal(new[] { "press", "drag start", "drag", "drag", "drag end 320", "release" }, seen);
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 0, 1, 1, 0, 0 }, worldTouches);
+        // A press that began in the world stays the world's, even when it ends on a button.
+        Assert.Equal(0, restartClicks);
+    }
+
+    [Fact]
     public void ToggleFlipsOnClick()
     {
         var script = TouchScript.Parse("1 press 270 480\n2 release 270 480\n", "s");

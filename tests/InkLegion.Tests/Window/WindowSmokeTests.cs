@@ -90,6 +90,44 @@ public class WindowSmokeTests : IDisposable
         Assert.True(card > 1500, $"no win window ({card} card pixels)");
     }
 
+    /// <summary>The recorded loop of two levels replayed in the window: it ends on the bonus panel of level 3.</summary>
+    [Fact]
+    public void TheRecordedLoopReplaysInTheWindowToTheThirdLevelsBonusPanel()
+    {
+        string shot = Path.Combine(_dir, "bonus.png"), data = Path.Combine(_dir, "data");
+        var (exit, output) = RunDesktop("--data-dir", data, "--replay", Loop.LoopSessionTests.SessionPath,
+            "--frames", Loop.LoopSessionTests.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
+        Assert.True(exit == 0, output);
+        string saved = File.ReadAllText(Path.Combine(data, "GameProgress.txt"));
+        Assert.StartsWith("CURRENT_LEVEL=3\n", saved, StringComparison.Ordinal);
+        Assert.Contains("MERGE_CELL swordman 2\n", saved);
+        Assert.Contains("GOLD=250\n", saved);
+        // The panel's sheet covers the lower half with its light card.
+        using var bmp = SKBitmap.Decode(shot);
+        int sheet = 0;
+        for (int y = 560; y < 900; y += 4)
+            for (int x = 40; x < 500; x += 4)
+                if (bmp.GetPixel(x, y) is { Red: > 240, Green: > 230, Blue: > 215 }) sheet++;
+        Assert.True(sheet > 2000, $"no bonus panel ({sheet} card pixels)");
+    }
+
+    /// <summary>The game's own player in the window, with a picture of every screen as it opens.</summary>
+    [Fact]
+    public void TheBotPlaysInTheWindowAndPhotographsEachScreen()
+    {
+        string shots = Path.Combine(_dir, "shots"), data = Path.Combine(_dir, "botdata");
+        var (exit, output) = RunDesktop("--data-dir", data, "--bot", "smart", "--frames", "1700", "--shots", shots);
+        Assert.True(exit == 0, output);
+        var names = Directory.GetFiles(shots).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { "001-drawing.png", "002-win.png", "003-army.png", "004-bonus.png", "005-drawing.png" }, names.Take(5));
+        foreach (var name in names)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(shots, name!));
+            Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+        }
+        Assert.Contains("MERGE_CELL swordman 2\n", File.ReadAllText(Path.Combine(data, "GameProgress.txt")));
+    }
+
     [Fact]
     public void HelpAndBadOptionsAnswerWithoutAWindow()
     {
@@ -100,6 +138,7 @@ public class WindowSmokeTests : IDisposable
                      (new[] { "--units", "-3" }, "--units needs a whole number from 1 to 5000"),
                      (new[] { "--fps", "x" }, "--fps needs a whole number of at least 0"),
                      (new[] { "--seed", "1.5" }, "--seed needs a whole number"),
+                     (new[] { "--bot", "--replay", "x.touch" }, "--bot and --replay cannot be used together"),
                  })
         {
             var (exit, output) = DesktopProcess.Run(DesktopProcess.Tool("dotnet", [DesktopProcess.Dll(), .. args]), TimeSpan.FromMinutes(1));

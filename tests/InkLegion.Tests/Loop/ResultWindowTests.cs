@@ -1,0 +1,215 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Tests.Loop;
+
+/// <summary>The win and fail windows' buttons, the interstitial between levels, and the HUD's retry.</summary>
+public class ResultWindowTests : LoopTest
+{
+    WindowWin WinWindow => Mc.UI.go_WinPanel!.GetComponent<WindowWin>()!;
+
+    /// <summary>Level <paramref name="level"/> won the way the frame driver sees it: the fight on, a soldier standing, no enemy.</summary>
+    void Win(int level)
+    {
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
+        GAME.ClearLevel();
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.PLAY);
+        Host.Step(2);
+        Assert.Equal("win", GameFlow.Screen);
+    }
+
+    /// <summary>Level <paramref name="level"/> loaded and lost: the fight on, no soldier of the player's.</summary>
+    void Lose(int level)
+    {
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
+        GAME.LoadLevel(level);
+        Host.Step();
+        GameFlow.Enter(GameState.PLAY);
+        Host.Step(2);
+        Assert.Equal("fail", GameFlow.Screen);
+    }
+
+    void WaitForNext()
+    {
+        Assert.True(Host.StepUntil(() => WinWindow.b_Next!.GameObject.ActiveInHierarchy, 200), "the next button never came");
+    }
+
+    [Fact]
+    public void TheNextButtonComesAfterTwoAndAHalfSeconds()
+    {
+        Start();
+        Win(1);
+        int frames = 0;
+        while (!WinWindow.b_Next!.GameObject.ActiveInHierarchy && frames < 400)
+        {
+            Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 146, 152);
+    }
+
+    [Fact]
+    public void AWinLeadsToTheArmyScreenBeforeAnEvenLevelAndToTheBonusPanelBeforeAnOddOne()
+    {
+        Start();
+        Win(1);
+        WaitForNext();
+        Tap(WinWindow.b_Next);
+        Assert.False(Mc.UI.go_WinPanel!.ActiveSelf);
+        Assert.Equal(("army", 2), (GameFlow.Screen, GAME.CurrentLevel));
+        Tap(Army.b_Next);
+        Assert.Equal("bonus", GameFlow.Screen);
+
+        Win(2);
+        WaitForNext();
+        Tap(WinWindow.b_Next);
+        Assert.Equal(("bonus", 3), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.True(Mc.UI.go_BuyBonusBeforeStartPanel!.ActiveSelf);
+        Assert.Equal(300, Bonus.priceForDraw);
+        Assert.Contains(GAME.Units.Values, u => !u.OwnerIsPlayer); // level 3 is on the field behind the panel
+    }
+
+    public static TheoryData<int, bool, float, string[], int> Interstitials => new()
+    {
+        // won level, interstitial ready, timer → the events sent, interstitials shown
+        { 5, true, 0f, ["video_ads_available success", "video_ads_started start"], 1 },
+        { 4, true, -100f, [], 0 },
+        { 6, true, 20f, [], 0 },
+        { 6, false, 20f, ["video_ads_available not_available"], 0 },
+        { 9, false, -5f, ["video_ads_available not_available"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interstitials))]
+    public void AnInterstitialAtMostEveryFiftySecondsFromLevelSixOn(int won, bool ready, float timer, string[] events, int shown)
+    {
+        Start();
+        var ads = new AlwaysReadyAds { InterstitialReady = ready };
+        AdSdk.Provider = ads;
+        Win(won);
+        WaitForNext();
+        GAME.InterstitialAdvertiseTimer = timer;
+        int before = GAME.Analytics.Buffered.Count;
+        WinWindow.b_Next!.Click();
+        var sent = GAME.Analytics.Buffered.Skip(before).Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal))
+            .Select(e => e.Name + " " + e.Parameters.First(p => p.Key == "result").Value).ToArray();
+        Assert.Equal(events, sent);
+        Assert.Equal(shown, ads.InterstitialsShown);
+        if (shown > 0) Assert.Equal(50f, GAME.InterstitialAdvertiseTimer);
+        Assert.All(GAME.Analytics.Buffered.Skip(before).Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal)),
+            e => Assert.Contains(e.Parameters, p => p.Key == "placement" && (string)p.Value == "new_level_start"));
+    }
+
+    [Fact]
+    public void TheRewardedButtonsOfTheWindowsOnlyReportNotAvailableWithoutAVideo()
+    {
+        Start();
+        Win(1);
+        WaitForNext();
+        Tap(WinWindow.b_Double);
+        Assert.True(Mc.UI.go_WinPanel!.ActiveSelf);
+        Assert.Equal(250, GAME.Gold);
+        Tap(WinWindow.b_Next);
+        Tap(Army.b_Next);
+        Tap(Bonus.b_Fight);
+        Lose(2);
+        Tap(Mc.UI.b_AddUnits);
+        Assert.True(Mc.UI.go_FailPanel!.ActiveSelf);
+        Assert.Equal(GameState.PAUSE, GAME.gameState);
+        var offers = Events().Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "double_points", "continue_level" }, offers.Select(e => e.Parameters["placement"]));
+        Assert.All(offers, e => Assert.Equal(("video_ads_available", "not_available", "rewarded"),
+            (e.Name, (string)e.Parameters["result"], (string)e.Parameters["ad_type"])));
+    }
+
+    [Fact]
+    public void WithAVideoReadyTheWindowsAskForItWithTheirRewardKeys()
+    {
+        Start();
+        var ads = new AlwaysReadyAds();
+        AdSdk.Provider = ads;
+        Lose(2);
+        Tap(Mc.UI.b_AddUnits);
+        Assert.Equal(("CONTINUE_LEVEL", 1), (GAME.currentReward, ads.RewardedShown));
+        Assert.False(GAME.AdsRewardReceived);
+        Tap(Mc.UI.b_Retry);
+        Tap(Bonus.b_Fight);
+        Win(2);
+        WaitForNext();
+        Tap(WinWindow.b_Double);
+        Assert.Equal(("DOUBLE_POINTS", 2), (GAME.currentReward, ads.RewardedShown));
+    }
+
+    [Fact]
+    public void RetryReloadsTheLevelThroughThePanelAsItWasLastSeen()
+    {
+        Start(level: 3, gold: 100);
+        GAME.LoadLevel(3);
+        Mc.UI.go_BuyBonusBeforeStartPanel!.SetActive(true);
+        Bonus.LetsUpdatePanel(300);
+        Bonus.DefenceAddWathed = true;
+        Bonus.LetsUpdatePanel(300);
+        string claimed = Bonus.l_Buttons[0].t_BonusPrice!.Text;
+        Tap(Bonus.b_Fight);
+        int count = GAME.LevelCount;
+        Lose(3);
+        var enemies = GAME.Units.Values.Count(u => !u.OwnerIsPlayer);
+        Tap(Mc.UI.b_Retry);
+        Assert.False(Mc.UI.go_FailPanel!.ActiveSelf);
+        Assert.Equal(("bonus", 3), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal(enemies, GAME.Units.Values.Count(u => !u.OwnerIsPlayer));
+        Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
+        Assert.True(GAME.PassThisLine);
+        // The panel is shown without a refresh: its texts stay as last set, the claimed look included.
+        Assert.Equal(claimed, Bonus.l_Buttons[0].t_BonusPrice!.Text);
+        Assert.Equal("", claimed);
+        // One level start for the retry, one more for its Fight.
+        Assert.Equal(count + 1, GAME.LevelCount);
+        Tap(Bonus.b_Fight);
+        Assert.Equal(count + 2, GAME.LevelCount);
+        Assert.Equal(new[] { count + 1, count + 2 },
+            Events().Where(e => e.Name == "level_start").TakeLast(2).Select(e => (int)e.Parameters["level_count"]));
+    }
+
+    [Fact]
+    public void TheHudRetryRestartsTheLevelInPlayOnly()
+    {
+        Start();
+        GAME.LoadLevel(2);
+        GAME.CurrentLevel = 2;
+        Host.Step();
+        GAME.LineLengthLeft = 1f;
+        Tap(Mc.RestartButton);
+        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
+        // On the army screen the HUD is hidden; a call there changes nothing.
+        Tap(Bonus.b_Fight);
+        Mc.MergePanel!.SetActive(true);
+        Host.Step();
+        Mc.RestartButtonPressed();
+        Assert.Equal("army", GameFlow.Screen);
+    }
+
+    [Fact]
+    public void ALevelLoadsOntoAnEmptyField()
+    {
+        Start();
+        GAME.LoadLevel(2);
+        Host.Step();
+        var spots = GAME.Units.Values.Select(u => u.Transform.Position).ToList();
+        // The player's soldiers standing right where the new enemies will be placed.
+        foreach (var p in spots) GAME.AddUnitToLevel(UnitType.swordman, true, p, false, false);
+        Host.Step(3);
+        GAME.LoadLevel(2);
+        Host.Step(30);
+        var now = GAME.Units.Values.Select(u => u.Transform.Position).ToList();
+        Assert.Equal(4, now.Count);
+        Assert.All(now.Zip(new[] { -1.7f, -0.6f, 0.6f, 1.7f }), p =>
+        {
+            Assert.Equal(p.Second, p.First.X, 3);
+            Assert.Equal(4.5f, p.First.Z, 3);
+        });
+    }
+}
