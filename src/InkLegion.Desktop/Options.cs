@@ -47,8 +47,9 @@ internal sealed record Options
           --replay FILE       play a touch script instead of the mouse
           --size WxH          window size in pixels (default 540x960)
           --msaa              smooth edges with 4× multisampling
-          --scene NAME        open a showcase instead of the game: battle-demo (a ready battle)
-                              or models (every soldier, boss, hat and obstacle)
+          --scene NAME        open a showcase instead of the game: battle-demo (a ready battle),
+                              models (every soldier, boss, hat and obstacle) or army (the army
+                              screen over a sample army)
           --units N           with --scene battle-demo: N soldiers a side (default 20)
           --fps N             cap the frame rate at N (0: no cap)
           --seed S            seed of the game's random numbers (default: 12345 with --frames,

@@ -24,6 +24,12 @@ public sealed class Canvas : Component
     /// <summary>0: scale with the width, 1: with the height, between: a geometric blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// Scale so the whole reference rectangle fits inside the window, whatever its shape (the other direction gets
+    /// room to spare); <see cref="MatchWidthOrHeight"/> is not used then.
+    /// </summary>
+    public bool FitInside;
+
     public int SortOrder;
 
     /// <summary>
@@ -53,6 +59,7 @@ public sealed class Canvas : Component
     {
         get
         {
+            if (FitInside) return MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
             float lw = MathF.Log2(Screen.Width / ReferenceResolution.X);
             float lh = MathF.Log2(Screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));

@@ -37,7 +37,8 @@ public static class Build
     public static GameObject Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name);
-        var c = go.AddComponent<Canvas>();
+        // The game's screens are laid out for a portrait phone; any window shows all of the layout.
+        var c = go.AddComponent(new Canvas { FitInside = true });
         c.SortOrder = sortOrder;
         return go;
     }

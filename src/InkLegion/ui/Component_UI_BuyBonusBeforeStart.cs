@@ -46,6 +46,9 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     /// <summary>The Fight button.</summary>
     public UiButton? b_Fight;
 
+    /// <summary>Whether the panel has been refreshed since the launch (a never-refreshed panel has blank buttons).</summary>
+    public bool Refreshed { get; private set; }
+
     const float CounterSpeed = 0.75f;
 
     /// <summary>Binds the panel's buttons; the scene builds them before it adds this component.</summary>
@@ -88,6 +91,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     /// <summary>Sets the extra soldiers' price and brings captions, prices, pictures, tips and buttons up to date.</summary>
     public void LetsUpdatePanel(int priceForDraw_)
     {
+        Refreshed = true;
         int gold = GAME.Gold;
         // The pointer at Fight, while a beginner can afford nothing (the old extra-soldiers price still counts).
         bool broke = gold < GAME.PriceForDefenceMultiplayer && gold < GAME.PriceForDamageMultiplayer && gold < priceForDraw;

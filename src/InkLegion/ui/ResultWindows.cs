@@ -23,8 +23,10 @@ public sealed partial class MainCamera
         GAME.PassThisLine = true;
         UI.go_FailPanel?.SetActive(false);
         GAME.LoadLevel(GAME.CurrentLevel);
-        // Shown without a refresh: the panel keeps the look of its last one.
+        // Shown without a refresh: the panel keeps the look of its last one. A first fail after the launch has
+        // none to keep, and blank buttons are no panel: that once it is brought up to date.
         UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
+        if (UI.BuyBonusBeforeStart is { Refreshed: false } panel) panel.LetsUpdatePanel(300);
         GameFlow.Enter(GameState.BONUS_PANEL_ACTIVED);
         GAME.AnalyticsStartLevelEvent();
     }

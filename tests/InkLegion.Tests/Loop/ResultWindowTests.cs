@@ -174,6 +174,19 @@ public class ResultWindowTests : LoopTest
     }
 
     [Fact]
+    public void AFirstFailAfterTheLaunchShowsAPanelBroughtUpToDate()
+    {
+        Start();
+        Lose(1);
+        Tap(Mc.UI.b_Retry);
+        Assert.Equal("bonus", GameFlow.Screen);
+        // No gold yet: each bonus offers its video.
+        Assert.Equal(new[] { "CLAIM", "CLAIM", "CLAIM" }, Bonus.l_Buttons.Select(b => b.t_BonusPrice!.Text));
+        Assert.Equal("DEFENCE", Mc.UI.t_DefenceButton!.Text);
+        Assert.Equal(300, Bonus.priceForDraw);
+    }
+
+    [Fact]
     public void TheHudRetryRestartsTheLevelInPlayOnly()
     {
         Start();

@@ -134,7 +134,7 @@ public class WindowSmokeTests : IDisposable
         foreach (var (args, message) in new[]
                  {
                      (new[] { "--frames", "zero" }, "--frames needs a whole number"),
-                     (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models"),
+                     (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models, army"),
                      (new[] { "--units", "-3" }, "--units needs a whole number from 1 to 5000"),
                      (new[] { "--fps", "x" }, "--fps needs a whole number of at least 0"),
                      (new[] { "--seed", "1.5" }, "--seed needs a whole number"),

@@ -1,0 +1,33 @@
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>
+/// The army screen over a sample army of every kind and level, with gold to spend, as it opens after a won level:
+/// to look at the grid, the hats, the shop's buttons and the merge tip without playing up to it.
+/// </summary>
+public static class ArmyShowcase
+{
+    public static readonly ArmyCell[] SampleArmy =
+    {
+        new(UnitType.archer, 5), new(UnitType.swordman, 4), new(UnitType.swordman, 4),
+        new(UnitType.spearman, 3), new(UnitType.spearman, 2), new(UnitType.swordman, 1),
+        new(UnitType.archer, 1), new(UnitType.archer, 1), ArmyCell.Empty,
+    };
+
+    public static void Build() => new GameObject("ArmyShowcase").AddComponent<ArmyShowcaseDirector>();
+}
+
+/// <summary>Opens the screen once the game's own start is over.</summary>
+public sealed class ArmyShowcaseDirector : Component
+{
+    protected internal override void Start()
+    {
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = 8;
+        GAME.Gold = 640;
+        GAME.MergeTipShowed = false;
+        GAME.MergeCells.Clear();
+        GAME.MergeCells.AddRange(ArmyShowcase.SampleArmy);
+        GAME.cam_?.MergePanel?.SetActive(true);
+    }
+}
