@@ -19,6 +19,29 @@ public class TextRendererTests : IDisposable
     private const string ArabicLevel = "المستوى";
 
     [Theory]
+    [InlineData("Drag a soldier onto an equal one: together they become one soldier of the next level!")]
+    [InlineData("اسحب جنديًا إلى جندي مماثل: معًا يصبحان جنديًا واحدًا من المستوى التالي!")]
+    [InlineData("把士兵拖到相同的士兵上：两者会合成一个下一级的士兵！")]
+    public void WrappedLinesFitTheWidthAndKeepEveryWord(string text)
+    {
+        var style = new TextStyle();
+        string wrapped = _renderer.Wrap(text, 30, style, 260);
+        var lines = wrapped.Split('\n');
+        Assert.True(lines.Length >= 2, wrapped);
+        Assert.All(lines, l => Assert.True(_renderer.Measure(l, 30, style).width <= 260, $"'{l}' is too wide"));
+        // Nothing is lost or added but the breaks (the spaces they replace included).
+        Assert.Equal(text.Replace(" ", ""), wrapped.Replace("\n", "").Replace(" ", ""));
+        Assert.DoesNotContain(lines, l => l != l.Trim());
+    }
+
+    [Fact]
+    public void AWordWiderThanTheLineKeepsALineOfItsOwn()
+    {
+        string wrapped = _renderer.Wrap("a KARDFORGATÓKARDFORGATÓ b", 30, new TextStyle(), 80);
+        Assert.Equal(new[] { "a", "KARDFORGATÓKARDFORGATÓ", "b" }, wrapped.Split('\n'));
+    }
+
+    [Theory]
     [InlineData("LEVEL 3", "Latin")]
     [InlineData("NÍVEL 3 · ÇÀ", "Latin")]
     [InlineData("УРОВЕНЬ 3", "Cyrillic")]

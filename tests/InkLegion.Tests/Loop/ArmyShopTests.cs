@@ -137,4 +137,16 @@ public class ArmyShopTests : LoopTest
         Assert.Empty(GameObject.FindGameObjectsWithTag("PlayerUnit"));
         Assert.True(Mc.BattleHud!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheArmyShowcaseOpensTheScreenOverItsSampleWithoutTouchingTheProgress()
+    {
+        var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = DataDir, Showcase = "army" });
+        host.Step(3);
+        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(Scenes.ArmyShowcase.SampleArmy, Grid(Army));
+        Assert.True(Army.MergeWindowOpened); // two level-1 archers, and the tip never seen
+        Assert.Equal("no 'Max Level' -", Look(Army.l_Buttons[1]));
+        Assert.False(File.Exists(Path.Combine(DataDir, GAME.ProgressFileName)));
+    }
 }
