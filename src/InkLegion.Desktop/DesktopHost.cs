@@ -51,6 +51,8 @@ internal static class DesktopHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Presentation = true,
+            Network = true,
+            Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
         });
         // After the boot, which resets the audio service: a machine without sound plays silently.

@@ -25,6 +25,9 @@ internal sealed record Options
     /// <summary>"smart" or "naive": the game's own player plays in the window instead of the mouse.</summary>
     public string? Bot { get; init; }
 
+    /// <summary>How the house ads fill: house, none or flaky; null: the build setting.</summary>
+    public Platform.AdsMode? Ads { get; init; }
+
     /// <summary>A folder for a picture of each screen as it opens.</summary>
     public string? Shots { get; init; }
 
@@ -48,8 +51,9 @@ internal sealed record Options
           --size WxH          window size in pixels (default 540x960)
           --msaa              smooth edges with 4× multisampling
           --scene NAME        open a showcase instead of the game: battle-demo (a ready battle),
-                              models (every soldier, boss, hat and obstacle) or army (the army
-                              screen over a sample army)
+                              models (every soldier, boss, hat and obstacle), army (the army
+                              screen over a sample army) or ads (a rewarded video, then an
+                              interstitial, with the banner)
           --units N           with --scene battle-demo: N soldiers a side (default 20)
           --fps N             cap the frame rate at N (0: no cap)
           --seed S            seed of the game's random numbers (default: 12345 with --frames,
@@ -58,6 +62,8 @@ internal sealed record Options
                               screen (smart reads the enemy; naive draws one straight line)
           --shots DIR         write a PNG of the window each time a screen opens (drawing, win, fail,
                               bonus, army), numbered in order: DIR/001-drawing.png, DIR/002-win.png, ...
+          --ads MODE          the house ads: house (every video loads), none (none ever does) or flaky
+                              (loads fail by a seeded pattern, to watch the retries); default: the build's
           --stats             at exit print one JSON line with frame-time figures
           --help              show this text
 
@@ -88,7 +94,7 @@ internal sealed record Options
                     o = o with { Bot = strategy };
                     break;
                 case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size"
-                    or "--scene" or "--units" or "--fps" or "--seed" or "--shots":
+                    or "--scene" or "--units" or "--fps" or "--seed" or "--shots" or "--ads":
                     var v = Next();
                     if (v == null) { error = $"{a} needs a value"; return null; }
                     switch (a)
@@ -97,6 +103,11 @@ internal sealed record Options
                         case "--lang": o = o with { Lang = v }; break;
                         case "--screenshot": o = o with { Screenshot = v }; break;
                         case "--shots": o = o with { Shots = v }; break;
+                        case "--ads":
+                            if (Platform.HouseAdProvider.ParseMode(v) is not { } mode)
+                            { error = "--ads needs one of: house, none, flaky"; return null; }
+                            o = o with { Ads = mode };
+                            break;
                         case "--record": o = o with { Record = v }; break;
                         case "--replay": o = o with { Replay = v }; break;
                         case "--scene":

@@ -4,11 +4,13 @@ namespace InkLegion.Desktop;
 
 /// <summary>
 /// A picture of each screen as it opens, once it has settled (half a second, and for the win window until its next
-/// button shows), numbered in order with the screen's name: 001-drawing.png, 002-win.png, 003-army.png, ...
+/// button shows), numbered in order with the screen's name: 001-drawing.png, 002-win.png, 003-army.png, ...;
+/// an ad's card ("video", "interstitial") and the rate window count as screens too.
 /// </summary>
 internal sealed class ScreenShots(string folder)
 {
-    static readonly HashSet<string> Wanted = new(StringComparer.Ordinal) { "drawing", "win", "fail", "bonus", "army" };
+    static readonly HashSet<string> Wanted = new(StringComparer.Ordinal)
+        { "drawing", "win", "fail", "bonus", "army", "video", "interstitial", "rate" };
     const int Settle = 30;
     const int Longest = 240;
 

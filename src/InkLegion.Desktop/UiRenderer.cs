@@ -66,6 +66,14 @@ internal sealed class UiRenderer : IDisposable
         if (_dimmed) color *= DisabledTint;
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (img.FillMethod != FillMethod.None && fill <= 0f) return;
+        if (img.FillMethod == FillMethod.Radial)
+        {
+            // A ring filled clockwise from the top, as far as the fill goes.
+            float r = MathF.Min(dest.Width, dest.Height) / 2f;
+            var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+            Raylib.DrawRing(centre, r * 0.74f, r, -90f, -90f + 360f * fill, 72, Rl(color));
+            return;
+        }
         if (img.Sprite == null)
         {
             Raylib.DrawRectangleRec(Fill(dest, img, fill), Rl(color));

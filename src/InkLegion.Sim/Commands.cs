@@ -37,9 +37,9 @@ internal static class Commands
     /// Plays <paramref name="levels"/> levels in a row in one run of the game, from wherever the saved progress
     /// stands, through the real screens and buttons; one JSON line per level, then a summary line.
     /// </summary>
-    public static int Campaign(int levels, bool smart, int seed, string dataDir, string? levelsDir, int maxFrames)
+    public static int Campaign(int levels, bool smart, int seed, string dataDir, string? levelsDir, Platform.AdsMode? ads, int maxFrames)
     {
-        var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = dataDir, Seed = seed, ResourceDir = levelsDir });
+        var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = dataDir, Seed = seed, ResourceDir = levelsDir, Ads = ads });
         var options = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         var bot = new Hosting.GameBot(smart, r => Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(r, options)), levels);
         int frames = 0;

@@ -14,6 +14,7 @@ const string usage = """
            InkLegion.Sim lint [--levels-dir DIR]
            InkLegion.Sim balance [--seed S] [--levels-dir DIR]
            InkLegion.Sim campaign --levels N [--strategy smart|naive] [--seed S] [--data-dir DIR] [--levels-dir DIR]
+                                  [--ads house|none|flaky]
       run    boots a fresh game (or a showcase scene), steps N frames (default 600) of 1/60 s and prints
              the state, its hash and timings
       bench  N soldiers a side (default 1000), mixed, in the thick of a battle: prints the battle tick's and the
@@ -42,6 +43,7 @@ if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance" or "campai
 
 int frames = 600, seed = InkLegion.Platform.EngineOptions.ReproducibleSeed, level = 0, levels = 0;
 int? units = null;
+InkLegion.Platform.AdsMode? ads = null;
 string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null, levelsDir = null, strategy = "smart";
 for (int i = 1; i < args.Length; i++)
 {
@@ -59,6 +61,7 @@ for (int i = 1; i < args.Length; i++)
         case "--levels" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) && levels > 0: break;
         case "--strategy" when Value() is "smart" or "naive": strategy = args[i]; break;
         case "--data-dir": dataDir = Value(); break;
+        case "--ads" when InkLegion.Platform.HouseAdProvider.ParseMode(Value()) is { } mode: ads = mode; break;
         case "--script": scriptPath = Value(); break;
         case "--scene" when Value() is { } name && InkLegion.Scenes.Showcases.Names.Contains(name): scene = name; break;
         default:
@@ -100,7 +103,7 @@ try
             return 2;
         }
         // About two minutes of game time a level is plenty; past that the run has stalled.
-        return Commands.Campaign(levels, strategy == "smart", seed, tempData, levelsDir, maxFrames: levels * 3 * 60 * 180);
+        return Commands.Campaign(levels, strategy == "smart", seed, tempData, levelsDir, ads, maxFrames: levels * 3 * 60 * 180);
     }
     if (args[0] == "bench")
     {
@@ -109,7 +112,7 @@ try
     }
     var host = new HeadlessHost(new HeadlessOptions
     {
-        DataDir = tempData, Locale = lang, Seed = seed, Script = script, Showcase = scene, ShowcaseUnits = units,
+        DataDir = tempData, Locale = lang, Seed = seed, Script = script, Showcase = scene, ShowcaseUnits = units, Ads = ads,
     });
     var times = new double[frames];
     for (int f = 0; f < frames; f++)

@@ -15,7 +15,8 @@ public abstract class HostTest : IDisposable
     /// empty field with every level-load step done.
     /// </summary>
     protected HeadlessHost Boot(string locale = "en_GB", TouchScript? script = null, float frameTime = 1f / 60f,
-        string? resourceDir = null, int seed = 12345, bool realLevels = false) =>
+        string? resourceDir = null, int seed = 12345, bool realLevels = false, Platform.AdsMode? ads = null,
+        string? collector = null) =>
         new(new HeadlessOptions
         {
             DataDir = DataDir,
@@ -24,6 +25,8 @@ public abstract class HostTest : IDisposable
             FrameTime = frameTime,
             ResourceDir = resourceDir ?? (realLevels ? null : EmptyLevelDir()),
             Seed = seed,
+            Ads = ads,
+            AnalyticsCollector = collector,
         });
 
     string? _emptyLevels;

@@ -12,6 +12,9 @@ public static class GameBoot
         // the boot seeds that source, so the first run of a process draws the same numbers as every later one.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GAME).TypeHandle);
         Engine.Boot(options);
+        // The collector is a setting of the build, read once the run's resources are in place.
+        BuildSettings.Reset();
+        AnalyticsService.Reset(options.AnalyticsCollector ?? BuildSettings.Get("ANALYTICS_COLLECTOR"));
         ResetStatics();
         return GameScene.Build();
     }

@@ -11,17 +11,41 @@ namespace InkLegion;
 /// </summary>
 public static class GameFlow
 {
-    /// <summary>The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army" or "editor".</summary>
+    /// <summary>
+    /// The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army", "editor", or over them
+    /// "video", "interstitial" (an ad's card) or "rate" (the rate window).
+    /// </summary>
     public static string Screen { get; private set; } = "";
 
     /// <summary>Counts screen openings, so a host sees each one even when the same screen comes back.</summary>
     public static int ScreenSerial { get; private set; }
 
+    /// <summary>A full-window ad is up ("video" or "interstitial"): the game's time stands still under it.</summary>
+    public static string? AdOverlay { get; private set; }
+
+    /// <summary>The rate window is open over the screen.</summary>
+    public static bool RateWindowOpen { get; private set; }
+
     internal static void Reset()
     {
         Screen = "";
         ScreenSerial = 0;
+        AdOverlay = null;
+        RateWindowOpen = false;
     }
+
+    /// <summary>The ad provider's card opens or closes; a real SDK's full-screen ad pauses the game, and so does ours.</summary>
+    public static void SetOverlay(string? overlay)
+    {
+        if (overlay == AdOverlay) return;
+        AdOverlay = overlay;
+        Time.TimeScale = overlay == null ? 1f : 0f;
+    }
+
+    public static void SetRateWindow(bool open) => RateWindowOpen = open;
+
+    /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
+    public static string Current => AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
 
     /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
     public static void Enter(GameState state)
@@ -110,7 +134,7 @@ public static class GameFlow
     /// </summary>
     internal static void FrameEnded()
     {
-        string now = ScreenOf(GAME.gameState);
+        string now = Current;
         if (now == Screen) return;
         Screen = now;
         ScreenSerial++;

@@ -33,4 +33,6 @@ public sealed class NewUIClass
     public UiText? t_DefenceButton;
     public UiText? t_AttackButton;
     public UiText? t_DrawButton;
+
+    public Component_UI_Window_RateUs? UI_Window_RateUs;
 }

@@ -14,6 +14,7 @@ public sealed record LevelReport(
     IReadOnlyList<string> screens,
     int spent,
     int payout,
+    int rewards,
     int gold,
     IReadOnlyList<object[]> army,
     IReadOnlyDictionary<string, int> hats,
@@ -39,6 +40,7 @@ public sealed class GameBot
     // What the current level has seen so far.
     readonly List<string> _screens = new();
     int _spent;
+    int _rewards;
     int _tries;
     int _lineGold;
     int _levelsReported;
@@ -71,8 +73,11 @@ public sealed class GameBot
         while (!Finished)
         {
             yield return Up;
-            IEnumerable<PointerInput> act = GameFlow.ScreenOf(GAME.gameState) switch
+            IEnumerable<PointerInput> act = GameFlow.Current switch
             {
+                "video" => WatchVideo(),
+                "interstitial" => SkipInterstitial(),
+                "rate" => RateTheGame(),
                 "drawing" => PlayLevel(),
                 "army" => ArmyScreen(),
                 "bonus" => BonusPanel(),
@@ -102,11 +107,68 @@ public sealed class GameBot
         foreach (var p in Pause(6)) yield return p;
     }
 
+    // ---- Ads and the rate window -------------------------------------------------------------------------------
+
+    static Scenes.AdPresenter? Presenter => Engine.Scene?.LiveComponents<Scenes.AdPresenter>().FirstOrDefault();
+
+    static HouseAdProvider? House => AdSdk.Provider as HouseAdProvider;
+
+    /// <summary>
+    /// Takes an offer of a video: gives the next one a moment to load, taps the offer, and watches the video when it
+    /// comes (with none ready the tap only reports that, as it would for a player).
+    /// </summary>
+    IEnumerable<PointerInput> TakeVideoOffer(UiButton? button)
+    {
+        for (int i = 0; i < 150 && !GAME.RewardedVideoReady(); i++) yield return Up;
+        int before = GAME.Gold;
+        foreach (var p in Tap(button)) yield return p;
+        if (House is not { Overlay: AdOverlayKind.Rewarded }) yield break;
+        foreach (var p in WatchVideo()) yield return p;
+        _rewards += GAME.Gold - before;
+    }
+
+    /// <summary>Watches the video to its reward, then closes it.</summary>
+    IEnumerable<PointerInput> WatchVideo()
+    {
+        for (int i = 0; i < 900 && House is { Overlay: AdOverlayKind.Rewarded, RewardGranted: false }; i++) yield return Up;
+        foreach (var p in Pause(20)) yield return p;
+        if (House is { Overlay: AdOverlayKind.Rewarded }) foreach (var p in Tap(Presenter?.CloseRewarded)) yield return p;
+    }
+
+    IEnumerable<PointerInput> SkipInterstitial()
+    {
+        for (int i = 0; i < 600 && House is { Overlay: AdOverlayKind.Interstitial, CanSkip: false }; i++) yield return Up;
+        foreach (var p in Pause(10)) yield return p;
+        if (House is { Overlay: AdOverlayKind.Interstitial }) foreach (var p in Tap(Presenter?.Skip)) yield return p;
+    }
+
+    /// <summary>Four stars: an answer, without sending anyone to the store.</summary>
+    IEnumerable<PointerInput> RateTheGame()
+    {
+        foreach (var p in Pause(ScreenPause)) yield return p;
+        var window = GAME.cam_?.UI.UI_Window_RateUs;
+        if (window == null || window.b_Stars.Count < 4) yield break;
+        foreach (var p in Tap(window.b_Stars[3])) yield return p;
+        foreach (var p in Tap(window.b_Rate)) yield return p;
+    }
+
+    static bool OffersVideo(UiButton? button, UiText? price) =>
+        button is { Interactable: true } && button.GameObject.ActiveInHierarchy &&
+        price?.Text == Localisation.getLocalisedText("CLAIM");
+
+    // ---- Result windows -----------------------------------------------------------------------------------------
+
     IEnumerable<PointerInput> WinWindow()
     {
         var win = GAME.cam_?.UI.go_WinPanel?.GetComponent<WindowWin>();
         for (int i = 0; i < 400 && win?.b_Next is { } next && !next.GameObject.ActiveInHierarchy; i++) yield return Up;
         foreach (var p in Pause(20)) yield return p;
+        if (win?.b_Double is { } twice && twice.GameObject.ActiveInHierarchy)
+        {
+            foreach (var p in TakeVideoOffer(twice)) yield return p;
+            // The counter rolls to the tripled payout.
+            foreach (var p in Pause(40)) yield return p;
+        }
         Wins++;
         Report("win", GAME.GoldEarnedForLevel);
         if (Finished) yield break;
@@ -128,12 +190,13 @@ public sealed class GameBot
 
     void Report(string result, int payout)
     {
-        var report = new LevelReport(_fightLevel, result, _tries, _screens.ToList(), _spent, payout, GAME.Gold,
+        var report = new LevelReport(_fightLevel, result, _tries, _screens.ToList(), _spent, payout, _rewards, GAME.Gold,
             GAME.MergeCells.Select(c => new object[] { c.Type.ToString(), c.Level }).ToList(), _fightHats, _fightDamage, _fightDefence);
         _reports.Add(report);
         _report?.Invoke(report);
         _screens.Clear();
         _spent = 0;
+        _rewards = 0;
         _tries = 0;
         if (++_levelsReported >= _maxLevels) Finished = true;
     }
@@ -148,9 +211,11 @@ public sealed class GameBot
             foreach (var bonus in BonusKinds.All)
             {
                 if (bonus.Index >= panel.l_Buttons.Count) break;
-                var button = panel.l_Buttons[bonus.Index].b_Button;
-                if (button is { Interactable: true } && GAME.Gold >= bonus.Price(panel))
-                    foreach (var p in Tap(button)) yield return p;
+                var b = panel.l_Buttons[bonus.Index];
+                if (b.b_Button is { Interactable: true } && GAME.Gold >= bonus.Price(panel))
+                    foreach (var p in Tap(b.b_Button)) yield return p;
+                else if (OffersVideo(b.b_Button, b.t_BonusPrice))
+                    foreach (var p in TakeVideoOffer(b.b_Button)) yield return p;
             }
         _spent += before - GAME.Gold;
         foreach (var p in Tap(panel?.b_Fight)) yield return p;
@@ -162,6 +227,7 @@ public sealed class GameBot
         int before = GAME.Gold;
         foreach (var p in Pause(ScreenPause)) yield return p;
         var panel = GAME.cam_?.MergePanel?.GetComponent<MergePanel>();
+        var offered = new HashSet<UiButton>();
         for (int step = 0; panel != null && step < 60 && GAME.gameState == GameState.MERGE; step++)
         {
             IEnumerable<PointerInput>? act = null;
@@ -169,6 +235,7 @@ public sealed class GameBot
             else if (panel.SellWindowOpened) act = Tap(panel.b_CloseSellWindow);
             else if (MergePair(panel) is var (from, to)) act = Drag(panel, from, to);
             else if (CheapestBuy(panel) is { } buy) act = Tap(buy);
+            else if (VideoOffer(panel, offered) is { } offer) act = TakeVideoOffer(offer);
             if (act == null) break;
             foreach (var p in act) yield return p;
         }
@@ -213,6 +280,15 @@ public sealed class GameBot
             }
         }
         return best;
+    }
+
+    /// <summary>A soldier offered for a video this visit, when the grid has room.</summary>
+    static UiButton? VideoOffer(MergePanel panel, HashSet<UiButton> offered)
+    {
+        if (panel.FindEmptyCell() < 0) return null;
+        foreach (var b in panel.l_Buttons)
+            if (OffersVideo(b.b_Button, b.t_BonusPrice) && offered.Add(b.b_Button!)) return b.b_Button;
+        return null;
     }
 
     /// <summary>Picks the soldier of one cell up and lets it go over another, as a finger would.</summary>

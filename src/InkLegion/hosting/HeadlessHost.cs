@@ -19,6 +19,12 @@ public sealed record HeadlessOptions
     public string? ResourceDir { get; init; }
     public bool LogToConsole { get; init; }
 
+    /// <summary>How the house ads fill; null: the build setting.</summary>
+    public AdsMode? Ads { get; init; }
+
+    /// <summary>Where analytics batches are posted; null: the build setting.</summary>
+    public string? AnalyticsCollector { get; init; }
+
     /// <summary>A showcase scene to open instead of the game's start ("battle-demo"); null: the game.</summary>
     public string? Showcase { get; init; }
     public int? ShowcaseUnits { get; init; }
@@ -48,6 +54,8 @@ public sealed class HeadlessHost
             ScreenHeight = options.ScreenHeight,
             ResourceOverrideDir = options.ResourceDir,
             LogToConsole = options.LogToConsole,
+            Ads = options.Ads,
+            AnalyticsCollector = options.AnalyticsCollector,
         });
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);

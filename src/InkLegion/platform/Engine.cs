@@ -26,6 +26,15 @@ public sealed record EngineOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Where analytics batches are posted; null or empty: nowhere, they only go to the trace file.</summary>
+    public string? AnalyticsCollector { get; init; }
+
+    /// <summary>How the house ad provider fills; null: the build setting.</summary>
+    public AdsMode? Ads { get; init; }
+
+    /// <summary>The run may reach the network (the connectivity probe, the collector, the store page opener).</summary>
+    public bool Network { get; init; }
+
     /// <summary>Something draws the scene: purely visual work (posing models) runs only then.</summary>
     public bool Presentation { get; init; }
 }
@@ -58,12 +67,13 @@ public static class Engine
         Camera.ResetAll();
         AudioService.Reset();
         AdSdk.Reset();
-        Web.Reset();
+        Web.Reset(options.Network);
         Physics.Reset();
         Navigation.Reset();
         Scene.ContactStep = Physics.Step;
         Scene.AfterFixedStep = Navigation.Step;
-        AnalyticsService.Reset();
+        Scene.AfterFrame = () => AnalyticsService.Instance.Pump();
+        AnalyticsService.Reset(options.AnalyticsCollector);
     }
 
     /// <summary>Ends the run: the scene is dropped and the log closed.</summary>

@@ -36,6 +36,9 @@ public sealed class Scene
     /// <summary>Called after every fixed step's contacts; navigation moves its agents here.</summary>
     public Action? AfterFixedStep { get; set; }
 
+    /// <summary>Called at the very end of each frame: services that finish work between frames (sending events) go here.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Every object of the scene, in creation order.</summary>
     public IEnumerable<GameObject> Objects => _objects.Items();
 
@@ -286,6 +289,7 @@ public sealed class Scene
         RunRoutines();
         FlushDestroys();
         CompactLive();
+        AfterFrame?.Invoke();
     }
 
     void StartPending()

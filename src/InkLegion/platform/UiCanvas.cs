@@ -30,7 +30,20 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FitInside;
 
-    public int SortOrder;
+    /// <summary>Canvases draw, and take the pointer, from the lowest order to the highest; equal orders by age.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            if (All.Contains(this)) Resort();
+        }
+    }
+
+    int _sortOrder;
+    long _age;
+    static long _made;
 
     /// <summary>
     /// A canvas placed in the 3D world (health bars): its object's transform places it, <see cref="WorldSize"/>
@@ -46,9 +59,12 @@ public sealed class Canvas : Component
     protected internal override void Created()
     {
         if (WorldSpace) return;
+        _age = _made++;
         All.Add(this);
-        All.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        Resort();
     }
+
+    static void Resort() => All.Sort((a, b) => a._sortOrder != b._sortOrder ? a._sortOrder.CompareTo(b._sortOrder) : a._age.CompareTo(b._age));
 
     protected internal override void Destroyed() => All.Remove(this);
 

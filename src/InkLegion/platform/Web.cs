@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 
 namespace InkLegion.Platform;
 
@@ -31,28 +32,102 @@ public sealed class WebRequest
     }
 }
 
-/// <summary>Web requests and the device's reachability, as the game reaches them.</summary>
+/// <summary>
+/// Web requests, the device's reachability and the opener of web addresses, as the game reaches them. A run that may
+/// not use the network (tests, the simulator) gets a client that fails every request and an opener that only notes
+/// the address.
+/// </summary>
 public static class Web
 {
-    /// <summary>Sends a GET to an address; the default has no network client and fails every request.</summary>
+    public const int TimeoutSeconds = 5;
+
+    /// <summary>Sends a GET to an address; completes when the answer has come, fails on any error or the timeout.</summary>
     public static Func<string, Task> Client { get; set; } = Offline;
 
-    static Task Offline(string address) => Task.FromException(new InvalidOperationException("no web client"));
-
-    public static WebRequest Get(string address) => new(address, Client);
+    /// <summary>Opens an address in the system's browser or store application.</summary>
+    public static Action<string> Opener { get; set; } = NoteOnly;
 
     /// <summary>Whether the device reports any internet reachability; from the OS network interfaces unless set.</summary>
     public static Func<bool> Reachable { get; set; } = OsReachable;
 
+    /// <summary>The addresses asked to be opened in this run, in order.</summary>
+    public static IReadOnlyList<string> Opened => _opened;
+
+    static readonly List<string> _opened = new();
+
+    static Task Offline(string address) => Task.FromException(new InvalidOperationException("no network in this run"));
+
+    static readonly Lazy<HttpClient> Http = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(TimeoutSeconds) });
+
+    /// <summary>A real GET over HTTP; the body is not kept.</summary>
+    public static async Task HttpGet(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            throw new ArgumentException($"not a web address: \"{address}\"");
+        using var response = await Http.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+    }
+
+    public static WebRequest Get(string address) => new(address, Client);
+
+    /// <summary>
+    /// Opens a web address, passed to the system's opener as one argument and never through a shell. Only http and
+    /// https addresses are opened; anything else is refused with a log line.
+    /// </summary>
+    public static void Open(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            Log.Warning($"not opened: \"{address}\" is not an http or https address");
+            return;
+        }
+        _opened.Add(uri.AbsoluteUri);
+        Opener(uri.AbsoluteUri);
+    }
+
+    static void NoteOnly(string address) => Log.Info("would open " + address);
+
+    /// <summary>The system's opener: xdg-open on Linux, open on macOS, the shell's start on Windows.</summary>
+    static void SystemOpener(string address)
+    {
+        ProcessStartInfo psi;
+        if (OperatingSystem.IsWindows())
+        {
+            psi = new ProcessStartInfo("explorer.exe");
+            psi.ArgumentList.Add(address);
+        }
+        else
+        {
+            psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+            psi.ArgumentList.Add(address);
+        }
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        try { Process.Start(psi)?.Dispose(); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"cannot open {address}: no opener ({psi.FileName}: {e.Message})");
+        }
+    }
+
     static bool OsReachable()
     {
-        try { return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
+        try
+        {
+            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up &&
+                n.NetworkInterfaceType is not (System.Net.NetworkInformation.NetworkInterfaceType.Loopback or
+                    System.Net.NetworkInformation.NetworkInterfaceType.Tunnel));
+        }
         catch (System.Net.NetworkInformation.NetworkInformationException) { return false; }
     }
 
-    internal static void Reset()
+    internal static void Reset(bool network)
     {
-        Client = Offline;
+        Client = network ? HttpGet : Offline;
+        Opener = network ? SystemOpener : NoteOnly;
         Reachable = OsReachable;
+        _opened.Clear();
     }
 }

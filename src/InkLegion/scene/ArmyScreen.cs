@@ -47,7 +47,7 @@ public static class ArmyScreen
             Stage = stage,
         };
         // The cards of the kinds on sale, centred: the shop opens with the swordsman alone.
-        var row = Scenes.Build.Rect(canvas, "BuyRow", new(0.5f, 0f), new(0, 470), new(1000, 360));
+        var row = Scenes.Build.Rect(canvas, "BuyRow", new(0.5f, 0f), new(0, 530), new(1000, 360));
         row.GameObject.AddComponent(new UiRow { Spacing = 30f });
         for (int i = 0; i < UnitKinds.All.Length; i++)
         {
@@ -61,7 +61,8 @@ public static class ArmyScreen
                 t_BonusName = card.Name, t_BonusValue = card.Value, t_BonusPrice = card.Price, go_HandTip = card.HandTip,
             });
         }
-        var next = Scenes.Build.Image(canvas, "ArmyNextButton", "rounded", Windows.Blue, new(0.5f, 0f), new(0, 150), new(560, 160));
+        // Clear of the banner at the bottom.
+        var next = Scenes.Build.Image(canvas, "ArmyNextButton", "rounded", Windows.Blue, new(0.5f, 0f), new(0, 215), new(560, 160));
         panel.b_Next = Scenes.Build.Button(next);
         var nextText = Scenes.Build.Label(next.GameObject, "ArmyNextText", "", 64, Color.White);
         nextText.Rect!.Stretch(30, 8, 30, 8);

@@ -20,7 +20,8 @@ public static class BonusPanel
         shade.Rect!.Stretch();
         shade.RaycastTarget = false;
 
-        var sheet = Scenes.Build.Image(root.GameObject, "Sheet", "rounded", Windows.CardEdge, new(0.5f, 0f), new(0, 500), new(1040, 960));
+        // Clear of the banner at the bottom.
+        var sheet = Scenes.Build.Image(root.GameObject, "Sheet", "rounded", Windows.CardEdge, new(0.5f, 0f), new(0, 600), new(1040, 960));
         var body = Scenes.Build.Image(sheet.GameObject, "SheetBody", "rounded", Windows.Card, Windows.Center, Vector2.Zero, Vector2.Zero);
         body.Rect!.Stretch(10, 10, 10, 10);
         body.RaycastTarget = false;

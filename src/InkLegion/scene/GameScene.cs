@@ -26,6 +26,12 @@ public static class GameScene
         Hud.BuildHud(mc);
         Windows.BuildAll(mc);
         ArmyScreen.Build(mc);
+        // The ad SDK's provider: our house ads, filled as the run or the build says.
+        var mode = Engine.Options.Ads ?? HouseAdProvider.ParseMode(BuildSettings.Get("ADS_MODE")) ?? AdsMode.House;
+        var ads = new HouseAdProvider(mode, Engine.Options.Seed ?? 0);
+        AdSdk.Provider = ads;
+        AdOverlays.Build(ads);
+        new GameObject("AdsControl").AddComponent<AdsControl>();
         // The stroke: a template of the drawn line, and the component that draws it.
         var lineTemplate = Scenes.Build.Template("DrawnLine");
         lineTemplate.Tag = "Line";

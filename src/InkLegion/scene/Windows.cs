@@ -21,6 +21,39 @@ public static class Windows
         BonusPanel.Build(canvas, mc);
         BuildWin(canvas, mc);
         BuildFail(canvas, mc);
+        BuildRate(canvas, mc);
+    }
+
+    static void BuildRate(GameObject canvas, MainCamera mc)
+    {
+        var panel = Panel(canvas, "RateUsWindow", Blue, out var card, new Vector2(900, 820));
+        var title = Build.Text(card, "RateTitle", "", 76, Color.White, new(0.5f, 1f), new(0, -105), new(860, 140));
+        title.OutlineWidth = 6f;
+        title.GameObject.AddComponent(new LocalisedText { Key = "RATE_TITLE" });
+        var text = Build.Text(card, "RateText", "", 50, CardEdge, Center, new(0, 170), new(760, 100));
+        text.OutlineWidth = 0f;
+        text.GameObject.AddComponent(new LocalisedText { Key = "RATE_TEXT" });
+        var window = new Component_UI_Window_RateUs { t_CentralText_RateUs = text, l_StarsSprites = new List<string> { "star" } };
+        var look = new RateStarsLook { Window = window };
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Build.Image(card, "Star" + (i + 1), "star", new Color(120, 112, 130, 255), Center, new(-300 + 150 * i, 20), new(140, 140));
+            window.b_Stars.Add(Build.Button(star));
+            window.l_Stars.Add(star);
+            var lit = Build.Image(star.GameObject, "Lit", "star", Color.White, Center, Vector2.Zero, new(140, 140));
+            lit.RaycastTarget = false;
+            lit.GameObject.SetActive(false);
+            look.Lit.Add(lit.GameObject);
+        }
+        var (rate, rateText) = WideButton(card, "RateButton", Green, new(0, -220), new(520, 150));
+        window.b_Rate = rate;
+        window.bt_Rate = rateText;
+        var close = Build.Image(card, "RateClose", "circle", Color.FromHex(0x5b5566), new(1f, 1f), new(-60, -60), new(96, 96));
+        window.b_Close = Build.Button(close);
+        Build.Label(close.GameObject, "RateCloseText", "X", 54, Color.White).OutlineWidth = 0f;
+        panel.AddComponent(look);
+        panel.AddComponent(window);
+        mc.UI.UI_Window_RateUs = window;
     }
 
     /// <summary>A window: the screen dimmed (and so closed to touches), a card, a ribbon for the title.</summary>

@@ -57,12 +57,15 @@ public sealed partial class MainCamera
         {
             UI.go_BuyBonusBeforeStartPanel?.SetActive(false);
             MergePanel?.SetActive(true);
-            return;
         }
-        UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
-        GAME.LoadLevel(GAME.CurrentLevel);
-        UI.BuyBonusBeforeStart?.LetsUpdatePanel(300);
-        GameFlow.Enter(GameState.BONUS_PANEL_ACTIVED);
+        else
+        {
+            UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
+            GAME.LoadLevel(GAME.CurrentLevel);
+            UI.BuyBonusBeforeStart?.LetsUpdatePanel(300);
+            GameFlow.Enter(GameState.BONUS_PANEL_ACTIVED);
+        }
+        UI.UI_Window_RateUs?.OfferAfterWin();
     }
 
     /// <summary>At most one interstitial per 50 seconds of play, and none within 50 seconds of a rewarded video.</summary>

@@ -72,6 +72,26 @@ public class UiAndInputTests : HostTest
     }
 
     [Fact]
+    public void ACanvasOrderSetAfterItsCreationStillDecidesWhatIsOnTop()
+    {
+        var host = Boot();
+        host.Step();
+        GameObject Layer(string name, int order)
+        {
+            var go = new GameObject(name);
+            var canvas = go.AddComponent<Canvas>();
+            Scenes.Build.Image(go, name + "-image", "white", Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+            canvas.SortOrder = order;
+            return go;
+        }
+        Layer("high", 90);
+        Layer("low", 80);
+        Layer("middle", 85);
+        Assert.Equal("high-image", UiEvents.TopmostAt(new Vector2(270, 480))!.Name);
+        Assert.Equal(new[] { "low", "middle", "high" }, Canvas.Canvases.Where(c => c.SortOrder >= 80).Select(c => c.GameObject.Name));
+    }
+
+    [Fact]
     public void ToggleFlipsOnClick()
     {
         var script = TouchScript.Parse("1 press 270 480\n2 release 270 480\n", "s");

@@ -104,15 +104,14 @@ public class ArmyShopTests : LoopTest
     [Fact]
     public void WithAVideoReadyAShortPurchaseAsksForItAndLeavesTheRewardKey()
     {
-        Start(level: 6, gold: 10);
-        var ads = new AlwaysReadyAds();
-        AdSdk.Provider = ads;
+        Start(level: 6, gold: 10, ads: AdsMode.House);
+        WaitForAds();
         var panel = OpenArmy(C(Sw, 1));
         Tap(panel.l_Buttons[1].b_Button);
-        Assert.Equal(1, ads.RewardedShown);
+        Assert.Equal(AdOverlayKind.Rewarded, House.Overlay);
         Assert.Equal("MERGE_ADD_ARCHER", GAME.currentReward);
         Assert.Equal(new[] { ("video_ads_available", "success"), ("video_ads_started", "start") },
-            Events().Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal)).Select(e => (e.Name, (string)e.Parameters["result"])));
+            Events().Where(e => e.Name is "video_ads_available" or "video_ads_started").Select(e => (e.Name, (string)e.Parameters["result"])));
         // The soldier and the price wait for the reward.
         Assert.Equal((10, 200), (GAME.Gold, GAME.PriceForArcherMerge));
         Assert.Equal(ArmyCell.Empty, Grid(panel)[1]);

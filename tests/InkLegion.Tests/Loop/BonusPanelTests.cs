@@ -11,14 +11,6 @@ public class BonusPanelTests : LoopTest
         $"{(b.b_Button!.Interactable && b.b_InnerButton!.Interactable ? "press" : "no")} '{b.t_BonusPrice!.Text}' " +
         $"{b.i_ButtonInnerIcon!.Sprite}{(b.go_HandTip!.ActiveSelf ? " hand" : "")}";
 
-    Component_UI_BuyBonusBeforeStart OpenPanel(int priceForDraw = 300)
-    {
-        Mc.UI.go_BuyBonusBeforeStartPanel!.SetActive(true);
-        Bonus.LetsUpdatePanel(priceForDraw);
-        Host.Step();
-        return Bonus;
-    }
-
     [Fact]
     public void TheButtonsShowPricesOffersAndTipsByTheGold()
     {

@@ -13,9 +13,12 @@ public abstract class LoopTest : HostTest
     protected MergePanel Army => Mc.MergePanel!.GetComponent<MergePanel>()!;
     protected Component_UI_BuyBonusBeforeStart Bonus => Mc.UI.BuyBonusBeforeStart!;
 
-    protected HeadlessHost Start(int level = 1, int gold = 0)
+    /// <summary>
+    /// A launch on the real levels. No ad fills unless asked: a test of the ads says which mode it plays with.
+    /// </summary>
+    protected HeadlessHost Start(int level = 1, int gold = 0, AdsMode ads = AdsMode.None, string? collector = null)
     {
-        Host = Boot(realLevels: true);
+        Host = Boot(realLevels: true, ads: ads, collector: collector);
         Host.Step();
         if (level != 1 || gold != 0)
         {
@@ -80,26 +83,67 @@ public abstract class LoopTest : HostTest
         panel.MergeCells.Take(9).Select(c => c.busy ? new ArmyCell(c.unitType, c.unitLevel) : ArmyCell.Empty).ToArray();
 
     protected static IEnumerable<(string Name, Dictionary<string, object> Parameters)> Events() =>
-        GAME.Analytics.Buffered.Select(e => (e.Name, e.Parameters.ToDictionary(p => p.Key, p => p.Value)));
+        GAME.Analytics.Reported.Select(e => (e.Name, e.Parameters.ToDictionary(p => p.Key, p => p.Value)));
+
+    protected static HouseAdProvider House => (HouseAdProvider)AdSdk.Provider;
+
+    /// <summary>Steps until the house provider has a rewarded video and an interstitial loaded.</summary>
+    protected void WaitForAds()
+    {
+        Assert.True(Host.StepUntil(() => AdSdk.IsRewardedAdReady(BuildSettings.RewardedAdUnitId) &&
+                                         AdSdk.IsInterstitialReady(BuildSettings.InterstitialAdUnitId), 600), "no ad loaded");
+    }
+
+    protected Scenes.AdPresenter Presenter => Host.Scene.LiveComponents<Scenes.AdPresenter>().First();
+
+    /// <summary>Taps an offer of a video and watches it to its reward; with <paramref name="close"/>, closes it too.</summary>
+    protected void Watch(UiButton? offer, bool close = true)
+    {
+        Tap(offer);
+        Assert.Equal(AdOverlayKind.Rewarded, House.Overlay);
+        Assert.True(Host.StepUntil(() => House.RewardGranted, 600), "the video never paid");
+        if (close) Tap(Presenter.CloseRewarded);
+    }
+
+    /// <summary>Opens the bonus panel as the win window's next button does.</summary>
+    protected Component_UI_BuyBonusBeforeStart OpenPanel(int priceForDraw = 300)
+    {
+        Mc.UI.go_BuyBonusBeforeStartPanel!.SetActive(true);
+        Bonus.LetsUpdatePanel(priceForDraw);
+        Host.Step();
+        return Bonus;
+    }
+
+    /// <summary>Level <paramref name="level"/> won the way the frame driver sees it: the fight on, a soldier standing, no enemy.</summary>
+    protected void Win(int level)
+    {
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
+        GAME.ClearLevel();
+        GAME.AddUnitToLevel(UnitType.swordman, true, new System.Numerics.Vector3(0, 0, -8), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.PLAY);
+        Host.Step(2);
+        Assert.Equal("win", GameFlow.Screen);
+    }
+
+    /// <summary>Level <paramref name="level"/> loaded and lost: the fight on, no soldier of the player's.</summary>
+    protected void Lose(int level)
+    {
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
+        GAME.LoadLevel(level);
+        Host.Step();
+        GameFlow.Enter(GameState.PLAY);
+        Host.Step(2);
+        Assert.Equal("fail", GameFlow.Screen);
+    }
+
+    protected WindowWin WinWindow => Mc.UI.go_WinPanel!.GetComponent<WindowWin>()!;
+
+    protected void WaitForNext() =>
+        Assert.True(Host.StepUntil(() => WinWindow.b_Next!.GameObject.ActiveInHierarchy, 200), "the next button never came");
 
     protected static string LogText(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "log.txt"));
 
     protected static ArmyCell C(UnitType type, int level) => new(type, level);
     protected const UnitType Sw = UnitType.swordman, Ar = UnitType.archer, Sp = UnitType.spearman;
-}
-
-/// <summary>An ad provider whose videos and interstitials are always ready, counting what it is asked to show.</summary>
-public sealed class AlwaysReadyAds : IAdProvider
-{
-    public bool RewardedReady = true;
-    public bool InterstitialReady = true;
-    public int RewardedShown;
-    public int InterstitialsShown;
-
-    public void LoadRewarded(string adUnitId) { }
-    public bool IsRewardedReady(string adUnitId) => RewardedReady;
-    public void ShowRewarded(string adUnitId) => RewardedShown++;
-    public void LoadInterstitial(string adUnitId) { }
-    public bool IsInterstitialReady(string adUnitId) => InterstitialReady;
-    public void ShowInterstitial(string adUnitId) => InterstitialsShown++;
 }

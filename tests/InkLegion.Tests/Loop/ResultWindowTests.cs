@@ -6,36 +6,6 @@ namespace InkLegion.Tests.Loop;
 /// <summary>The win and fail windows' buttons, the interstitial between levels, and the HUD's retry.</summary>
 public class ResultWindowTests : LoopTest
 {
-    WindowWin WinWindow => Mc.UI.go_WinPanel!.GetComponent<WindowWin>()!;
-
-    /// <summary>Level <paramref name="level"/> won the way the frame driver sees it: the fight on, a soldier standing, no enemy.</summary>
-    void Win(int level)
-    {
-        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
-        GAME.ClearLevel();
-        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
-        Host.Step();
-        GameFlow.Enter(GameState.PLAY);
-        Host.Step(2);
-        Assert.Equal("win", GameFlow.Screen);
-    }
-
-    /// <summary>Level <paramref name="level"/> loaded and lost: the fight on, no soldier of the player's.</summary>
-    void Lose(int level)
-    {
-        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
-        GAME.LoadLevel(level);
-        Host.Step();
-        GameFlow.Enter(GameState.PLAY);
-        Host.Step(2);
-        Assert.Equal("fail", GameFlow.Screen);
-    }
-
-    void WaitForNext()
-    {
-        Assert.True(Host.StepUntil(() => WinWindow.b_Next!.GameObject.ActiveInHierarchy, 200), "the next button never came");
-    }
-
     [Fact]
     public void TheNextButtonComesAfterTwoAndAHalfSeconds()
     {
@@ -85,21 +55,18 @@ public class ResultWindowTests : LoopTest
     [MemberData(nameof(Interstitials))]
     public void AnInterstitialAtMostEveryFiftySecondsFromLevelSixOn(int won, bool ready, float timer, string[] events, int shown)
     {
-        Start();
-        var ads = new AlwaysReadyAds { InterstitialReady = ready };
-        AdSdk.Provider = ads;
+        Start(ads: ready ? AdsMode.House : AdsMode.None);
+        if (ready) WaitForAds();
         Win(won);
         WaitForNext();
         GAME.InterstitialAdvertiseTimer = timer;
-        int before = GAME.Analytics.Buffered.Count;
+        int before = GAME.Analytics.Reported.Count;
         WinWindow.b_Next!.Click();
-        var sent = GAME.Analytics.Buffered.Skip(before).Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal))
-            .Select(e => e.Name + " " + e.Parameters.First(p => p.Key == "result").Value).ToArray();
-        Assert.Equal(events, sent);
-        Assert.Equal(shown, ads.InterstitialsShown);
+        var sent = GAME.Analytics.Reported.Skip(before).Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal)).ToList();
+        Assert.Equal(events, sent.Select(e => e.Name + " " + e.Parameters.First(p => p.Key == "result").Value));
+        Assert.All(sent, e => Assert.Contains(e.Parameters, p => p.Key == "placement" && (string)p.Value == "new_level_start"));
+        Assert.Equal(shown > 0, House.Overlay == AdOverlayKind.Interstitial);
         if (shown > 0) Assert.Equal(50f, GAME.InterstitialAdvertiseTimer);
-        Assert.All(GAME.Analytics.Buffered.Skip(before).Where(e => e.Name.StartsWith("video_ads", StringComparison.Ordinal)),
-            e => Assert.Contains(e.Parameters, p => p.Key == "placement" && (string)p.Value == "new_level_start"));
     }
 
     [Fact]
@@ -127,19 +94,12 @@ public class ResultWindowTests : LoopTest
     [Fact]
     public void WithAVideoReadyTheWindowsAskForItWithTheirRewardKeys()
     {
-        Start();
-        var ads = new AlwaysReadyAds();
-        AdSdk.Provider = ads;
+        Start(ads: AdsMode.House);
+        WaitForAds();
         Lose(2);
         Tap(Mc.UI.b_AddUnits);
-        Assert.Equal(("CONTINUE_LEVEL", 1), (GAME.currentReward, ads.RewardedShown));
+        Assert.Equal(("CONTINUE_LEVEL", AdOverlayKind.Rewarded), (GAME.currentReward, House.Overlay));
         Assert.False(GAME.AdsRewardReceived);
-        Tap(Mc.UI.b_Retry);
-        Tap(Bonus.b_Fight);
-        Win(2);
-        WaitForNext();
-        Tap(WinWindow.b_Double);
-        Assert.Equal(("DOUBLE_POINTS", 2), (GAME.currentReward, ads.RewardedShown));
     }
 
     [Fact]

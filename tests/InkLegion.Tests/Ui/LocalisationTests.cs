@@ -11,6 +11,8 @@ public class LocalisationTests : HostTest
         "ADD_UNITS", "FIGHT", "CLAIM", "FAILED", "COMPLETED", "REWARD", "NEXT",
         "ARMY_TITLE", "BONUS_TITLE", "MERGE_TIP", "MERGE_TIP_TITLE", "OK", "SWORDSMAN", "ARCHER", "SPEARMAN",
         "SELL_HINT", "SOLD_TITLE",
+        "AD_VIDEO_TITLE", "AD_REWARD_READY", "AD_SKIP", "AD_LABEL",
+        "TIP_SPEAR", "TIP_SWORD", "TIP_ARCHER", "TIP_MERGE", "TIP_STICK", "RATE_TITLE", "RATE_TEXT",
     };
 
     public static IEnumerable<object[]> PackagedKeys => Keys.Select(k => new object[] { k });

@@ -100,8 +100,8 @@ public class WindowSmokeTests : IDisposable
         Assert.True(exit == 0, output);
         string saved = File.ReadAllText(Path.Combine(data, "GameProgress.txt"));
         Assert.StartsWith("CURRENT_LEVEL=3\n", saved, StringComparison.Ordinal);
-        Assert.Contains("MERGE_CELL swordman 2\n", saved);
-        Assert.Contains("GOLD=250\n", saved);
+        Assert.Contains("MERGE_CELL swordman 3\n", saved);
+        Assert.Contains("GOLD=1100\n", saved);
         // The panel's sheet covers the lower half with its light card.
         using var bmp = SKBitmap.Decode(shot);
         int sheet = 0;
@@ -119,13 +119,17 @@ public class WindowSmokeTests : IDisposable
         var (exit, output) = RunDesktop("--data-dir", data, "--bot", "smart", "--frames", "1700", "--shots", shots);
         Assert.True(exit == 0, output);
         var names = Directory.GetFiles(shots).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(new[] { "001-drawing.png", "002-win.png", "003-army.png", "004-bonus.png", "005-drawing.png" }, names.Take(5));
+        Assert.Equal(new[] { "001-drawing.png", "002-win.png", "003-video.png", "004-win.png", "005-army.png" }, names.Take(5));
         foreach (var name in names)
         {
             using var bmp = SKBitmap.Decode(Path.Combine(shots, name!));
             Assert.Equal((540, 960), (bmp.Width, bmp.Height));
         }
-        Assert.Contains("MERGE_CELL swordman 2\n", File.ReadAllText(Path.Combine(data, "GameProgress.txt")));
+        Assert.Contains("MERGE_CELL swordman 3\n", File.ReadAllText(Path.Combine(data, "GameProgress.txt")));
+        // The session's trace: the first level start, the tripled payout's video watched.
+        string trace = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("\"event\":\"level_start\"", trace);
+        Assert.Contains("\"placement\":\"double_points\",\"ad_type\":\"rewarded\",\"result\":\"watched\"", trace);
     }
 
     [Fact]
@@ -134,7 +138,7 @@ public class WindowSmokeTests : IDisposable
         foreach (var (args, message) in new[]
                  {
                      (new[] { "--frames", "zero" }, "--frames needs a whole number"),
-                     (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models, army"),
+                     (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models, army, ads"),
                      (new[] { "--units", "-3" }, "--units needs a whole number from 1 to 5000"),
                      (new[] { "--fps", "x" }, "--fps needs a whole number of at least 0"),
                      (new[] { "--seed", "1.5" }, "--seed needs a whole number"),
