@@ -37,7 +37,7 @@ public static class Windows
         var look = new RateStarsLook { Window = window };
         for (int i = 0; i < 5; i++)
         {
-            var star = Build.Image(card, "Star" + (i + 1), "star", new Color(120, 112, 130, 255), Center, new(-300 + 150 * i, 20), new(140, 140));
+            var star = Build.Image(card, "Star" + (i + 1), "star", new Color(200, 196, 210, 255), Center, new(-300 + 150 * i, 20), new(140, 140));
             window.b_Stars.Add(Build.Button(star));
             window.l_Stars.Add(star);
             var lit = Build.Image(star.GameObject, "Lit", "star", Color.White, Center, Vector2.Zero, new(140, 140));
