@@ -34,6 +34,13 @@ public static partial class Sprites
         ["icon_trio"] = Square(Trio),
         ["trash"] = Square(Trash),
         ["lock"] = Square(Padlock),
+        ["icon_lava"] = Square(Lava),
+        ["icon_spikes"] = Square(Spikes),
+        ["icon_swamp"] = Square(Swamp),
+        ["icon_tower"] = Square(Tower),
+        ["icon_tower_wall"] = Square(TowerWithWall),
+        ["icon_tower_damaged"] = Square(RuinedTower),
+        ["icon_wall_towers"] = Square(WallWithTowers),
     };
 
     public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys];

@@ -14,6 +14,10 @@ internal static class DesktopHost
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.One, Key.One), (KeyboardKey.Two, Key.Two), (KeyboardKey.Three, Key.Three),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Four, Key.Four), (KeyboardKey.Five, Key.Five), (KeyboardKey.Six, Key.Six), (KeyboardKey.Seven, Key.Seven),
+        (KeyboardKey.Eight, Key.Eight), (KeyboardKey.Nine, Key.Nine), (KeyboardKey.L, Key.L), (KeyboardKey.I, Key.I),
+        (KeyboardKey.C, Key.C), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.F2, Key.F2),
     };
 
     public static int Run(Options options)
@@ -52,6 +56,7 @@ internal static class DesktopHost
             ScreenHeight = Raylib.GetScreenHeight(),
             Presentation = true,
             Network = true,
+            Editor = options.Editor,
             Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
         });
@@ -181,11 +186,12 @@ internal static class DesktopHost
             var point = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var keys = KeyMap.Where(k => Raylib.IsKeyDown(k.raylib)).Select(k => k.game).ToList();
+            if (Raylib.IsMouseButtonDown(MouseButton.Right)) keys.Add(Key.MouseRight);
             Input.SetPointer(down, point);
             Input.SetKeys(keys);
         }
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
-            KeyMap.Select(k => k.game).Where(Input.IsKeyDown));
+            KeyMap.Select(k => k.game).Append(Key.MouseRight).Where(Input.IsKeyDown));
     }
 
     static void SaveScreenshot(string path)

@@ -28,6 +28,9 @@ internal sealed record Options
     /// <summary>How the house ads fill: house, none or flaky; null: the build setting.</summary>
     public Platform.AdsMode? Ads { get; init; }
 
+    /// <summary>Start in the level editor.</summary>
+    public bool Editor { get; init; }
+
     /// <summary>A folder for a picture of each screen as it opens.</summary>
     public string? Shots { get; init; }
 
@@ -64,10 +67,13 @@ internal sealed record Options
                               bonus, army), numbered in order: DIR/001-drawing.png, DIR/002-win.png, ...
           --ads MODE          the house ads: house (every video loads), none (none ever does) or flaky
                               (loads fail by a seeded pattern, to watch the retries); default: the build's
+          --editor            start in the level editor (F2 opens and closes it in play)
           --stats             at exit print one JSON line with frame-time figures
           --help              show this text
 
         Mouse: draw and press buttons. Esc or the window's close button quits.
+        Level editor (F2): 1 2 3 swordsman, archer, spearman; 4-9 obstacles; L lava; I icon toggle;
+        click places, right click or Delete removes, R turns; C clears, S saves, P plays, F2 closes.
         """;
 
     /// <summary>Reads the arguments; on a mistake returns null and says why.</summary>
@@ -88,6 +94,7 @@ internal sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--msaa": o = o with { Msaa = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
+                case "--editor": o = o with { Editor = true }; break;
                 case "--bot":
                     string strategy = "smart";
                     if (i + 1 < args.Length && args[i + 1] is "smart" or "naive") strategy = args[++i];

@@ -21,10 +21,20 @@ internal static class Commands
         }
     }
 
-    public static int Lint(string? dir)
+    public static int Lint(string? dir, string? file = null)
     {
         int problems = 0;
-        foreach (var (name, text) in Levels(dir))
+        IEnumerable<(string name, string text)> files;
+        try
+        {
+            files = file != null ? new[] { (Path.GetFileName(file), File.ReadAllText(file)) } : Levels(dir).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"{file ?? dir}: cannot be read ({e.Message})");
+            return 1;
+        }
+        foreach (var (name, text) in files)
             foreach (var problem in LevelLint.Check(name, text))
             {
                 Console.WriteLine(problem);

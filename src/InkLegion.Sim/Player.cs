@@ -12,7 +12,8 @@ internal static class Player
 {
     public sealed record Outcome(int level, string result, double seconds, int playerLeft, int enemyLeft, double inkUsed);
 
-    public static Outcome Play(int level, bool smart, int seed, string dataDir, string? levelsDir)
+    public static Outcome Play(int level, bool smart, int seed, string dataDir, string? levelsDir, string? fileText = null,
+        string? fileName = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, ResourceDir = levelsDir });
         host.Step();
@@ -23,7 +24,9 @@ internal static class Player
         // all, as the field has them when the game resumes there. The level's own lesson applies on top.
         var mc = GAME.cam_!;
         foreach (var kind in UnitKinds.All) kind.Button(mc)?.GameObject.SetActive(true);
-        GAME.LoadLevel(level);
+        // A level file of the author's plays as a level of no lesson.
+        if (fileText != null) GAME.LoadLevelText(0, () => fileText, fileName ?? "level file");
+        else GAME.LoadLevel(level);
         host.Step(2);
         float ink = GAME.LineLength;
         float startTime = Time.Elapsed;

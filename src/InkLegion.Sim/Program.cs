@@ -8,21 +8,25 @@ using InkLegion.Sim;
 // Headless runs of the game for people and scripts. Every command prints one JSON line.
 const string usage = """
     Usage: InkLegion.Sim run [--frames N] [--seed S] [--lang ll_CC] [--data-dir DIR] [--script FILE]
-                             [--scene battle-demo] [--units N]
+                             [--scene NAME] [--units N] [--editor] [--ads MODE]
            InkLegion.Sim bench [--units N] [--seed S]
-           InkLegion.Sim play --level N [--strategy smart|naive] [--seed S] [--levels-dir DIR] [--data-dir DIR]
-           InkLegion.Sim lint [--levels-dir DIR]
+           InkLegion.Sim play --level N | --level-file FILE [--strategy smart|naive] [--seed S] [--levels-dir DIR]
+                              [--data-dir DIR]
+           InkLegion.Sim lint [--levels-dir DIR | --level-file FILE]
            InkLegion.Sim balance [--seed S] [--levels-dir DIR]
            InkLegion.Sim campaign --levels N [--strategy smart|naive] [--seed S] [--data-dir DIR] [--levels-dir DIR]
                                   [--ads house|none|flaky]
-      run    boots a fresh game (or a showcase scene), steps N frames (default 600) of 1/60 s and prints
+      run    boots a fresh game (or a showcase scene, or the level editor), steps N frames (default 600) of
+             1/60 s and prints
              the state, its hash and timings
       bench  N soldiers a side (default 1000), mixed, in the thick of a battle: prints the battle tick's and the
              whole frame's median time, the plain all-pairs target search's time, whether both chose the same
              targets, and the bytes allocated per frame
-      play   plays a level through real touches: smart reads the enemy and draws the kinds that beat it in front
-             of each group; naive draws one straight stroke of the preselected kind
-      lint   checks every level file and prints each problem as file:line: message (exit 1 if there is one)
+      play   plays a level (a packaged one, or a level file such as the editor's) through real touches: smart
+             reads the enemy and draws the kinds that beat it in front of each group; naive draws one straight
+             stroke of the preselected kind
+      lint   checks every level file (or the one given) and prints each problem as file:line: message (exit 1
+             if there is one)
       balance plays every level with both strategies and prints a table
       campaign plays N levels in a row from the saved progress (a fresh data folder starts at level 1),
              through the win window, the army screen and the bonus panel, retrying a lost level up to 3
@@ -44,6 +48,8 @@ if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance" or "campai
 int frames = 600, seed = InkLegion.Platform.EngineOptions.ReproducibleSeed, level = 0, levels = 0;
 int? units = null;
 InkLegion.Platform.AdsMode? ads = null;
+bool editor = false;
+string? levelFile = null;
 string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null, levelsDir = null, strategy = "smart";
 for (int i = 1; i < args.Length; i++)
 {
@@ -61,6 +67,8 @@ for (int i = 1; i < args.Length; i++)
         case "--levels" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) && levels > 0: break;
         case "--strategy" when Value() is "smart" or "naive": strategy = args[i]; break;
         case "--data-dir": dataDir = Value(); break;
+        case "--editor": editor = true; break;
+        case "--level-file" when Value() is { } lf: levelFile = lf; break;
         case "--ads" when InkLegion.Platform.HouseAdProvider.ParseMode(Value()) is { } mode: ads = mode; break;
         case "--script": scriptPath = Value(); break;
         case "--scene" when Value() is { } name && InkLegion.Scenes.Showcases.Names.Contains(name): scene = name; break;
@@ -83,15 +91,26 @@ if (scriptPath != null)
 string tempData = dataDir ?? Directory.CreateTempSubdirectory("inklegion-sim-").FullName;
 try
 {
-    if (args[0] == "lint") return Commands.Lint(levelsDir);
+    if (args[0] == "lint") return Commands.Lint(levelsDir, levelFile);
     if (args[0] == "play")
     {
-        if (level == 0)
+        if (level == 0 && levelFile == null)
         {
-            Console.Error.WriteLine("play needs --level N");
+            Console.Error.WriteLine("play needs --level N or --level-file FILE");
             return 2;
         }
-        Console.WriteLine(JsonSerializer.Serialize(Player.Play(level, strategy == "smart", seed, tempData, levelsDir)));
+        string? fileText = null;
+        if (levelFile != null)
+        {
+            try { fileText = File.ReadAllText(levelFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("cannot read the level file: " + e.Message);
+                return 2;
+            }
+        }
+        Console.WriteLine(JsonSerializer.Serialize(Player.Play(level, strategy == "smart", seed, tempData, levelsDir, fileText,
+            levelFile == null ? null : Path.GetFileName(levelFile))));
         return 0;
     }
     if (args[0] == "balance") return Commands.Balance(seed, tempData, levelsDir);
@@ -113,6 +132,7 @@ try
     var host = new HeadlessHost(new HeadlessOptions
     {
         DataDir = tempData, Locale = lang, Seed = seed, Script = script, Showcase = scene, ShowcaseUnits = units, Ads = ads,
+        Editor = editor,
     });
     var times = new double[frames];
     for (int f = 0; f < frames; f++)

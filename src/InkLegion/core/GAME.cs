@@ -149,6 +149,7 @@ public static partial class GAME
         damagesToDealt = new List<(int, int)>();
         LevelWined = false;
         ProgressFrozen = false;
+        LastLevelSave = null;
     }
 
     /// <summary>Damage of one blow or bullet by the attacker's kind on the target's kind.</summary>

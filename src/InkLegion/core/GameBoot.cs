@@ -24,6 +24,7 @@ public static class GameBoot
     {
         GAME.Init();
         GameFlow.Reset();
+        EditorSession.Reset();
         Localisation.Reset();
         BuildSettings.Reset();
         CACHE.Reset();

@@ -58,8 +58,8 @@ public static class GameFlow
 
     static void Left(GameState state)
     {
-        // The army screen hides the battle's HUD; whatever comes next shows it again.
-        if (state == GameState.MERGE) ShowBattleHud(true);
+        // The army screen and the editor hide the battle's HUD; whatever comes next shows it again.
+        if (state is GameState.MERGE or GameState.EDITOR_MODE) ShowBattleHud(true);
     }
 
     static void Entered(GameState state)
@@ -84,6 +84,9 @@ public static class GameFlow
                 break;
             case GameState.MERGE:
                 ShowBattleHud(false);
+                break;
+            case GameState.EDITOR_MODE:
+                GAME.cam_?.BattleHud?.SetActive(false);
                 break;
         }
     }

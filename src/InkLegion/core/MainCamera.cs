@@ -84,6 +84,9 @@ public sealed partial class MainCamera : Component
     public GameObject? MergeFloor;
     public GameObject? MergePanel;
 
+    /// <summary>The level editor's panel (F2).</summary>
+    public GameObject? LevelEditorPanel;
+
     // Hints
     public GameObject? SwipeHint;
     public GameObject? SwipeHintScreenFade;

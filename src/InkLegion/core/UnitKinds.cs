@@ -28,6 +28,7 @@ public sealed record UnitKind(
     ControllerField<GameObject?> PlayerTemplate,
     ControllerField<GameObject?> EnemyTemplate,
     ControllerField<GameObject?> PreviewIcon,
+    string PreviewName,
     ControllerField<GameObject?>[] Hats,
     GameField<int> MergePrice,
     ArmyField<bool> MergeVideoWatched,
@@ -45,17 +46,17 @@ public static class UnitKinds
     {
         new(UnitType.swordman, "swordman", "SWORDSMAN", "icon_swordman", Key.One,
             mc => ref mc.SwordmanButton, mc => ref mc.UI.go_Swordsman_Highlighting, mc => ref mc.UI.go_Swordsman_Animation,
-            mc => ref mc.PlayerUnitSwordman, mc => ref mc.EnemyUnitSwordman, mc => ref mc.PreviewAirIconSwordman,
+            mc => ref mc.PlayerUnitSwordman, mc => ref mc.EnemyUnitSwordman, mc => ref mc.PreviewAirIconSwordman, "PreviewIcon_Air_Swordsman",
             [mc => ref mc.Hat_Swordman_Lvl_2, mc => ref mc.Hat_Swordman_Lvl_3, mc => ref mc.Hat_Swordman_Lvl_4, mc => ref mc.Hat_Swordman_Lvl_5],
             () => ref GAME.PriceForSwordmanMerge, p => ref p.AddSwordmanAddWatched, (p, c, l) => p.AddSwordsmanInCell(c, l), "MERGE_ADD_SWORDMAN", "merge_add_swordman", 0, 120, 3.4f),
         new(UnitType.archer, "archer", "ARCHER", "icon_archer", Key.Two,
             mc => ref mc.ArcherButton, mc => ref mc.UI.go_Archer_Highlighting, mc => ref mc.UI.go_Archer_Animation,
-            mc => ref mc.PlayerUnitArcher, mc => ref mc.EnemyUnitArcher, mc => ref mc.PreviewAirIconArcher,
+            mc => ref mc.PlayerUnitArcher, mc => ref mc.EnemyUnitArcher, mc => ref mc.PreviewAirIconArcher, "PreviewIcon_Air_Archer",
             [mc => ref mc.Hat_Archer_Lvl_2, mc => ref mc.Hat_Archer_Lvl_3, mc => ref mc.Hat_Archer_Lvl_4, mc => ref mc.Hat_Archer_Lvl_5],
             () => ref GAME.PriceForArcherMerge, p => ref p.AddArcherAddWatched, (p, c, l) => p.AddArcherInCell(c, l), "MERGE_ADD_ARCHER", "merge_add_archer", 3, 80, 3.2f),
         new(UnitType.spearman, "spearman", "SPEARMAN", "icon_spearman", Key.Three,
             mc => ref mc.SpearmanButton, mc => ref mc.UI.go_Spearman_Highlighting, mc => ref mc.UI.go_Spearman_Animation,
-            mc => ref mc.PlayerUnitSpearman, mc => ref mc.EnemyUnitSpearman, mc => ref mc.PreviewAirIconSpearman,
+            mc => ref mc.PlayerUnitSpearman, mc => ref mc.EnemyUnitSpearman, mc => ref mc.PreviewAirIconSpearman, "PreviewIcon_Air_Spearman",
             [mc => ref mc.Hat_Spearman_Lvl_2, mc => ref mc.Hat_Spearman_Lvl_3, mc => ref mc.Hat_Spearman_Lvl_4, mc => ref mc.Hat_Spearman_Lvl_5],
             () => ref GAME.PriceForSpearmanMerge, p => ref p.AddSpearmanAddWatched, (p, c, l) => p.AddSpearmanInCell(c, l), "MERGE_ADD_SPEARMAN", "merge_add_spearman", 5, 110, 3.1f),
     };
@@ -64,4 +65,7 @@ public static class UnitKinds
 
     /// <summary>The kind named in a level file ("swordman", "archer", "spearman"), or null.</summary>
     public static UnitKind? Named(string name) => Array.Find(All, k => k.FileName == name);
+
+    /// <summary>The kind whose preview icon's template bears this name, or null.</summary>
+    public static UnitKind? ByPreviewName(string name) => Array.Find(All, k => k.PreviewName == name);
 }

@@ -22,6 +22,9 @@ public sealed record HeadlessOptions
     /// <summary>How the house ads fill; null: the build setting.</summary>
     public AdsMode? Ads { get; init; }
 
+    /// <summary>Start in the level editor.</summary>
+    public bool Editor { get; init; }
+
     /// <summary>Where analytics batches are posted; null: the build setting.</summary>
     public string? AnalyticsCollector { get; init; }
 
@@ -56,6 +59,7 @@ public sealed class HeadlessHost
             LogToConsole = options.LogToConsole,
             Ads = options.Ads,
             AnalyticsCollector = options.AnalyticsCollector,
+            Editor = options.Editor,
         });
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);

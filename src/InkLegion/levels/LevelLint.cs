@@ -5,12 +5,13 @@ namespace InkLegion;
 /// <summary>Checks a level file as a level author would want: every problem with its line, nothing changed.</summary>
 public static class LevelLint
 {
-    static readonly string[] UnitTypes = { "swordman", "spearman", "archer" };
-    static readonly string[] Obstacles = { "WOOD_SPIKES", "BOLOTO", "SINGLE_TOWER", "TOWER_WITH_WALL", "TOWER_DAMAGED", "TOWER_DOUBLE" };
-    static readonly string[] Floors = { "BLUE", "RED", "ORANGE", "VIOLET", "GREEN" };
+    static readonly string[] UnitTypes = LevelSchema.UnitTypeNames.ToArray();
+    static readonly string[] Obstacles = LevelSchema.Obstacles.Select(o => o.FileName).ToArray();
+    static readonly string[] Floors = LevelSchema.Floors.Select(c => c.Name).ToArray();
+    static readonly string[] Bosses = LevelSchema.Bosses.Keys.ToArray();
 
-    /// <summary>The ground soldiers can stand on.</summary>
-    public const float FieldMinX = -15f, FieldMaxX = 15f, FieldMinZ = -24f, FieldMaxZ = 40f;
+    public const float FieldMinX = LevelSchema.FieldMinX, FieldMaxX = LevelSchema.FieldMaxX,
+        FieldMinZ = LevelSchema.FieldMinZ, FieldMaxZ = LevelSchema.FieldMaxZ;
 
     /// <summary>Each problem as "file:line: message", in file order.</summary>
     public static List<string> Check(string file, string text)
@@ -20,13 +21,7 @@ public static class LevelLint
         {
             void Problem(string message) => problems.Add($"{file}:{number}: {message}");
             var f = TextFields.Fields(line);
-            int needs = f[0] switch
-            {
-                "UNIT" or "BOSS" => 3,
-                "OBCASTLE" or "PREVIEW_ICON" => 4,
-                "LINE_LENGTH" or "DEFAULT_UNIT_TYPE" or "FLOOR_COLOR" => 2,
-                _ => 0,
-            };
+            int needs = LevelSchema.Needs(f[0]);
             if (needs == 0)
             {
                 Problem($"unknown keyword \"{f[0]}\"");
@@ -42,10 +37,11 @@ public static class LevelLint
                 case "UNIT":
                     Name(f[1].Replace("type=", ""), UnitTypes, "unit type", Problem);
                     if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } pos) OnField(pos, Problem);
-                    if (f.Length > 3 && f[3] is not ("LEVEL_UP" or "LEVEL_DOWN")) Problem($"unknown mark \"{f[3]}\" (LEVEL_UP or LEVEL_DOWN)");
+                    if (f.Length > 3 && Array.IndexOf(LevelSchema.LevelMarks, f[3]) < 0)
+                        Problem($"unknown mark \"{f[3]}\" ({string.Join(" or ", LevelSchema.LevelMarks)})");
                     break;
                 case "BOSS":
-                    Name(f[1].Replace("type=", ""), Enum.GetNames<BossType>(), "boss kind", Problem);
+                    Name(f[1].Replace("type=", ""), Bosses, "boss kind", Problem);
                     if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } bossPos) OnField(bossPos, Problem);
                     break;
                 case "OBCASTLE":

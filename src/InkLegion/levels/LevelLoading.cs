@@ -6,21 +6,29 @@ namespace InkLegion;
 
 public static partial class GAME
 {
-    static readonly Dictionary<string, (BossType kind, int gold)> BossNames = Enum.GetValues<BossType>()
-        .ToDictionary(b => b.ToString(), b => (b, ((int)b % 9 / 3) switch { 0 => 50, 1 => 75, _ => 100 }), StringComparer.Ordinal);
-
     static readonly string[] LevelTags = { "EnemyUnit", "PlayerUnit", "Arrow", "PreviewIcon", "Obcastle" };
 
     /// <summary>Clears the field and prepares level <paramref name="levelName"/> from its packaged file.</summary>
     public static void LoadLevel(int levelName)
+    {
+        string file = levelName.ToString(CultureInfo.InvariantCulture);
+        LoadLevelText(levelName, () => Resources.LoadText(file), "level " + file);
+    }
+
+    /// <summary>
+    /// The level loader over a text of the level format: <paramref name="text"/> gives it once the field is cleared
+    /// (null: there is none, and the rest is skipped); <paramref name="source"/> names it in log lines. The editor
+    /// plays the file it saved through this.
+    /// </summary>
+    public static void LoadLevelText(int levelName, Func<string?> text, string source)
     {
         var mc = cam_;
         ClearLevel();
         if (LastLevel == 0) LastLevel = CurrentLevel;
         mc?.HideSwipeHint();
         if (mc?.FloorRenderer != null) mc.FloorRenderer.Texture = mc.BlueFloor;
-        string? text = Resources.LoadText(levelName.ToString(CultureInfo.InvariantCulture));
-        if (text == null) return;
+        string? levelText = text();
+        if (levelText == null) return;
         if (mc?.floorMaterial != null && mc.floorTextures.Count > 0) mc.floorMaterial.Texture = mc.floorTextures[0];
 
         LevelStartTime = Clock.Now;
@@ -37,8 +45,7 @@ public static partial class GAME
             hint10.GameObject.SetActive(true);
             hint10.Text = Localisation.getLocalisedText("CHOOSE_SPEARMAN");
         }
-        string file = levelName.ToString(CultureInfo.InvariantCulture);
-        foreach (var (number, line) in TextFields.Lines(text)) ReadLevelLine(mc, line, $"level {file}:{number}");
+        foreach (var (number, line) in TextFields.Lines(levelText)) ReadLevelLine(mc, line, $"{source}:{number}");
 
         if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
         NumberOfAddedUnitsBeforeStart = 0;
@@ -111,11 +118,6 @@ public static partial class GAME
         mc.SwipeHintText.Text = Localisation.getLocalisedText(key);
     }
 
-    static readonly (string keyword, int needs)[] Keywords =
-    {
-        ("UNIT", 3), ("BOSS", 3), ("OBCASTLE", 4), ("PREVIEW_ICON", 4), ("LINE_LENGTH", 2), ("DEFAULT_UNIT_TYPE", 2), ("FLOOR_COLOR", 2),
-    };
-
     /// <summary>
     /// One line of a level file. A line with too few fields, or whose number does not parse, is skipped with a
     /// log line naming the file and the line; the rest of the level still loads.
@@ -123,7 +125,7 @@ public static partial class GAME
     static void ReadLevelLine(MainCamera? mc, string line, string where)
     {
         var f = TextFields.Fields(line);
-        int needs = Array.Find(Keywords, k => k.keyword == f[0]).needs;
+        int needs = LevelSchema.Needs(f[0]);
         if (needs == 0) return;
         if (f.Length < needs)
         {
@@ -154,7 +156,7 @@ public static partial class GAME
             }
             case "BOSS":
             {
-                var (kind, gold) = BossNames.TryGetValue(f[1].Replace("type=", ""), out var known) ? known : (BossType.IMPOSTOR_BIG_SWORDMAN, 0);
+                var (kind, gold) = LevelSchema.Bosses.TryGetValue(f[1].Replace("type=", ""), out var known) ? known : (BossType.IMPOSTOR_BIG_SWORDMAN, 0);
                 GoldForLevelForEnemies += gold;
                 var pos = Vector3FromString(f[2].Replace("pos=", ""));
                 if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
@@ -166,16 +168,7 @@ public static partial class GAME
             {
                 var pos = Vector3FromString(f[2].Replace("pos=", ""));
                 var rot = Vector3FromString(f[3].Replace("rot=", ""));
-                var template = f[1] switch
-                {
-                    "WOOD_SPIKES" => mc?.ObcastleWoodSpikes,
-                    "BOLOTO" => mc?.ObcastleBoloto,
-                    "SINGLE_TOWER" => mc?.ObcastleSingleTower,
-                    "TOWER_WITH_WALL" => mc?.ObcastleTowerWithWall,
-                    "TOWER_DAMAGED" => mc?.ObcastleDamagedTower,
-                    "TOWER_DOUBLE" => mc?.ObcastleWallWithTowers,
-                    _ => null,
-                };
+                var template = mc == null ? null : LevelSchema.ObstacleNamed(f[1])?.Template(mc);
                 if (template == null) break;
                 var copy = GameObject.Instantiate(template, pos, Quaternion.Identity);
                 copy.Transform.EulerAngles = rot;
@@ -205,14 +198,7 @@ public static partial class GAME
                 break;
             case "FLOOR_COLOR":
                 if (mc?.FloorRenderer != null)
-                    mc.FloorRenderer.Texture = f[1] switch
-                    {
-                        "RED" => mc.RedFloor,
-                        "ORANGE" => mc.OrangeFloor,
-                        "VIOLET" => mc.VioletFloor,
-                        "GREEN" => mc.GreenFloor,
-                        _ => mc.BlueFloor,
-                    };
+                    mc.FloorRenderer.Texture = Array.Find(LevelSchema.Floors, c => c.Name == f[1])?.Texture(mc) ?? mc.BlueFloor;
                 break;
         }
     }

@@ -25,6 +25,19 @@ public static partial class GAME
         LoadLevel(CurrentLevel);
     }
 
+    /// <summary>
+    /// Puts back the progress a <see cref="ProgressText"/> describes, as reading the file would (the editor restores
+    /// the player's progress with it after its test plays).
+    /// </summary>
+    internal static void ApplyProgressText(string text)
+    {
+        MergeCells.Clear();
+        RateUsShowed = false;
+        MergeTipShowed = false;
+        foreach (var (number, line) in TextFields.Lines(text)) ReadProgressLine(line, number);
+        FitArmyToNineCells();
+    }
+
     static string? ReadProgressFile()
     {
         string path;

@@ -62,7 +62,9 @@ public static class DataFolder
     /// <summary>Tests only: stop a write after this many bytes of the temporary file, as a crash would.</summary>
     internal static int InterruptAfterBytes = -1;
 
-    public static void WriteAllTextAtomic(string path, string text)
+    public static void WriteAllTextAtomic(string path, string text) => WriteAllTextAtomic(path, text, new UTF8Encoding(false));
+
+    public static void WriteAllTextAtomic(string path, string text, Encoding encoding)
     {
         string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(dir);
@@ -71,7 +73,7 @@ public static class DataFolder
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
+                var bytes = encoding.GetBytes(text);
                 if (InterruptAfterBytes >= 0 && InterruptAfterBytes < bytes.Length)
                 {
                     fs.Write(bytes, 0, InterruptAfterBytes);

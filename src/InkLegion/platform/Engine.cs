@@ -29,6 +29,9 @@ public sealed record EngineOptions
     /// <summary>Where analytics batches are posted; null or empty: nowhere, they only go to the trace file.</summary>
     public string? AnalyticsCollector { get; init; }
 
+    /// <summary>Start in the level editor.</summary>
+    public bool Editor { get; init; }
+
     /// <summary>How the house ad provider fills; null: the build setting.</summary>
     public AdsMode? Ads { get; init; }
 

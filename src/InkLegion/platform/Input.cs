@@ -7,7 +7,14 @@ public enum TouchPhase { Began, Moved, Stationary, Ended }
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
 /// <summary>Keys the desktop adds beyond touches.</summary>
-public enum Key { None, Escape, Left, Right, Up, Down, W, A, S, D, One, Two, Three, Space, Enter }
+public enum Key
+{
+    None, Escape, Left, Right, Up, Down, W, A, S, D, One, Two, Three, Space, Enter,
+    Four, Five, Six, Seven, Eight, Nine, L, I, C, P, R, Delete, F2,
+
+    /// <summary>The mouse's second button, held like a key.</summary>
+    MouseRight,
+}
 
 /// <summary>
 /// Touches and keys of the current frame. Hosts feed it before each frame: the desktop from the mouse

@@ -27,7 +27,7 @@ public static class Templates
         {
             kind.PlayerTemplate(mc) = Soldier(kind.Type, true, kind.Health, kind.Speed);
             kind.EnemyTemplate(mc) = Soldier(kind.Type, false, kind.Health, kind.Speed);
-            kind.PreviewIcon(mc) = PreviewIcon(kind.Type);
+            kind.PreviewIcon(mc) = PreviewIcon(kind);
         }
         foreach (BossType kind in Enum.GetValues<BossType>()) mc.SetBossTemplate(kind, Boss(kind));
         foreach (UnitType type in Enum.GetValues<UnitType>())
@@ -39,19 +39,15 @@ public static class Templates
         // Blows come by the dozen a second: their flashes are reused, not rebuilt.
         foreach (var effect in mc.HitEffects) effect.RecycleCopies = true;
         mc.HealthBarTemplate = HealthBar();
-        mc.ObcastleWoodSpikes = Obstacle("ObcastleWoodSpikes");
-        mc.ObcastleBoloto = Obstacle("ObcastleBoloto");
-        mc.ObcastleSingleTower = Obstacle("ObcastleSingleTower");
-        mc.ObcastleTowerWithWall = Obstacle("ObcastleTowerWithWall");
-        mc.ObcastleDamagedTower = Obstacle("ObcastleDamagedTower");
-        mc.ObcastleWallWithTowers = Obstacle("ObcastleWallWithTowers");
+        foreach (var obstacle in LevelSchema.Obstacles) obstacle.Template(mc) = Obstacle(obstacle);
         BuildBulletPool();
     }
 
     /// <summary>A floating marker over the enemy before the round: a ring in the kind's colour over a pointer.</summary>
-    static GameObject PreviewIcon(UnitType type)
+    static GameObject PreviewIcon(UnitKind kind)
     {
-        var root = Build.Template("PreviewAirIcon" + Name(type));
+        var type = kind.Type;
+        var root = Build.Template(kind.PreviewName);
         root.Tag = "PreviewIcon";
         var colour = type switch
         {
@@ -135,11 +131,12 @@ public static class Templates
         return root;
     }
 
-    static GameObject Obstacle(string kind)
+    static GameObject Obstacle(ObstacleKind kind)
     {
-        var root = Build.Template(kind);
+        // The writer knows a copy by its template's name.
+        var root = Build.Template(kind.TemplateName);
         root.Tag = "Obcastle";
-        ObstacleModel.Build(root, kind);
+        ObstacleModel.Build(root, kind.FileName);
         return root;
     }
 

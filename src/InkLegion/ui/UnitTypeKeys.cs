@@ -8,7 +8,8 @@ public sealed class UnitTypeKeys : Component
     protected internal override void Step()
     {
         var mc = GAME.cam_;
-        if (mc == null) return;
+        // The editor has keys of its own.
+        if (mc == null || GAME.gameState == GameState.EDITOR_MODE) return;
         foreach (var kind in UnitKinds.All)
             if (Input.WasKeyPressed(kind.Shortcut) && Visible(kind.Button(mc))) mc.UnitTypeHandler(kind.Type)();
     }

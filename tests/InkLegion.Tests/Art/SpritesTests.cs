@@ -9,7 +9,8 @@ public class SpritesTests
 
     private static readonly string[] FullColour =
         ["icon_swordman", "icon_archer", "icon_spearman", "coin", "ink_drop", "hand", "video", "star",
-         "icon_defence", "icon_attack", "icon_trio", "trash", "lock"];
+         "icon_defence", "icon_attack", "icon_trio", "trash", "lock",
+         "icon_lava", "icon_spikes", "icon_swamp", "icon_tower", "icon_tower_wall", "icon_tower_damaged", "icon_wall_towers"];
 
     public static TheoryData<string, int, int> EveryNameAtSeveralSizes()
     {

@@ -48,6 +48,10 @@ public class LevelLintTests
             Assert.Equal(0, Sim.Commands.Lint(dir));
             File.WriteAllText(Path.Combine(dir, "2"), "UNIT type=knight pos=(0.0,0.0,5.0)\n");
             Assert.Equal(1, Sim.Commands.Lint(dir));
+            // One file, as the editor saves it; a missing one is a failure, not a crash.
+            Assert.Equal(0, Sim.Commands.Lint(null, Path.Combine(dir, "1")));
+            Assert.Equal(1, Sim.Commands.Lint(null, Path.Combine(dir, "2")));
+            Assert.Equal(1, Sim.Commands.Lint(null, Path.Combine(dir, "nowhere.txt")));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -132,6 +132,24 @@ public class WindowSmokeTests : IDisposable
         Assert.Contains("\"placement\":\"double_points\",\"ad_type\":\"rewarded\",\"result\":\"watched\"", trace);
     }
 
+    /// <summary>The editing session by mouse and keys, in the window: the level it saves, and the editor back over it.</summary>
+    [Fact]
+    public void TheEditorSessionSavesPlaysAndReturnsInTheWindow()
+    {
+        string shot = Path.Combine(_dir, "editor.png"), data = Path.Combine(_dir, "editordata");
+        var (exit, output) = RunDesktop("--data-dir", data, "--editor", "--replay", Levels.EditorSessionTests.SessionPath,
+            "--frames", Levels.EditorSessionTests.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
+        Assert.True(exit == 0, output);
+        Assert.Equal(Levels.EditorSessionTests.SavedLines, File.ReadAllLines(Path.Combine(data, "Resources", "testLevel.txt")));
+        // The editor's dark tray across the lower screen.
+        using var bmp = SKBitmap.Decode(shot);
+        int tray = 0;
+        for (int y = 600; y < 880; y += 4)
+            for (int x = 20; x < 520; x += 4)
+                if (bmp.GetPixel(x, y) is { Red: < 60, Green: < 60, Blue: < 90 }) tray++;
+        Assert.True(tray > 1500, $"no editor tray ({tray} dark pixels)");
+    }
+
     [Fact]
     public void HelpAndBadOptionsAnswerWithoutAWindow()
     {

@@ -18,11 +18,10 @@ public sealed class GalleryStage : Component
     // Roughly what the game scales bosses by, so the gallery shows them at their battle size.
     static readonly float[] BossScales = { 1.5f, 2.0f, 2.6f };
 
-    static readonly (string kind, Vector3 at)[] Obstacles =
+    /// <summary>Where each obstacle of the level vocabulary stands: two rows of three, in the table's order.</summary>
+    static readonly Vector3[] ObstacleSpots =
     {
-        ("ObcastleWoodSpikes", new(-9, 0, 21)), ("ObcastleBoloto", new(0, 0, 21)), ("ObcastleSingleTower", new(9, 0, 21)),
-        ("ObcastleTowerWithWall", new(-8.5f, 0, 28)), ("ObcastleDamagedTower", new(-1.5f, 0, 28)),
-        ("ObcastleWallWithTowers", new(7, 0, 28)),
+        new(-9, 0, 21), new(0, 0, 21), new(9, 0, 21), new(-8.5f, 0, 28), new(-1.5f, 0, 28), new(7, 0, 28),
     };
 
     static readonly Quaternion FacePlayer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -46,12 +45,12 @@ public sealed class GalleryStage : Component
         PlaceSoldiers();
         PlaceHats();
         PlaceBosses();
-        foreach (var (kind, at) in Obstacles)
-        {
-            var template = Build.Template(kind);
-            ObstacleModel.Build(template, kind);
-            GameObject.Instantiate(template, at, Quaternion.Identity);
-        }
+        // The game's own templates, so the gallery shows what the levels place.
+        var mc = GAME.cam_;
+        for (int i = 0; i < LevelSchema.Obstacles.Length && mc != null; i++)
+            if (LevelSchema.Obstacles[i].Template(mc) is { } template)
+                GameObject.Instantiate(template, ObstacleSpots[i % ObstacleSpots.Length] + new Vector3(0, 0, 7 * (i / ObstacleSpots.Length)),
+                    Quaternion.Identity);
         _effects.Add(EffectModel.BuildHitEffect(0));
         _effects.Add(EffectModel.BuildHitEffect(1));
         var bolt = Build.Template("Bolt");

@@ -21,25 +21,26 @@ public static class ObstacleModel
     static readonly Color WoodDark = Color.FromHex(0x5e3b22);
     static readonly Color WoodPale = Color.FromHex(0xc9a06a);
 
+    /// <summary>The model of the obstacle a level file names <paramref name="kind"/>.</summary>
     public static void Build(GameObject root, string kind)
     {
         var t = root.Transform;
         switch (kind)
         {
-            case "ObcastleWoodSpikes": Spikes(t); break;
-            case "ObcastleBoloto": Swamp(t); break;
-            case "ObcastleSingleTower":
+            case "WOOD_SPIKES": Spikes(t); break;
+            case "BOLOTO": Swamp(t); break;
+            case "SINGLE_TOWER":
                 Tower(t, Vector3.Zero, 3.1f, merlons: 6, door: true);
                 Solid(t, new Vector3(0, 2.1f, 0), new Vector3(2.1f, 4.2f, 2.1f));
                 break;
-            case "ObcastleTowerWithWall":
+            case "TOWER_WITH_WALL":
                 Tower(t, new Vector3(-2f, 0, 0), 3.1f, merlons: 5, door: false);
                 Wall(t, new Vector3(1f, 0, 0), 4f, merlons: 4, gate: false);
                 Solid(t, new Vector3(-2f, 2.1f, 0), new Vector3(2.1f, 4.2f, 2.1f));
                 Solid(t, new Vector3(1f, 1.35f, 0), new Vector3(4.1f, 2.7f, 1.1f));
                 break;
-            case "ObcastleDamagedTower": Ruin(t); break;
-            case "ObcastleWallWithTowers":
+            case "TOWER_DAMAGED": Ruin(t); break;
+            case "TOWER_DOUBLE":
                 Wall(t, Vector3.Zero, 4.6f, merlons: 3, gate: true);
                 foreach (float x in new[] { -3.2f, 3.2f })
                 {
