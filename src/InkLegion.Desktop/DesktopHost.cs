@@ -57,6 +57,7 @@ internal static class DesktopHost
             Presentation = true,
             Network = true,
             Editor = options.Editor,
+            StartLevel = options.Level,
             Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
         });

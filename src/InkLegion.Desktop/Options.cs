@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.CommandLine;
+using InkLegion.Hosting;
 
 namespace InkLegion.Desktop;
 
@@ -14,7 +15,6 @@ internal sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Msaa { get; init; }
-    public bool Help { get; init; }
     public string? SceneName { get; init; }
     public int? Units { get; init; }
     /// <summary>Frame cap; null: the game's own rate (0: none).</summary>
@@ -40,124 +40,75 @@ internal sealed record Options
     /// </summary>
     public bool Reproducible => Frames != null || Record != null || Replay != null || Bot != null;
 
-    public const string Usage = """
-        Ink Legion — draw your army, then watch it fight.
+    /// <summary>Start at this level without touching the saved progress (authors and testers).</summary>
+    public int? Level { get; init; }
 
-        Usage: InkLegion.Desktop [options]
-          --data-dir DIR      keep progress and the log in DIR (default: the user's data folder;
-                              the environment variable INKLEGION_DATA_DIR does the same)
-          --lang ll_CC        play in this language (for example ru_RU, th_TH, ar_SA, zh_CN)
-          --frames N          run N frames, then exit
-          --screenshot FILE   with --frames: write a PNG of the last frame before exiting
-          --record FILE       write this session's touches to FILE as a touch script
-          --replay FILE       play a touch script instead of the mouse
-          --size WxH          window size in pixels (default 540x960)
-          --msaa              smooth edges with 4× multisampling
-          --scene NAME        open a showcase instead of the game: battle-demo (a ready battle),
-                              models (every soldier, boss, hat and obstacle), army (the army
-                              screen over a sample army) or ads (a rewarded video, then an
-                              interstitial, with the banner)
-          --units N           with --scene battle-demo: N soldiers a side (default 20)
-          --fps N             cap the frame rate at N (0: no cap)
-          --seed S            seed of the game's random numbers (default: 12345 with --frames,
-                              --record or --replay, else the clock)
-          --bot [smart|naive] the game plays itself in the window, level after level, through every
-                              screen (smart reads the enemy; naive draws one straight line)
-          --shots DIR         write a PNG of the window each time a screen opens (drawing, win, fail,
-                              bonus, army), numbered in order: DIR/001-drawing.png, DIR/002-win.png, ...
-          --ads MODE          the house ads: house (every video loads), none (none ever does) or flaky
-                              (loads fail by a seeded pattern, to watch the retries); default: the build's
-          --editor            start in the level editor (F2 opens and closes it in play)
-          --stats             at exit print one JSON line with frame-time figures
-          --help              show this text
-
-        Mouse: draw and press buttons. Esc or the window's close button quits.
-        Level editor (F2): 1 2 3 swordsman, archer, spearman; 4-9 obstacles; L lava; I icon toggle;
-        click places, right click or Delete removes, R turns; C clears, S saves, P plays, F2 closes.
-        """;
-
-    /// <summary>Reads the arguments; on a mistake returns null and says why.</summary>
-    public static Options? Parse(string[] args, out string? error)
+    /// <summary>The command line: every option with its range, and the checks between them.</summary>
+    public static RootCommand Command(Func<Options, int> run)
     {
-        error = null;
-        var o = new Options();
-        for (int i = 0; i < args.Length; i++)
+        var dataDir = CommandLineKit.Text("--data-dir", "keep the progress, the analytics trace and the log in DIR (default: the " +
+            "user's data folder; INKLEGION_DATA_DIR does the same)", "DIR");
+        var lang = CommandLineKit.Text("--lang", "play in this language instead of the system's, e.g. ru_RU, th_TH, ar_SA, zh_CN", "ll_CC");
+        var frames = CommandLineKit.Whole("--frames", 1, 10_000_000, "run N frames, then exit");
+        var screenshot = CommandLineKit.Text("--screenshot", "with --frames: write a PNG of the last frame", "FILE");
+        var record = CommandLineKit.Text("--record", "write this session's mouse and keys to FILE as a touch script", "FILE");
+        var replay = CommandLineKit.ExistingFile("--replay", "play a touch script instead of the mouse");
+        var size = CommandLineKit.Size("--size", 200, 8000, "window size; default 540x960, and the window can be resized");
+        var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
+        var scene = CommandLineKit.OneOf("--scene", "open a showcase instead of the game: battle-demo (a ready battle), models " +
+            "(every model), army (the army screen over a sample army), ads (the house ads)", Scenes.Showcases.Names);
+        var units = CommandLineKit.Whole("--units", 1, 5000, "with --scene battle-demo: N soldiers a side (default 20)");
+        var fps = CommandLineKit.Whole("--fps", 0, 1000, "cap the frame rate at N; 0: no cap (default: the game's 60)");
+        var stats = new Option<bool>("--stats") { Description = "at exit print one JSON line with frame-time figures" };
+        var seed = CommandLineKit.Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers (default: " +
+            "12345 with --frames, --record, --replay or --bot, else the clock)", "S", showRange: false);
+        var bot = new Option<string?>("--bot")
         {
-            string a = args[i];
-            string? Next()
+            Description = "the game plays itself, level after level, through every screen: smart (the default) reads the enemy, " +
+                          "naive draws one straight line",
+            HelpName = "smart|naive",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r =>
             {
-                if (i + 1 < args.Length) return args[++i];
+                if (r.Tokens.Count == 0) return "smart";
+                string text = r.Tokens[0].Value;
+                if (text is "smart" or "naive") return text;
+                r.AddError($"--bot needs smart or naive, not \"{text}\"");
                 return null;
-            }
-            switch (a)
+            },
+        };
+        var shots = CommandLineKit.Text("--shots", "write a PNG of the window each time a screen opens, numbered in order", "DIR");
+        var ads = CommandLineKit.OneOf("--ads", "the house ads: house (every video loads), none (none ever does) or flaky " +
+            "(loads fail by a seeded pattern); default: the build's", "house", "none", "flaky");
+        var editor = new Option<bool>("--editor") { Description = "start in the level editor (F2 opens and closes it in play)" };
+        var level = CommandLineKit.Whole("--level", 1, 33, "start at level N without touching the saved progress");
+
+        var root = new RootCommand("""
+            Ink Legion: draw your army, then watch it fight.
+            Mouse: draw and press buttons; drag low on the screen in the fight to push idle soldiers (or arrows, WASD).
+            Keys 1 2 3: swordsman, archer, spearman. Esc: pause menu. F11: fullscreen. F2: level editor (1 2 3 soldiers,
+            4-9 obstacles, L lava, I icon, click places, right click or Delete removes, R turns, C clears, S saves, P plays).
+            """)
+        {
+            dataDir, lang, frames, screenshot, record, replay, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames");
+            if (r.GetResult(bot) != null && r.GetResult(replay) != null) r.AddError("--bot and --replay cannot be used together");
+        });
+        root.SetAction(pr =>
+        {
+            var (w, h) = pr.GetValue(size) ?? (540, 960);
+            return run(new Options
             {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--msaa": o = o with { Msaa = true }; break;
-                case "--stats": o = o with { Stats = true }; break;
-                case "--editor": o = o with { Editor = true }; break;
-                case "--bot":
-                    string strategy = "smart";
-                    if (i + 1 < args.Length && args[i + 1] is "smart" or "naive") strategy = args[++i];
-                    o = o with { Bot = strategy };
-                    break;
-                case "--data-dir" or "--lang" or "--frames" or "--screenshot" or "--record" or "--replay" or "--size"
-                    or "--scene" or "--units" or "--fps" or "--seed" or "--shots" or "--ads":
-                    var v = Next();
-                    if (v == null) { error = $"{a} needs a value"; return null; }
-                    switch (a)
-                    {
-                        case "--data-dir": o = o with { DataDir = v }; break;
-                        case "--lang": o = o with { Lang = v }; break;
-                        case "--screenshot": o = o with { Screenshot = v }; break;
-                        case "--shots": o = o with { Shots = v }; break;
-                        case "--ads":
-                            if (Platform.HouseAdProvider.ParseMode(v) is not { } mode)
-                            { error = "--ads needs one of: house, none, flaky"; return null; }
-                            o = o with { Ads = mode };
-                            break;
-                        case "--record": o = o with { Record = v }; break;
-                        case "--replay": o = o with { Replay = v }; break;
-                        case "--scene":
-                            if (!Scenes.Showcases.Names.Contains(v))
-                            { error = "--scene needs one of: " + string.Join(", ", Scenes.Showcases.Names); return null; }
-                            o = o with { SceneName = v };
-                            break;
-                        case "--units":
-                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int u) || u < 1 || u > 5000)
-                            { error = "--units needs a whole number from 1 to 5000"; return null; }
-                            o = o with { Units = u };
-                            break;
-                        case "--seed":
-                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                            { error = "--seed needs a whole number"; return null; }
-                            o = o with { Seed = seed };
-                            break;
-                        case "--fps":
-                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)
-                            { error = "--fps needs a whole number of at least 0"; return null; }
-                            o = o with { Fps = f };
-                            break;
-                        case "--frames":
-                            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
-                            { error = "--frames needs a whole number of at least 1"; return null; }
-                            o = o with { Frames = n };
-                            break;
-                        case "--size":
-                            var parts = v.ToLowerInvariant().Split('x');
-                            if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) ||
-                                w < 200 || h < 200 || w > 8000 || h > 8000)
-                            { error = "--size needs WIDTHxHEIGHT, each from 200 to 8000"; return null; }
-                            o = o with { Width = w, Height = h };
-                            break;
-                    }
-                    break;
-                default:
-                    error = $"unknown option {a}";
-                    return null;
-            }
-        }
-        if (o.Screenshot != null && o.Frames == null) { error = "--screenshot needs --frames"; return null; }
-        if (o.Bot != null && o.Replay != null) { error = "--bot and --replay cannot be used together"; return null; }
-        return o;
+                DataDir = pr.GetValue(dataDir), Lang = pr.GetValue(lang), Frames = pr.GetValue(frames), Screenshot = pr.GetValue(screenshot),
+                Record = pr.GetValue(record), Replay = pr.GetValue(replay), Width = w, Height = h, Msaa = pr.GetValue(msaa),
+                SceneName = pr.GetValue(scene), Units = pr.GetValue(units), Fps = pr.GetValue(fps), Stats = pr.GetValue(stats),
+                Seed = pr.GetValue(seed), Bot = pr.GetResult(bot) != null ? pr.GetValue(bot) : null, Shots = pr.GetValue(shots),
+                Ads = Platform.HouseAdProvider.ParseMode(pr.GetValue(ads)), Editor = pr.GetValue(editor), Level = pr.GetValue(level),
+            });
+        });
+        return root;
     }
 }

@@ -1,15 +1,4 @@
 using InkLegion.Desktop;
+using InkLegion.Hosting;
 
-var options = Options.Parse(args, out var error);
-if (options == null)
-{
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine("Try --help.");
-    return 2;
-}
-if (options.Help)
-{
-    Console.WriteLine(Options.Usage);
-    return 0;
-}
-return DesktopHost.Run(options);
+return CommandLineKit.Run(Options.Command(DesktopHost.Run), args);

@@ -34,12 +34,19 @@ internal static class Commands
             Console.WriteLine($"{file ?? dir}: cannot be read ({e.Message})");
             return 1;
         }
+        int count = 0;
         foreach (var (name, text) in files)
+        {
+            count++;
             foreach (var problem in LevelLint.Check(name, text))
             {
                 Console.WriteLine(problem);
                 problems++;
             }
+        }
+        Console.WriteLine(problems == 0
+            ? $"{count} level file{(count == 1 ? "" : "s")} checked: no problems"
+            : $"{count} level file{(count == 1 ? "" : "s")} checked: {problems} problem{(problems == 1 ? "" : "s")}");
         return problems == 0 ? 0 : 1;
     }
 

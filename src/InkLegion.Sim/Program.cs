@@ -1,141 +1,58 @@
+using System.CommandLine;
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using InkLegion.Hosting;
 using InkLegion.Platform;
 using InkLegion.Sim;
+using static InkLegion.Hosting.CommandLineKit;
 
-// Headless runs of the game for people and scripts. Every command prints one JSON line.
-const string usage = """
-    Usage: InkLegion.Sim run [--frames N] [--seed S] [--lang ll_CC] [--data-dir DIR] [--script FILE]
-                             [--scene NAME] [--units N] [--editor] [--ads MODE]
-           InkLegion.Sim bench [--units N] [--seed S]
-           InkLegion.Sim play --level N | --level-file FILE [--strategy smart|naive] [--seed S] [--levels-dir DIR]
-                              [--data-dir DIR]
-           InkLegion.Sim lint [--levels-dir DIR | --level-file FILE]
-           InkLegion.Sim balance [--seed S] [--levels-dir DIR]
-           InkLegion.Sim campaign --levels N [--strategy smart|naive] [--seed S] [--data-dir DIR] [--levels-dir DIR]
-                                  [--ads house|none|flaky]
-      run    boots a fresh game (or a showcase scene, or the level editor), steps N frames (default 600) of
-             1/60 s and prints
-             the state, its hash and timings
-      bench  N soldiers a side (default 1000), mixed, in the thick of a battle: prints the battle tick's and the
-             whole frame's median time, the plain all-pairs target search's time, whether both chose the same
-             targets, and the bytes allocated per frame
-      play   plays a level (a packaged one, or a level file such as the editor's) through real touches: smart
-             reads the enemy and draws the kinds that beat it in front of each group; naive draws one straight
-             stroke of the preselected kind
-      lint   checks every level file (or the one given) and prints each problem as file:line: message (exit 1
-             if there is one)
-      balance plays every level with both strategies and prints a table
-      campaign plays N levels in a row from the saved progress (a fresh data folder starts at level 1),
-             through the win window, the army screen and the bonus panel, retrying a lost level up to 3
-             times; one JSON line per level, then a summary line
-    """;
+// Headless runs of the game for people and scripts. Every command prints JSON lines (lint and balance: text).
+var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers (default 12345)", "S", showRange: false);
+var dataDir = Text("--data-dir", "the data folder (default: a temporary one, removed afterwards)", "DIR");
+var levelsDir = Text("--levels-dir", "a folder of level files to use instead of the packaged ones", "DIR");
+var levelFile = ExistingFile("--level-file", "one level file, e.g. the one the level editor saved");
+var strategy = OneOf("--strategy", "smart (the default) draws, in front of each enemy group, the kind that beats it; naive draws " +
+    "one straight stroke of the preselected kind", "smart", "naive");
+var ads = OneOf("--ads", "the house ads: house, none or flaky (default: the build's)", "house", "none", "flaky");
 
-if (args.Length == 0 || args[0] is "--help" or "-h")
-{
-    Console.WriteLine(usage);
-    return args.Length == 0 ? 2 : 0;
-}
-if (args[0] is not ("run" or "bench" or "play" or "lint" or "balance" or "campaign"))
-{
-    Console.Error.WriteLine($"unknown command {args[0]}");
-    Console.Error.WriteLine(usage);
-    return 2;
-}
+int Seed(ParseResult r) => r.GetValue(seed) ?? EngineOptions.ReproducibleSeed;
+bool Smart(ParseResult r) => (r.GetValue(strategy) ?? "smart") == "smart";
 
-int frames = 600, seed = InkLegion.Platform.EngineOptions.ReproducibleSeed, level = 0, levels = 0;
-int? units = null;
-InkLegion.Platform.AdsMode? ads = null;
-bool editor = false;
-string? levelFile = null;
-string? lang = "en_GB", dataDir = null, scriptPath = null, scene = null, levelsDir = null, strategy = "smart";
-for (int i = 1; i < args.Length; i++)
+/// <summary>Runs with a data folder: the given one, or a temporary one that is removed afterwards.</summary>
+int WithData(ParseResult r, Func<string, int> body)
 {
-    string? Value() => i + 1 < args.Length ? args[++i] : null;
-    switch (args[i])
+    string? given = r.GetValue(dataDir);
+    string dir = given ?? Directory.CreateTempSubdirectory("inklegion-sim-").FullName;
+    try { return body(dir); }
+    finally
     {
-        case "--frames" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) && frames > 0: break;
-        case "--seed" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): break;
-        case "--units" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int u) && u is > 0 and <= 5000:
-            units = u;
-            break;
-        case "--lang": lang = Value(); break;
-        case "--level" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level > 0: break;
-        case "--levels-dir": levelsDir = Value(); break;
-        case "--levels" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) && levels > 0: break;
-        case "--strategy" when Value() is "smart" or "naive": strategy = args[i]; break;
-        case "--data-dir": dataDir = Value(); break;
-        case "--editor": editor = true; break;
-        case "--level-file" when Value() is { } lf: levelFile = lf; break;
-        case "--ads" when InkLegion.Platform.HouseAdProvider.ParseMode(Value()) is { } mode: ads = mode; break;
-        case "--script": scriptPath = Value(); break;
-        case "--scene" when Value() is { } name && InkLegion.Scenes.Showcases.Names.Contains(name): scene = name; break;
-        default:
-            Console.Error.WriteLine($"bad option or value near {args[i]}");
-            return 2;
+        if (given == null)
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }
 
-TouchScript? script = null;
-if (scriptPath != null)
+// run
+var frames = Whole("--frames", 1, 10_000_000, "frames of 1/60 s to step (default 600)");
+var lang = Text("--lang", "locale, e.g. ru_RU (default en_GB)", "ll_CC");
+var script = ExistingFile("--script", "a touch script to play");
+var scene = OneOf("--scene", "a showcase instead of the game", InkLegion.Scenes.Showcases.Names);
+var units = Whole("--units", 1, 5000, "with --scene battle-demo or bench: soldiers a side");
+var editor = new Option<bool>("--editor") { Description = "start in the level editor" };
+var run = new Command("run", "boot a fresh game (or a showcase, or the editor), step N frames and print the state, its hash and timings")
 {
-    try { script = TouchScript.Parse(File.ReadAllText(scriptPath), Path.GetFileName(scriptPath)); }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine("cannot read the touch script: " + e.Message);
-        return 2;
-    }
-}
-string tempData = dataDir ?? Directory.CreateTempSubdirectory("inklegion-sim-").FullName;
-try
+    frames, seed, lang, dataDir, script, scene, units, editor, ads,
+};
+run.SetAction(r => WithData(r, dir =>
 {
-    if (args[0] == "lint") return Commands.Lint(levelsDir, levelFile);
-    if (args[0] == "play")
-    {
-        if (level == 0 && levelFile == null)
-        {
-            Console.Error.WriteLine("play needs --level N or --level-file FILE");
-            return 2;
-        }
-        string? fileText = null;
-        if (levelFile != null)
-        {
-            try { fileText = File.ReadAllText(levelFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("cannot read the level file: " + e.Message);
-                return 2;
-            }
-        }
-        Console.WriteLine(JsonSerializer.Serialize(Player.Play(level, strategy == "smart", seed, tempData, levelsDir, fileText,
-            levelFile == null ? null : Path.GetFileName(levelFile))));
-        return 0;
-    }
-    if (args[0] == "balance") return Commands.Balance(seed, tempData, levelsDir);
-    if (args[0] == "campaign")
-    {
-        if (levels == 0)
-        {
-            Console.Error.WriteLine("campaign needs --levels N");
-            return 2;
-        }
-        // About two minutes of game time a level is plenty; past that the run has stalled.
-        return Commands.Campaign(levels, strategy == "smart", seed, tempData, levelsDir, ads, maxFrames: levels * 3 * 60 * 180);
-    }
-    if (args[0] == "bench")
-    {
-        Console.WriteLine(JsonSerializer.Serialize(Bench.Run(units ?? 1000, seed, tempData)));
-        return 0;
-    }
+    var touch = r.GetValue(script) is { } path ? TouchScript.Parse(File.ReadAllText(path), Path.GetFileName(path)) : null;
     var host = new HeadlessHost(new HeadlessOptions
     {
-        DataDir = tempData, Locale = lang, Seed = seed, Script = script, Showcase = scene, ShowcaseUnits = units, Ads = ads,
-        Editor = editor,
+        DataDir = dir, Locale = r.GetValue(lang) ?? "en_GB", Seed = Seed(r), Script = touch, Showcase = r.GetValue(scene),
+        ShowcaseUnits = r.GetValue(units), Ads = HouseAdProvider.ParseMode(r.GetValue(ads)), Editor = r.GetValue(editor),
     });
-    var times = new double[frames];
-    for (int f = 0; f < frames; f++)
+    int n = r.GetValue(frames) ?? 600;
+    var times = new double[n];
+    for (int f = 0; f < n; f++)
     {
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
@@ -144,21 +61,82 @@ try
     Array.Sort(times);
     Console.WriteLine(JsonSerializer.Serialize(new
     {
-        frames,
-        seed,
+        frames = n,
+        seed = Seed(r),
         state = InkLegion.GAME.gameState.ToString(),
         result = InkLegion.GAME.levelResult.ToString(),
+        screen = InkLegion.GameFlow.Current,
         playerUnits = InkLegion.GAME.PlayersUnitsPositions.Count,
         enemyUnits = InkLegion.GAME.EnemysUnitsPositions.Count,
         hash = host.StateHash(),
-        medianFrameMs = Math.Round(times[frames / 2], 4),
-        p95FrameMs = Math.Round(times[(int)(frames * 0.95)], 4),
+        medianFrameMs = Math.Round(times[n / 2], 4),
+        p95FrameMs = Math.Round(times[(int)(n * 0.95)], 4),
     }));
     Engine.Shutdown();
     return 0;
-}
-finally
+}));
+
+// bench
+var bench = new Command("bench", "soldiers a side (default 1000), mixed, in the thick of a battle: the battle tick's and a whole " +
+    "frame's median time, the plain all-pairs search's, whether both chose the same targets, the bytes allocated per frame")
 {
-    if (dataDir == null)
-        try { Directory.Delete(tempData, recursive: true); } catch (IOException) { }
-}
+    units, seed,
+};
+bench.SetAction(r => WithData(r, dir =>
+{
+    Console.WriteLine(JsonSerializer.Serialize(Bench.Run(r.GetValue(units) ?? 1000, Seed(r), dir)));
+    return 0;
+}));
+
+// play
+var level = Whole("--level", 1, 33, "the packaged level to play");
+var play = new Command("play", "play one level through real touches and print the result")
+{
+    level, levelFile, strategy, seed, levelsDir, dataDir,
+};
+play.Validators.Add(r =>
+{
+    if ((r.GetResult(level) == null) == (r.GetResult(levelFile) == null)) r.AddError("play needs --level N or --level-file FILE");
+});
+play.SetAction(r => WithData(r, dir =>
+{
+    string? file = r.GetValue(levelFile);
+    string? text = file != null ? File.ReadAllText(file) : null;
+    Console.WriteLine(JsonSerializer.Serialize(Player.Play(r.GetValue(level) ?? 0, Smart(r), Seed(r), dir, r.GetValue(levelsDir), text,
+        file == null ? null : Path.GetFileName(file))));
+    return 0;
+}));
+
+// lint
+var lint = new Command("lint", "check every level file (or the one given) and print each problem as file:line: message; exit 1 " +
+    "when there is one")
+{
+    levelsDir, levelFile,
+};
+lint.SetAction(r => Commands.Lint(r.GetValue(levelsDir), r.GetValue(levelFile)));
+
+// balance
+var balance = new Command("balance", "play every level with both strategies and print a table") { seed, levelsDir };
+balance.SetAction(r => WithData(r, dir => Commands.Balance(Seed(r), dir, r.GetValue(levelsDir))));
+
+// campaign
+var levels = Whole("--levels", 1, 10_000, "how many levels to play");
+levels.Required = true;
+var campaign = new Command("campaign", "play N levels in a row from the saved progress (a fresh data folder starts at level 1), " +
+    "through every screen, retrying a lost level up to 3 times; one JSON line per level, then a summary")
+{
+    levels, strategy, seed, dataDir, levelsDir, ads,
+};
+campaign.SetAction(r => WithData(r, dir =>
+{
+    int n = r.GetValue(levels) ?? 1;
+    // About three minutes of game time a level is plenty; past that the run has stalled.
+    return Commands.Campaign(n, Smart(r), Seed(r), dir, r.GetValue(levelsDir), HouseAdProvider.ParseMode(r.GetValue(ads)),
+        maxFrames: n * 3 * 60 * 180);
+}));
+
+var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns")
+{
+    run, bench, play, lint, balance, campaign,
+};
+return Run(root, args);

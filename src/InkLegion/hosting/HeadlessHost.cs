@@ -25,6 +25,9 @@ public sealed record HeadlessOptions
     /// <summary>Start in the level editor.</summary>
     public bool Editor { get; init; }
 
+    /// <summary>Start at this level without touching the saved progress.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>Where analytics batches are posted; null: the build setting.</summary>
     public string? AnalyticsCollector { get; init; }
 
@@ -60,6 +63,7 @@ public sealed class HeadlessHost
             Ads = options.Ads,
             AnalyticsCollector = options.AnalyticsCollector,
             Editor = options.Editor,
+            StartLevel = options.StartLevel,
         });
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);

@@ -22,6 +22,12 @@ public static partial class GAME
             FitArmyToNineCells();
             if (cam_?.GoldText is { } gold) gold.Text = Gold.ToString(CultureInfo.InvariantCulture);
         }
+        if (Engine.Options.StartLevel is { } start)
+        {
+            // A tester's jump: the level, not the player's progress, which stays on disk as it was.
+            ProgressFrozen = true;
+            CurrentLevel = CurrentFakeLevel = start;
+        }
         LoadLevel(CurrentLevel);
     }
 

@@ -32,6 +32,9 @@ public sealed record EngineOptions
     /// <summary>Start in the level editor.</summary>
     public bool Editor { get; init; }
 
+    /// <summary>Start at this level, leaving the saved progress as it is; null: where the progress stands.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>How the house ad provider fills; null: the build setting.</summary>
     public AdsMode? Ads { get; init; }
 

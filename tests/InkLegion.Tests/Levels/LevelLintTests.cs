@@ -56,3 +56,51 @@ public class LevelLintTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+/// <summary>The simulator's command line: a bad command, option or value is one line on standard error and exit code 2.</summary>
+public class SimCommandLineTests
+{
+    static (int exit, string stdout, string stderr) Sim(string args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkLegion.Sim.dll"));
+        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string o = p.StandardOutput.ReadToEnd(), e = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, o, e);
+    }
+
+    [Theory]
+    [InlineData("", "Required command was not provided")]
+    [InlineData("fly", "fly")]
+    [InlineData("run --frames 0", "--frames needs a whole number from 1 to 10000000")]
+    [InlineData("run --frames -7", "--frames needs a whole number from 1 to 10000000")]
+    [InlineData("run --script /no/such.touch", "--script: cannot read")]
+    [InlineData("play", "play needs --level N or --level-file FILE")]
+    [InlineData("play --level 34", "--level needs a whole number from 1 to 33")]
+    [InlineData("play --level 3 --strategy clever", "--strategy needs one of: smart, naive")]
+    [InlineData("campaign", "--levels")]
+    [InlineData("bench --units 99999", "--units needs a whole number from 1 to 5000")]
+    [InlineData("lint --level-file /no/such/level.txt", "--level-file: cannot read")]
+    public void ABadCommandLineExitsWithOneLine(string args, string message)
+    {
+        var (exit, stdout, stderr) = Sim(args);
+        Assert.Equal(2, exit);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
+    }
+
+    [Fact]
+    public void LintSaysSoWhenAllIsWell()
+    {
+        var (exit, stdout, _) = Sim("lint");
+        Assert.Equal(0, exit);
+        Assert.Equal("33 level files checked: no problems", stdout.Trim());
+    }
+}

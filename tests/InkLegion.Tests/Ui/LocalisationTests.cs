@@ -13,6 +13,8 @@ public class LocalisationTests : HostTest
         "SELL_HINT", "SOLD_TITLE",
         "AD_VIDEO_TITLE", "AD_REWARD_READY", "AD_SKIP", "AD_LABEL",
         "TIP_SPEAR", "TIP_SWORD", "TIP_ARCHER", "TIP_MERGE", "TIP_STICK", "RATE_TITLE", "RATE_TEXT",
+        "PAUSE_TITLE", "RESUME", "RESTART_LEVEL", "SETTINGS", "QUIT", "SOUND", "VOLUME", "LANGUAGE", "LANGUAGE_SYSTEM",
+        "FULLSCREEN", "STICK_HINT_AGAIN", "ON", "OFF", "BACK", "HINT_AGAIN_DONE",
     };
 
     public static IEnumerable<object[]> PackagedKeys => Keys.Select(k => new object[] { k });

@@ -150,22 +150,50 @@ public class WindowSmokeTests : IDisposable
         Assert.True(tray > 1500, $"no editor tray ({tray} dark pixels)");
     }
 
-    [Fact]
-    public void HelpAndBadOptionsAnswerWithoutAWindow()
+    public static TheoryData<string, string> BadDesktopOptions => new()
     {
-        foreach (var (args, message) in new[]
-                 {
-                     (new[] { "--frames", "zero" }, "--frames needs a whole number"),
-                     (new[] { "--scene", "nowhere" }, "--scene needs one of: battle-demo, models, army, ads"),
-                     (new[] { "--units", "-3" }, "--units needs a whole number from 1 to 5000"),
-                     (new[] { "--fps", "x" }, "--fps needs a whole number of at least 0"),
-                     (new[] { "--seed", "1.5" }, "--seed needs a whole number"),
-                     (new[] { "--bot", "--replay", "x.touch" }, "--bot and --replay cannot be used together"),
-                 })
-        {
-            var (exit, output) = DesktopProcess.Run(DesktopProcess.Tool("dotnet", [DesktopProcess.Dll(), .. args]), TimeSpan.FromMinutes(1));
-            Assert.Equal(2, exit);
-            Assert.Contains(message, output);
-        }
+        { "--frames zero", "--frames needs a whole number from 1 to 10000000" },
+        { "--frames -5", "--frames needs a whole number from 1 to 10000000" },
+        { "--frames 99999999999", "--frames needs a whole number from 1 to 10000000" },
+        { "--size 100x100", "--size needs WIDTHxHEIGHT, each from 200 to 8000" },
+        { "--size wide", "--size needs WIDTHxHEIGHT" },
+        { "--scene nowhere", "--scene needs one of: battle-demo, models, army, ads" },
+        { "--units -3", "--units needs a whole number from 1 to 5000" },
+        { "--fps x", "--fps needs a whole number from 0 to 1000" },
+        { "--seed 1.5", "--seed needs a whole number" },
+        { "--level 40", "--level needs a whole number from 1 to 33" },
+        { "--ads always", "--ads needs one of: house, none, flaky" },
+        { "--replay /no/such/file.touch", "--replay: cannot read" },
+        { "--screenshot a.png", "--screenshot needs --frames" },
+        { "--frames", "--frames" },
+        { "--what", "--what" },
+    };
+
+    /// <summary>A bad option or value: exit code 2 and one line on standard error, never a window or a stack trace.</summary>
+    [Theory]
+    [MemberData(nameof(BadDesktopOptions))]
+    public void ABadOptionExitsWithOneLine(string args, string message)
+    {
+        var psi = DesktopProcess.Tool("dotnet", [DesktopProcess.Dll(), .. args.Split(' ')]);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string stdout = p.StandardOutput.ReadToEnd(), stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(2, p.ExitCode);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
     }
+
+    [Fact]
+    public void HelpListsEveryOptionWithItsRange()
+    {
+        var (exit, output) = DesktopProcess.Run(DesktopProcess.Tool("dotnet", DesktopProcess.Dll(), "--help"), TimeSpan.FromMinutes(1));
+        Assert.Equal(0, exit);
+        foreach (var option in new[] { "--data-dir", "--lang", "--frames", "--screenshot", "--record", "--replay", "--size", "--msaa",
+                     "--scene", "--units", "--fps", "--stats", "--seed", "--bot", "--shots", "--ads", "--editor", "--level" })
+            Assert.Contains(option, output);
+        Assert.Contains("each from 200 to 8000", output);
+    }
+
 }

@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace InkLegion.Hosting;
+
+/// <summary>
+/// Options of the hosts' command lines that check their own values, so a bad value is one clear line: whole
+/// numbers within a range, a choice among names, a window size, an existing file.
+/// </summary>
+public static class CommandLineKit
+{
+    public static Option<int?> Whole(string name, int min, int max, string description, string help = "N", bool showRange = true) => new(name)
+    {
+        Description = showRange ? $"{description} ({min} to {max})" : description,
+        HelpName = help,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+            r.AddError($"{name} needs a whole number from {min.ToString(CultureInfo.InvariantCulture)} to " +
+                       $"{max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\"");
+            return null;
+        },
+    };
+
+    public static Option<string?> OneOf(string name, string description, params string[] names)
+    {
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = string.Join("|", names),
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Array.IndexOf(names, text) >= 0) return text;
+                r.AddError($"{name} needs one of: {string.Join(", ", names)}, not \"{text}\"");
+                return null;
+            },
+        };
+        return option;
+    }
+
+    public static Option<string?> Text(string name, string description, string help) => new(name) { Description = description, HelpName = help };
+
+    /// <summary>A file that must exist and be readable when the run starts.</summary>
+    public static Option<string?> ExistingFile(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FILE",
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            try
+            {
+                using var _ = File.OpenRead(path);
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                r.AddError($"{name}: cannot read \"{path}\" ({e.Message})");
+                return null;
+            }
+        },
+    };
+
+    /// <summary>"WIDTHxHEIGHT", each within the range.</summary>
+    public static Option<(int w, int h)?> Size(string name, int min, int max, string description) => new(name)
+    {
+        Description = $"{description} (WIDTHxHEIGHT, each from {min} to {max})",
+        HelpName = "WxH",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var parts = text.ToLowerInvariant().Split('x');
+            if (parts.Length == 2 &&
+                int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+                int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+                w >= min && w <= max && h >= min && h <= max)
+                return (w, h);
+            r.AddError($"{name} needs WIDTHxHEIGHT, each from {min} to {max}, not \"{text}\"");
+            return null;
+        },
+    };
+
+    /// <summary>
+    /// Parses; on a mistake writes one line to standard error and gives 2. Otherwise runs the command's action
+    /// (the generated help among them) and gives its exit code.
+    /// </summary>
+    public static int Run(RootCommand root, string[] args, TextWriter? error = null)
+    {
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // A word the parser did not know says more than what it then found missing.
+            var first = result.Errors.FirstOrDefault(e => e.Message.StartsWith("Unrecognized", StringComparison.Ordinal)) ?? result.Errors[0];
+            (error ?? Console.Error).WriteLine(first.Message + " (try --help)");
+            return 2;
+        }
+        return result.Invoke();
+    }
+}
