@@ -17,7 +17,7 @@ internal static class DesktopHost
         (KeyboardKey.Four, Key.Four), (KeyboardKey.Five, Key.Five), (KeyboardKey.Six, Key.Six), (KeyboardKey.Seven, Key.Seven),
         (KeyboardKey.Eight, Key.Eight), (KeyboardKey.Nine, Key.Nine), (KeyboardKey.L, Key.L), (KeyboardKey.I, Key.I),
         (KeyboardKey.C, Key.C), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Delete, Key.Delete),
-        (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.F2, Key.F2), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
     };
 
     public static int Run(Options options)
@@ -46,7 +46,8 @@ internal static class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Esc opens the pause menu; the window's close button and the menu's Quit end the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         var controller = GameBoot.Start(new EngineOptions
         {
@@ -84,8 +85,9 @@ internal static class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
             {
+                ApplyFullscreen();
                 if (options.Stats && frame > 0) frameTimes.Add(clock.Elapsed.TotalMilliseconds);
                 clock.Restart();
                 if (Time.TargetFrameRate != appliedFps)
@@ -152,6 +154,13 @@ internal static class DesktopHost
         return 0;
     }
 
+    /// <summary>The fullscreen setting (F11 or the settings window) as a borderless window over the screen.</summary>
+    static void ApplyFullscreen()
+    {
+        bool want = GameSettings.Current.Fullscreen;
+        if (want != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>One JSON line: frames run, median and 95th-percentile frame time in milliseconds.</summary>
     /// <remarks>Also the median of the game step and of the 3D drawing alone, to tell where a slow frame goes.</remarks>
     internal static string StatsLine(int frames, List<double> times, List<double> steps, List<double> draws)
@@ -188,8 +197,11 @@ internal static class DesktopHost
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var keys = KeyMap.Where(k => Raylib.IsKeyDown(k.raylib)).Select(k => k.game).ToList();
             if (Raylib.IsMouseButtonDown(MouseButton.Right)) keys.Add(Key.MouseRight);
-            Input.SetPointer(down, point);
-            Input.SetKeys(keys);
+            // A key or a click that went down and up between two frames still counts, once.
+            var pressed = KeyMap.Where(k => Raylib.IsKeyPressed(k.raylib)).Select(k => k.game).ToList();
+            if (Raylib.IsMouseButtonPressed(MouseButton.Right)) pressed.Add(Key.MouseRight);
+            Input.SetPointer(down, point, pressedSinceLastFrame: Raylib.IsMouseButtonPressed(MouseButton.Left));
+            Input.SetKeys(keys, pressed);
         }
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
             KeyMap.Select(k => k.game).Append(Key.MouseRight).Where(Input.IsKeyDown));

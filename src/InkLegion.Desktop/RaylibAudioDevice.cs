@@ -37,7 +37,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // The sound libraries tell a missing device on the terminal, line after line; the game says it once, in its log.
+            using (QuietTerminal.Begin())
+                Raylib.InitAudioDevice();
             // A failed open has already cleaned up after itself.
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         }

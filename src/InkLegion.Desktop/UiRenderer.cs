@@ -28,10 +28,15 @@ internal sealed class UiRenderer : IDisposable
     public void Draw()
     {
         _frame++;
+        // The button under the mouse, while no button is held: it lights up a little.
+        _hovered = Input.PointerDown ? null : UiEvents.ButtonAt(Input.PointerPosition);
         foreach (var go in UiEvents.DrawOrder())
         {
             if (go.GetComponent<RectTransform>() is not { } rt) continue;
-            _dimmed = InDisabledButton(go);
+            var button = ButtonOf(go);
+            _dimmed = button is { Interactable: false };
+            _lit = button != null && button == _hovered && button.Interactable;
+            _shake = button == null ? 0f : Shake(button);
             if (go.GetComponent<UiImage>() is { Enabled: true } img) DrawImage(img, rt);
             if (go.GetComponent<UiText>() is { Enabled: true } txt) DrawText(txt, rt);
         }
@@ -39,18 +44,38 @@ internal sealed class UiRenderer : IDisposable
         if (_frame % 120 == 0) Purge();
     }
 
-    // A button that cannot be pressed is drawn greyed, with everything on it.
+    // A button that cannot be pressed is drawn greyed, with everything on it; one under the mouse a little lighter;
+    // one whose press was refused shakes for a moment.
     static readonly Color DisabledTint = new(150, 150, 160);
-    bool _dimmed;
+    const float ShakeSeconds = 0.35f;
+    bool _dimmed, _lit;
+    float _shake;
+    UiButton? _hovered;
 
-    static bool InDisabledButton(GameObject go)
+    static UiButton? ButtonOf(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<UiButton>() is { Interactable: false }) return true;
+            if (t.GameObject.GetComponent<UiButton>() is { } b) return b;
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
-        return false;
+        return null;
+    }
+
+    static float Shake(UiButton b)
+    {
+        float t = Time.UnscaledElapsed - b.RefusedAt;
+        if (t < 0f || t > ShakeSeconds) return 0f;
+        return 9f * MathF.Sin(t * 55f) * (1f - t / ShakeSeconds);
+    }
+
+    static Color Lighten(Color c) => new((byte)(c.R + (255 - c.R) * 0.22f), (byte)(c.G + (255 - c.G) * 0.22f), (byte)(c.B + (255 - c.B) * 0.22f), c.A);
+
+    Raylib_cs.Rectangle ToScreenShaken(Rect r)
+    {
+        var d = ToScreen(r);
+        d.X += _shake;
+        return d;
     }
 
     static Raylib_cs.Rectangle ToScreen(Rect r) => new(r.X, Platform.Screen.Height - r.YMax, r.Width, r.Height);
@@ -59,11 +84,12 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawImage(UiImage img, RectTransform rt)
     {
-        var dest = ToScreen(rt.GetScreenRect());
+        var dest = ToScreenShaken(rt.GetScreenRect());
         if (dest.Width < 1 || dest.Height < 1) return;
         var color = img.Color;
         if (img.GameObject.GetComponent<UiButton>() is { IsPressed: true } b) color *= b.PressedTint;
         if (_dimmed) color *= DisabledTint;
+        else if (_lit && img.GameObject.GetComponent<UiButton>() != null) color = Lighten(color);
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (img.FillMethod != FillMethod.None && fill <= 0f) return;
         if (img.FillMethod == FillMethod.Radial)
@@ -116,7 +142,7 @@ internal sealed class UiRenderer : IDisposable
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
         int px = Math.Max(6, (int)MathF.Round(t.FontSize * scale));
         int outline = (int)MathF.Round(t.OutlineWidth * scale);
-        var dest = ToScreen(rt.GetScreenRect());
+        var dest = ToScreenShaken(rt.GetScreenRect());
         string shown = t.Wrap ? Wrapped(t.Text, px, t.Bold, outline, (int)dest.Width) : t.Text;
         var e = Text(shown, px, t.Bold, outline, t.OutlineColor);
         float w = e.Width, h = e.Height;

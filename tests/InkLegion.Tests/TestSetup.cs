@@ -14,11 +14,14 @@ public abstract class HostTest : IDisposable
     /// A fresh run. Unless <paramref name="realLevels"/> is set, level 1 is an empty file, so a test starts on an
     /// empty field with every level-load step done.
     /// </summary>
-    protected HeadlessHost Boot(string locale = "en_GB", TouchScript? script = null, float frameTime = 1f / 60f,
+    protected HeadlessHost Boot(string? locale = "en_GB", TouchScript? script = null, float frameTime = 1f / 60f,
         string? resourceDir = null, int seed = 12345, bool realLevels = false, Platform.AdsMode? ads = null,
-        string? collector = null) =>
+        string? collector = null, int width = 540, int height = 960, int? startLevel = null) =>
         new(new HeadlessOptions
         {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            StartLevel = startLevel,
             DataDir = DataDir,
             Locale = locale,
             Script = script,

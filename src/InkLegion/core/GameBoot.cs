@@ -16,6 +16,7 @@ public static class GameBoot
         BuildSettings.Reset();
         AnalyticsService.Reset(options.AnalyticsCollector ?? BuildSettings.Get("ANALYTICS_COLLECTOR"));
         ResetStatics();
+        GameSettings.Load(languageFromCommandLine: options.Locale != null);
         return GameScene.Build();
     }
 
@@ -25,6 +26,7 @@ public static class GameBoot
         GAME.Init();
         GameFlow.Reset();
         EditorSession.Reset();
+        GameSettings.Reset();
         Localisation.Reset();
         BuildSettings.Reset();
         CACHE.Reset();

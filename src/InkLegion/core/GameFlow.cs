@@ -26,12 +26,19 @@ public static class GameFlow
     /// <summary>The rate window is open over the screen.</summary>
     public static bool RateWindowOpen { get; private set; }
 
+    /// <summary>The pause menu is open: the game's time stands still, counters and the ads' clock included.</summary>
+    public static bool Paused { get; private set; }
+
+    /// <summary>Real seconds of this frame for what runs on real time (counters, the house ads), none while paused.</summary>
+    public static float RealDeltaTime => Paused ? 0f : Time.UnscaledDeltaTime;
+
     internal static void Reset()
     {
         Screen = "";
         ScreenSerial = 0;
         AdOverlay = null;
         RateWindowOpen = false;
+        Paused = false;
     }
 
     /// <summary>The ad provider's card opens or closes; a real SDK's full-screen ad pauses the game, and so does ours.</summary>
@@ -39,13 +46,22 @@ public static class GameFlow
     {
         if (overlay == AdOverlay) return;
         AdOverlay = overlay;
-        Time.TimeScale = overlay == null ? 1f : 0f;
+        ApplyTimeScale();
     }
+
+    /// <summary>The pause menu opens or closes.</summary>
+    public static void SetPaused(bool paused)
+    {
+        Paused = paused;
+        ApplyTimeScale();
+    }
+
+    static void ApplyTimeScale() => Time.TimeScale = AdOverlay == null && !Paused ? 1f : 0f;
 
     public static void SetRateWindow(bool open) => RateWindowOpen = open;
 
     /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
-    public static string Current => AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
+    public static string Current => Paused ? "pause" : AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
 
     /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
     public static void Enter(GameState state)
@@ -101,8 +117,10 @@ public static class GameFlow
             var stick = mc.JoystickPanel.GetComponentInChildren<Stick>(includeInactive: true);
             if (stick != null) stick.HideWhenNotTouched = true;
         }
-        if (GAME.CurrentFakeLevel <= 5 && !GAME.MoveHintShowed)
+        // The first levels teach the stick; the settings can ask for the lesson once more.
+        if ((GAME.CurrentFakeLevel <= 5 || GameSettings.StickHintAgain) && !GAME.MoveHintShowed)
         {
+            GameSettings.StickHintAgain = false;
             GAME.MoveHintShowed = true;
             if (mc.SwipeHintText != null)
             {

@@ -49,6 +49,7 @@ public sealed partial class MainCamera : Component
     public UiText? RestartText;
     public UiText? GoldText;
     public UiButton? RestartButton;
+    public UiButton? PauseButton;
 
     // Stick
     public GameObject? JoystickPanel;
@@ -119,6 +120,7 @@ public sealed partial class MainCamera : Component
         WireHudButtons();
         WireResultWindows();
         Localisation.InitLocalisation();
+        GameSettings.Apply();
         StartAdsAndBanner();
         if (RestartText != null) RestartText.Text = Localisation.getLocalisedText("RETRY");
         GAME.cam_ = this;
@@ -171,12 +173,63 @@ public sealed partial class MainCamera : Component
         yield return (SpearmanHighlightRectTransform, SpearmanHighlightPosition);
     }
 
+    /// <summary>
+    /// Gives kind <paramref name="i"/>'s button and frame a new resting place (the window changed shape), keeping
+    /// any slide of the countdown in progress.
+    /// </summary>
+    public void PlaceUnitButton(int i, Vector2 anchor, Vector2 position)
+    {
+        var kind = UnitKinds.All[i];
+        var button = kind.Button(this)?.Rect;
+        var frame = kind.Highlight(this)?.GetComponent<RectTransform>();
+        ref Vector3 buttonDesign = ref i == 0 ? ref SwordmanButtonPosition : ref i == 1 ? ref ArcherButtonPosition : ref SpearmanButtonPosition;
+        ref Vector3 frameDesign = ref i == 0 ? ref SwordmanHighlightPosition : ref i == 1 ? ref ArcherHighlightPosition : ref SpearmanHighlightPosition;
+        bool recorded = SwordmanButtonRectTransform != null;
+        Move(button, ref buttonDesign);
+        Move(frame, ref frameDesign);
+
+        void Move(RectTransform? rect, ref Vector3 design)
+        {
+            if (rect == null) return;
+            var slide = recorded ? rect.AnchoredPosition - new Vector2(design.X, design.Y) : Vector2.Zero;
+            rect.AnchorMin = rect.AnchorMax = anchor;
+            rect.AnchoredPosition = position + slide;
+            design = new Vector3(position.X, position.Y, 0);
+        }
+    }
+
     /// <summary>Puts the unit-type buttons and highlight frames back where the scene start found them.</summary>
     public void RestoreButtonPositions()
     {
         if (SwordmanButtonRectTransform == null) return;
         foreach (var (rect, design) in ButtonRects())
             if (rect != null) rect.AnchoredPosition = new Vector2(design.X, design.Y);
+    }
+
+    /// <summary>
+    /// Before the fight the view takes in the whole field for the window's shape; the countdown eases it to the
+    /// designed angle of the battle, which the fight, the result windows and the army screen keep.
+    /// </summary>
+    static float NextFieldOfView(Camera cam, float dt)
+    {
+        switch (GAME.gameState)
+        {
+            case GameState.WAIT_FOR_PLAYERS_MOVE:
+            case GameState.BONUS_PANEL_ACTIVED:
+            case GameState.EDITOR_MODE:
+                return FitView(cam);
+            case GameState.ROUND_START_TIMER:
+                return cam.FieldOfView + (ViewFit.DesignFieldOfView - cam.FieldOfView) * (1f - MathF.Exp(-3f * dt));
+            default:
+                return ViewFit.DesignFieldOfView;
+        }
+    }
+
+    static float FitView(Camera cam)
+    {
+        var layout = Scenes.HudLayout.Current;
+        return ViewFit.FieldOfViewFor(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect,
+            layout?.BottomBand ?? 0f, layout?.TopBand ?? 0f);
     }
 
     /// <summary>Sets the height of the drawing area, keeping x and z.</summary>
@@ -195,6 +248,7 @@ public sealed partial class MainCamera : Component
         StepInkGauge();
         GAME.UpdateFunction();
         StepCameraAndButtons(dt);
+        if (cam != null) cam.FieldOfView = NextFieldOfView(cam, dt);
         StepCountdownAndStick(dt);
         CheckWin();
         GameFlow.FrameEnded();
@@ -208,7 +262,7 @@ public sealed partial class MainCamera : Component
             lerp = 0f;
             return;
         }
-        lerp = Math.Min(lerp + Time.UnscaledDeltaTime / duration, 1f);
+        lerp = Math.Min(lerp + GameFlow.RealDeltaTime / duration, 1f);
         VisibleGold = (int)MathUtil.SmoothStep(LastGold, GAME.Gold, lerp);
         if (GoldText != null) GoldText.Text = VisibleGold.ToString(CultureInfo.InvariantCulture);
     }

@@ -55,6 +55,10 @@ public sealed partial class DrawingLine : Component
                     PointerInDrawArea = GAME.CheckPointerInDrawArea(hit.Point);
                 }
             }
+            // A stroke begun off the area: show the player where to draw.
+            if (!PointerInDrawArea && !LetsRemoveLine && GAME.gameState == GameState.WAIT_FOR_PLAYERS_MOVE &&
+                WorldPointer.GetTouch(0).Phase == TouchPhase.Began)
+                GAME.cam_?.FloorDrawArea?.GetComponent<DrawAreaFlash>()?.Flash();
             if (PointerInDrawArea)
             {
                 if (GAME.PassThisLine) GAME.PassThisLine = false;

@@ -109,20 +109,23 @@ public sealed class TouchScriptPlayer(TouchScript script)
     /// <summary>Applies the events of <paramref name="frame"/> and feeds the result to <see cref="Input"/>.</summary>
     public void Apply(int frame)
     {
+        // A press and its release in the same frame, or a key tapped within one, still count.
+        bool pressed = false;
+        var tapped = new List<Key>();
         while (_next < script.Events.Count && script.Events[_next].Frame <= frame)
         {
             var e = script.Events[_next++];
             switch (e.Action)
             {
-                case TouchAction.Press: _down = true; _point = e.Point; break;
+                case TouchAction.Press: _down = true; pressed = true; _point = e.Point; break;
                 case TouchAction.Move: _point = e.Point; break;
                 case TouchAction.Release: _down = false; _point = e.Point; break;
-                case TouchAction.KeyDown: _keys.Add(e.Key); break;
+                case TouchAction.KeyDown: _keys.Add(e.Key); tapped.Add(e.Key); break;
                 case TouchAction.KeyUp: _keys.Remove(e.Key); break;
             }
         }
-        Input.SetPointer(_down, _point);
-        Input.SetKeys(_keys);
+        Input.SetPointer(_down, _point, pressed);
+        Input.SetKeys(_keys, tapped);
     }
 
     public bool Finished => _next >= script.Events.Count;
@@ -138,6 +141,13 @@ public sealed class TouchScriptRecorder
 
     public void Record(int frame, bool down, Vector2 point, IEnumerable<Key> keys)
     {
+        // A key tapped within the frame: down and up at once, so a replay taps it too.
+        foreach (var k in Enum.GetValues<Key>())
+            if (Input.WasKeyPressed(k) && !Input.IsKeyDown(k) && !_keys.Contains(k))
+            {
+                _script.Events.Add(new TouchEvent(frame, TouchAction.KeyDown, default, k));
+                _script.Events.Add(new TouchEvent(frame, TouchAction.KeyUp, default, k));
+            }
         if (down && !_down) _script.Events.Add(new TouchEvent(frame, TouchAction.Press, point));
         else if (down && point != _point) _script.Events.Add(new TouchEvent(frame, TouchAction.Move, point));
         else if (!down && _down) _script.Events.Add(new TouchEvent(frame, TouchAction.Release, point));

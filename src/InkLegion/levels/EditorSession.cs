@@ -123,6 +123,6 @@ public sealed class EditorShortcut : Component
             EditorSession.Open();
             return;
         }
-        if (Input.WasKeyPressed(Key.F2)) EditorSession.Toggle();
+        if (Input.WasKeyPressed(Key.F2) && !GameFlow.Paused) EditorSession.Toggle();
     }
 }

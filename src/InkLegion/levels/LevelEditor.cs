@@ -153,7 +153,7 @@ public sealed class LevelEditor : Component
     {
         // Whatever another part set during the frame, the open editor holds editor mode.
         if (GAME.gameState != GameState.EDITOR_MODE) GameFlow.Enter(GameState.EDITOR_MODE);
-        if (ReadKeys()) return;
+        if (GameFlow.Paused || ReadKeys()) return;
         var spot = GroundUnderPointer();
         UpdateGhost(spot);
         if (spot is not { } at) return;

@@ -33,6 +33,11 @@ public static class AudioService
 
     public static IAudioDevice? Device { get; set; }
 
+    /// <summary>The player's volume, 0 to 1, over every sound.</summary>
+    public static float MasterVolume { get; set; } = 1f;
+
+    public static bool Muted { get; set; }
+
     /// <summary>The latest clips played (up to a few thousand), newest last; tests read it.</summary>
     public static List<string> Played { get; } = new();
 
@@ -43,7 +48,8 @@ public static class AudioService
         // A long session plays thousands of hits: keep the latest ones only.
         if (Played.Count >= 4096) Played.RemoveRange(0, 2048);
         Played.Add(clip.Name);
-        if (Device is { Ready: true } d) d.Play(clip, voice, volume);
+        if (Muted || MasterVolume <= 0f) return;
+        if (Device is { Ready: true } d) d.Play(clip, voice, volume * Math.Clamp(MasterVolume, 0f, 1f));
     }
 
     internal static void Stop(int voice)
@@ -55,6 +61,8 @@ public static class AudioService
     {
         Played.Clear();
         Device = null;
+        MasterVolume = 1f;
+        Muted = false;
         _nextVoice = 0;
     }
 }

@@ -57,6 +57,7 @@ public static class Engine
     public static void Boot(EngineOptions options)
     {
         Options = options;
+        QuitRequested = false;
         Time.Reset();
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
         Input.Reset();
@@ -81,6 +82,11 @@ public static class Engine
         Scene.AfterFrame = () => AnalyticsService.Instance.Pump();
         AnalyticsService.Reset(options.AnalyticsCollector);
     }
+
+    /// <summary>The player asked to leave (the pause menu's Quit); the host ends the run after this frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void RequestQuit() => QuitRequested = true;
 
     /// <summary>Ends the run: the scene is dropped and the log closed.</summary>
     public static void Shutdown()

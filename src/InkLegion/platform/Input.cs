@@ -10,7 +10,7 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 public enum Key
 {
     None, Escape, Left, Right, Up, Down, W, A, S, D, One, Two, Three, Space, Enter,
-    Four, Five, Six, Seven, Eight, Nine, L, I, C, P, R, Delete, F2,
+    Four, Five, Six, Seven, Eight, Nine, L, I, C, P, R, Delete, F2, F11,
 
     /// <summary>The mouse's second button, held like a key.</summary>
     MouseRight,
@@ -40,10 +40,15 @@ public static class Input
     public static bool IsKeyDown(Key key) => _down.Contains(key);
     public static bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
 
-    /// <summary>Sets this frame's pointer: down or up at a screen point. The phase follows from the last frame.</summary>
-    public static void SetPointer(bool down, Vector2 position)
+    /// <summary>
+    /// Sets this frame's pointer: down or up at a screen point; the phase follows from the last frame. A press that
+    /// went down and up since the last frame (<paramref name="pressedSinceLastFrame"/> while up now) counts as down for
+    /// this frame, so the next frame's release makes it a click.
+    /// </summary>
+    public static void SetPointer(bool down, Vector2 position, bool pressedSinceLastFrame = false)
     {
         bool wasDown = _pointerDown;
+        if (!down && !wasDown && pressedSinceLastFrame) down = true;
         Vector2 last = _pointer;
         _pointer = position;
         _pointerDown = down;
@@ -56,12 +61,17 @@ public static class Input
         UiEvents.PointerFrame(down, wasDown, position);
     }
 
-    public static void SetKeys(IEnumerable<Key> down)
+    /// <summary>
+    /// Sets this frame's keys: those held now, and those pressed since the last frame even if already let go again
+    /// (each counts once as pressed in this frame).
+    /// </summary>
+    public static void SetKeys(IEnumerable<Key> down, IEnumerable<Key>? pressedSinceLastFrame = null)
     {
         _pressedThisFrame.Clear();
         var now = new HashSet<Key>(down);
         foreach (var k in now)
             if (!_down.Contains(k)) _pressedThisFrame.Add(k);
+        if (pressedSinceLastFrame != null) _pressedThisFrame.UnionWith(pressedSinceLastFrame);
         _down.Clear();
         _down.UnionWith(now);
     }

@@ -30,6 +30,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FitInside;
 
+    /// <summary>
+    /// With <see cref="FitInside"/>: a smaller rectangle the layout can also live in (a landscape arrangement);
+    /// where the window has room to show that one larger, it does, so a wide window gets readable sizes.
+    /// </summary>
+    public Vector2? CompactSize;
+
     /// <summary>Canvases draw, and take the pointer, from the lowest order to the highest; equal orders by age.</summary>
     public int SortOrder
     {
@@ -75,7 +81,12 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (FitInside) return MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
+            if (FitInside)
+            {
+                float fit = MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
+                if (CompactSize is { } c) fit = MathF.Max(fit, MathF.Min(Screen.Width / c.X, Screen.Height / c.Y));
+                return fit;
+            }
             float lw = MathF.Log2(Screen.Width / ReferenceResolution.X);
             float lh = MathF.Log2(Screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));

@@ -65,7 +65,12 @@ public static class UiEvents
         _listener = hit?.GetComponentUp<UiPointerEvents>();
         _pressPoint = screen;
         _dragging = false;
-        if (_pressedButton is { Interactable: false }) _pressedButton = null;
+        if (_pressedButton is { Interactable: false } refused)
+        {
+            // A "no": the button shakes (the window draws it), and nothing is pressed.
+            refused.RefusedAt = Time.UnscaledElapsed;
+            _pressedButton = null;
+        }
         if (_pressedButton != null) _pressedButton.IsPressed = true;
         PointerCapturedByUi = hit != null;
         _listener?.RaisePressed(screen);
@@ -117,6 +122,9 @@ public static class UiEvents
         }
         return null;
     }
+
+    /// <summary>The button under a screen point (the topmost target's own or its parent's), or null.</summary>
+    public static UiButton? ButtonAt(Vector2 screen) => TopmostAt(screen)?.GetComponentUp<UiButton>();
 
     /// <summary>The last-drawn pointer target under a screen point, or null.</summary>
     public static GameObject? TopmostAt(Vector2 screen)

@@ -89,6 +89,9 @@ public sealed class UiButton : Component
     /// <summary>The pointer went down on this button and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>When (unscaled seconds) a press was refused because the button could not be pressed; it shakes a moment.</summary>
+    public float RefusedAt { get; internal set; } = float.NegativeInfinity;
+
     /// <summary>Clicks the button as a release over it would (the game's own code and tests use it too).</summary>
     public void Click()
     {

@@ -27,9 +27,9 @@ public static class AdOverlays
         banner.Rect.Pivot = new Vector2(0.5f, 0f);
         banner.Rect.SizeDelta = new Vector2(0, BannerHeight);
         banner.Rect.AnchoredPosition = Vector2.Zero;
-        var bannerTag = Scenes.Build.Image(banner.GameObject, "BannerTag", "rounded", Palette.Gold, new(0f, 0.5f), new(70, 0), new(96, 56));
+        var bannerTag = Scenes.Build.Image(banner.GameObject, "BannerTag", "rounded", Palette.Gold, new(0f, 0.5f), new(75, 0), new(110, 64));
         bannerTag.RaycastTarget = false;
-        var bannerTagText = Scenes.Build.Label(bannerTag.GameObject, "BannerTagText", "", 30, Windows.CardEdge);
+        var bannerTagText = Scenes.Build.Label(bannerTag.GameObject, "BannerTagText", "", 38, Windows.CardEdge);
         bannerTagText.OutlineWidth = 0f;
         bannerTagText.GameObject.AddComponent(new LocalisedText { Key = "AD_LABEL" });
         var bannerText = Scenes.Build.Text(banner.GameObject, "BannerText", "", 38, Color.White, new(0.5f, 0.5f), new(50, 0), new(880, 90));
@@ -104,7 +104,7 @@ public static class AdOverlays
         body.RaycastTarget = false;
         var tag = Scenes.Build.Image(edge.GameObject, "Tag", "rounded", Palette.Gold, new(0f, 1f), new(90, -50), new(110, 60));
         tag.RaycastTarget = false;
-        var tagText = Scenes.Build.Label(tag.GameObject, "TagText", "", 32, Windows.CardEdge);
+        var tagText = Scenes.Build.Label(tag.GameObject, "TagText", "", 38, Windows.CardEdge);
         tagText.OutlineWidth = 0f;
         tagText.GameObject.AddComponent(new LocalisedText { Key = "AD_LABEL" });
         var x = Scenes.Build.Image(edge.GameObject, "Close", "circle", Color.FromHex(0x5b5566), new(1f, 1f), new(-60, -60), new(96, 96));
@@ -144,7 +144,7 @@ public sealed class AdPresenter : Component
     protected internal override void Step()
     {
         if (Provider == null) return;
-        float dt = Time.UnscaledDeltaTime;
+        float dt = GameFlow.RealDeltaTime;
         Provider.Update(dt);
         _clock += dt;
         int tip = (int)(_clock / TipSeconds) % AdOverlays.Tips.Length;

@@ -34,7 +34,7 @@ public static class ArmyScreen
         title.OutlineWidth = 6f;
         title.GameObject.AddComponent(new LocalisedText { Key = "ARMY_TITLE" });
 
-        var sellHint = Scenes.Build.Text(canvas, "SellHint", "", 36, Color.White, Vector2.Zero, Vector2.Zero, new(320, 60));
+        var sellHint = Scenes.Build.Text(canvas, "SellHint", "", 40, Color.White, Vector2.Zero, Vector2.Zero, new(360, 66));
         sellHint.OutlineWidth = 4f;
         sellHint.GameObject.AddComponent(new LocalisedText { Key = "SELL_HINT" });
         sellHint.GameObject.AddComponent(new UiFollowWorld { World = MergePanel.TrashCanPosition, Offset = new(0, -70) });

@@ -48,6 +48,9 @@ public sealed class BattleDemoDirector : Component
     {
         GAME.ProgressFrozen = true;
         GAME.ClearLevel();
+        // Nothing is drawn or steered by hand here: no hint asks for it.
+        GAME.cam_?.HideSwipeHint();
+        GAME.MoveHintShowed = true;
         foreach (var (type, p) in BattleDemo.Army(UnitsPerSide, player: true)) GAME.AddUnitToLevel(type, true, p, false, false);
         foreach (var (type, p) in BattleDemo.Army(UnitsPerSide, player: false)) GAME.AddUnitToLevel(type, false, p, false, false);
         int rows = (UnitsPerSide + 18) / 19;

@@ -34,11 +34,15 @@ public static class Build
     /// <summary>Templates are not in the scene, so their children are linked by hand.</summary>
     static void AttachChild(GameObject child, Transform parent) => child.Transform.SetParent(parent, keepWorldPosition: false);
 
-    public static GameObject Canvas(string name, int sortOrder = 0)
+    /// <summary>
+    /// A screen canvas laid out at 1080 × 1920. <paramref name="compact"/>: the smaller rectangle its content also
+    /// fits in, which a wide window shows larger.
+    /// </summary>
+    public static GameObject Canvas(string name, int sortOrder = 0, Vector2? compact = null)
     {
         var go = new GameObject(name);
         // The game's screens are laid out for a portrait phone; any window shows all of the layout.
-        var c = go.AddComponent(new Canvas { FitInside = true });
+        var c = go.AddComponent(new Canvas { FitInside = true, CompactSize = compact });
         c.SortOrder = sortOrder;
         return go;
     }

@@ -11,14 +11,12 @@ public static class Hud
     static readonly Vector2 TopRight = new(1f, 1f);
     static readonly Vector2 BottomCenter = new(0.5f, 0f);
 
-    /// <summary>The unit-type buttons' x offsets from the centre, in the order of the kinds' table.</summary>
-    static readonly float[] UnitButtonX = { -300f, 0f, 300f };
-
     public const float UnitButtonY = 250f;
 
     public static void BuildHud(MainCamera mc)
     {
-        var canvas = Build.Canvas("HUD");
+        // A wide window takes the HUD in columns, which need less height: it may then draw larger.
+        var canvas = Build.Canvas("HUD", compact: new Vector2(HudLayout.WideFromWidth + 200f, 1350f));
         // What belongs to the battle, apart from the gold: the army screen hides it as one.
         var hud = Build.Rect(canvas, "BattleHud", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         mc.BattleHud = hud;
@@ -32,8 +30,12 @@ public static class Hud
             TextAnchor.MiddleLeft);
         mc.GoldText.Rect!.Pivot = new Vector2(0.5f, 0.5f);
 
-        // Restart, top left.
-        var restart = Build.Image(hud, "RestartButton", "rounded", Palette.RestartButton, TopLeft, new(165, -105), new(250, 96));
+        // Pause in the corner, on every screen; restart beside it, with the battle.
+        var pause = Build.Image(canvas, "PauseButton", "circle", Color.FromHex(0x3a7bff), TopLeft, new(70, -105), new(96, 96));
+        mc.PauseButton = Build.Button(pause);
+        var bars = Build.Label(pause.GameObject, "PauseBars", "II", 44, Color.White);
+        bars.OutlineWidth = 0f;
+        var restart = Build.Image(hud, "RestartButton", "rounded", Palette.RestartButton, TopLeft, new(255, -105), new(250, 96));
         mc.RestartButton = Build.Button(restart);
         mc.RestartText = Build.Label(restart.GameObject, "RestartText", "", 42, Color.White);
         mc.RestartText.Rect!.Stretch(14, 6, 14, 6);
@@ -59,8 +61,18 @@ public static class Hud
         hint.GameObject.SetActive(false);
         mc.SwipeHintText = hint;
 
-        BuildUnitButtons(hud, mc);
+        // The unit buttons share one frame, which a wide layout moves aside as they slide away at the countdown.
+        var buttons = Build.Rect(hud, "UnitButtons", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
+        BuildUnitButtons(buttons.GameObject, mc);
         BuildStickPanel(canvas, mc);
+
+        var layout = canvas.AddComponent(new HudLayout
+        {
+            Controller = mc, Pause = pause.Rect, Restart = restart.Rect, Coin = canvas.Transform.Find("CoinIcon")?.GameObject.GetComponent<RectTransform>(),
+            Gold = mc.GoldText, Level = mc.LevelText.Rect, Gauge = gaugeBack.Rect, GaugeFill = fill,
+            InkDrop = gaugeBack.Transform.Find("InkDrop")?.GameObject.GetComponent<RectTransform>(), UnitButtons = buttons,
+        });
+        layout.Refresh();
     }
 
     static void BuildUnitButtons(GameObject canvas, MainCamera mc)
@@ -69,7 +81,8 @@ public static class Hud
         {
             var kind = UnitKinds.All[i];
             var type = kind.Type;
-            var pos = new Vector2(UnitButtonX[i], UnitButtonY);
+            // Placed by the layout, for the window's shape.
+            var pos = Vector2.Zero;
             var frame = Build.Image(canvas, type + "Highlighting", "rounded_outline", Palette.Highlight, BottomCenter, pos, new(272, 272));
             frame.RaycastTarget = false;
             var button = Build.Image(canvas, type + "Button", "rounded", mc.c_Button_Normal, BottomCenter, pos, new(228, 228));
@@ -119,9 +132,21 @@ public sealed class Bounce : Component
     public float Height = 22f;
     public float Speed = 5f;
     Vector2 _base;
+    bool _placed;
     float _t;
 
-    protected internal override void Start() => _base = GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+    protected internal override void Start()
+    {
+        if (!_placed) _base = GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+    }
+
+    /// <summary>A new resting place (the HUD was laid out again).</summary>
+    public void MoveTo(Vector2 position)
+    {
+        _base = position;
+        _placed = true;
+        if (GameObject.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = position;
+    }
 
     protected internal override void Step()
     {

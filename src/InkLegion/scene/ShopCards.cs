@@ -35,7 +35,7 @@ public static class ShopCards
         title.OutlineWidth = 0f;
         y -= 58;
         float valueHeight = 40 * valueLines;
-        var value = Build.Text(edge.GameObject, "Value", "", 34, Muted, Windows.Center, new(0, y - valueHeight / 2),
+        var value = Build.Text(edge.GameObject, "Value", "", 38, Muted, Windows.Center, new(0, y - valueHeight / 2),
             new(size.X - 24, valueHeight));
         value.OutlineWidth = 0f;
 

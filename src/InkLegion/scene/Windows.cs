@@ -7,6 +7,9 @@ namespace InkLegion.Scenes;
 public static class Windows
 {
     internal static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    /// <summary>The windows are cards in the middle: they fit in less height than a phone's, so wide windows show them larger.</summary>
+    internal static readonly Vector2 CompactSize = new(1200, 1680);
     internal static readonly Color Dim = new(12, 16, 32, 165);
     internal static readonly Color Card = Color.FromHex(0xfdf6e8);
     internal static readonly Color CardEdge = Color.FromHex(0x2b2540);
@@ -17,7 +20,7 @@ public static class Windows
 
     public static void BuildAll(MainCamera mc)
     {
-        var canvas = Build.Canvas("Windows", sortOrder: 10);
+        var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize);
         BonusPanel.Build(canvas, mc);
         BuildWin(canvas, mc);
         BuildFail(canvas, mc);

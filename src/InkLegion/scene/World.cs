@@ -50,6 +50,7 @@ public static class World
         var pad = Build.Part(area.Transform, "DrawAreaPad", Shape.Plane, new Vector3(0, 0.02f - DrawAreaCenter.Y, 0),
             new Vector3(DrawAreaSize.X, 1, DrawAreaSize.Y), Palette.DrawArea);
         pad.GetComponent<MeshRenderer>()!.Texture = new TextureRef("draw_area");
+        area.AddComponent(new DrawAreaFlash { Pad = pad.GetComponent<MeshRenderer>() });
         // What the drawing ray hits: the area's surface, wherever the game has moved it.
         area.AddComponent(new BoxCollider { Size = new Vector3(DrawAreaSize.X, 0.02f, DrawAreaSize.Y) });
         mc.FloorDrawArea = area;

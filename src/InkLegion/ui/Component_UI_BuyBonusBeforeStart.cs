@@ -183,7 +183,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
                 lerp = 0f;
                 continue;
             }
-            lerp = Math.Min(lerp + Time.UnscaledDeltaTime * CounterSpeed, 1f);
+            lerp = Math.Min(lerp + GameFlow.RealDeltaTime * CounterSpeed, 1f);
             visible = (int)MathUtil.SmoothStep(bonus.Last(this), target, lerp);
             // The extra soldiers' counter runs but is never shown.
             if (bonus.Index != BonusKinds.Draw) ShowValue(bonus);

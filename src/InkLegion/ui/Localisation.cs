@@ -32,6 +32,9 @@ public static class Localisation
 
     public static Language CurrentLanguage = Language.English;
 
+    /// <summary>The language reads from right to left: the HUD mirrors its layout.</summary>
+    public static bool RightToLeft => CurrentLanguage == Language.Arabic;
+
     static readonly Dictionary<string, Language> CodeTable = new(StringComparer.Ordinal)
     {
         ["en"] = Language.English,

@@ -9,7 +9,7 @@ public sealed class UnitTypeKeys : Component
     {
         var mc = GAME.cam_;
         // The editor has keys of its own.
-        if (mc == null || GAME.gameState == GameState.EDITOR_MODE) return;
+        if (mc == null || GAME.gameState == GameState.EDITOR_MODE || GameFlow.Paused) return;
         foreach (var kind in UnitKinds.All)
             if (Input.WasKeyPressed(kind.Shortcut) && Visible(kind.Button(mc))) mc.UnitTypeHandler(kind.Type)();
     }

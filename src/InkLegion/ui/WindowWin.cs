@@ -38,7 +38,7 @@ public sealed class WindowWin : Component
         if (VisibleGold == GOLD) lerp = 0f;
         else
         {
-            lerp = Math.Min(lerp + Time.UnscaledDeltaTime / duration, 1f);
+            lerp = Math.Min(lerp + GameFlow.RealDeltaTime / duration, 1f);
             VisibleGold = (int)MathUtil.SmoothStep(LastGold, GOLD, lerp);
             if (GAME.cam_?.UI.t_CoinText is { } text) text.Text = VisibleGold.ToString(CultureInfo.InvariantCulture);
         }

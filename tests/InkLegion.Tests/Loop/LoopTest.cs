@@ -16,9 +16,10 @@ public abstract class LoopTest : HostTest
     /// <summary>
     /// A launch on the real levels. No ad fills unless asked: a test of the ads says which mode it plays with.
     /// </summary>
-    protected HeadlessHost Start(int level = 1, int gold = 0, AdsMode ads = AdsMode.None, string? collector = null)
+    protected HeadlessHost Start(int level = 1, int gold = 0, AdsMode ads = AdsMode.None, string? collector = null,
+        int width = 540, int height = 960, string? locale = "en_GB")
     {
-        Host = Boot(realLevels: true, ads: ads, collector: collector);
+        Host = Boot(locale: locale, realLevels: true, ads: ads, collector: collector, width: width, height: height);
         Host.Step();
         if (level != 1 || gold != 0)
         {
@@ -135,6 +136,15 @@ public abstract class LoopTest : HostTest
         GameFlow.Enter(GameState.PLAY);
         Host.Step(2);
         Assert.Equal("fail", GameFlow.Screen);
+    }
+
+    /// <summary>A key pressed for one frame and let go.</summary>
+    protected void Press(Key key)
+    {
+        Input.SetKeys([key]);
+        Host.Step();
+        Input.SetKeys([]);
+        Host.Step();
     }
 
     protected WindowWin WinWindow => Mc.UI.go_WinPanel!.GetComponent<WindowWin>()!;

@@ -22,21 +22,20 @@ internal static class DesktopProcess
     /// <summary>The game with these options, wrapped in xvfb-run when there is no display.</summary>
     public static ProcessStartInfo Game(IEnumerable<string> args)
     {
-        var psi = Tool(HasDisplay ? "dotnet" : "xvfb-run");
-        if (!HasDisplay)
-        {
-            // xvfb-run -a alone starts looking at display 99, like every other window test running at the
-            // same time; two that pick the same number at once make one of them fail.
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add((300 + Environment.ProcessId % 500).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
+        var psi = WithDisplay("dotnet", 300);
         psi.ArgumentList.Add(Dll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
+    }
+
+    /// <summary>A program that may open a window: as it is on a display, else under xvfb-run on a display of its own.</summary>
+    public static ProcessStartInfo WithDisplay(string program, int firstDisplay)
+    {
+        if (HasDisplay) return Tool(program);
+        // xvfb-run -a alone starts looking at display 99, like every other window test running at the same time;
+        // two that pick the same number at once make one of them fail.
+        return Tool("xvfb-run", "-a", "-n", (firstDisplay + Environment.ProcessId % 500).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "-s", "-screen 0 1280x1024x24", program);
     }
 
     public static ProcessStartInfo Tool(string file, params string[] args)

@@ -111,6 +111,24 @@ public class WindowSmokeTests : IDisposable
         Assert.True(sheet > 2000, $"no bonus panel ({sheet} card pixels)");
     }
 
+    /// <summary>No sound server and no sound card: one line says so, and the terminal shows nothing but the game's log.</summary>
+    [Fact]
+    public void WithoutASoundDeviceTheTerminalGetsOneLineAboutIt()
+    {
+        string data = Path.Combine(_dir, "silent"), empty = Path.Combine(_dir, "empty-alsa.conf");
+        File.WriteAllText(empty, "");
+        var psi = DesktopProcess.Game(["--data-dir", data, "--frames", "30"]);
+        psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-server");
+        psi.Environment["ALSA_CONFIG_PATH"] = empty;
+        psi.Environment["XDG_RUNTIME_DIR"] = _dir;
+        var (exit, output) = DesktopProcess.Run(psi, TimeSpan.FromMinutes(2));
+        Assert.True(exit == 0, output);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, l => l.Contains("sound device", StringComparison.Ordinal));
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.All(lines, l => Assert.Contains(l.Replace("warning: ", "", StringComparison.Ordinal), log));
+    }
+
     /// <summary>The game's own player in the window, with a picture of every screen as it opens.</summary>
     [Fact]
     public void TheBotPlaysInTheWindowAndPhotographsEachScreen()

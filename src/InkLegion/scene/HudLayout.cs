@@ -1,0 +1,164 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>
+/// Lays the battle HUD out for the window's shape and the language's direction. A tall window keeps the phone
+/// layout: a top row and the unit buttons in a row under the castle. A wide one moves the ink gauge and the
+/// unit buttons into columns beside the field, so nothing covers the drawing area, the castle or the enemies.
+/// Right-to-left languages mirror it all. Runs again whenever the window or the language changes.
+/// </summary>
+public sealed class HudLayout : Component
+{
+    /// <summary>From this canvas width (in layout units) on, there is room for columns beside the field.</summary>
+    public const float WideFromWidth = 1700f;
+
+    public const float RowButtonY = Hud.UnitButtonY;
+    public const float ButtonFrame = 272f;
+
+    public MainCamera? Controller;
+    public RectTransform? Pause, Restart, Coin, Level, Gauge, InkDrop, UnitButtons;
+    public UiText? Gold;
+    public UiImage? GaugeFill;
+
+    bool? _wide, _rtl;
+
+    public bool Wide => _wide == true;
+
+    /// <summary>Share of the window's height, from the bottom, the HUD keeps for itself under the field.</summary>
+    public float BottomBand { get; private set; }
+
+    /// <summary>Share of the window's height, from the top, the HUD keeps for itself over the field.</summary>
+    public float TopBand { get; private set; }
+
+    public static HudLayout? Current { get; private set; }
+
+    protected internal override void Created() => Current = this;
+
+    protected internal override void Destroyed()
+    {
+        if (Current == this) Current = null;
+    }
+
+    protected internal override void Step() => Refresh();
+
+    public void Refresh()
+    {
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (canvas == null) return;
+        var rect = canvas.CanvasRect;
+        bool wide = rect.Width >= WideFromWidth;
+        bool rtl = Localisation.RightToLeft;
+        if (wide != _wide || rtl != _rtl)
+        {
+            _wide = wide;
+            _rtl = rtl;
+            Apply(wide, rtl);
+        }
+        PlaceLevelLabel(rect.Width, wide, rtl);
+        UpdateBands(rect);
+        FollowSlide(wide, rtl);
+    }
+
+    /// <summary>
+    /// The countdown slides the buttons down by a share of the screen's height: enough for a row at the bottom, not
+    /// for a column up the side, which therefore also moves out sideways, as far as they have come down.
+    /// </summary>
+    void FollowSlide(bool wide, bool rtl)
+    {
+        if (UnitButtons == null || Controller?.SwordmanButtonRectTransform is not { } first) return;
+        float down = Controller.SwordmanButtonPosition.Y - first.AnchoredPosition.Y;
+        float aside = wide ? MathF.Max(0f, down) * 1.2f * (rtl ? -1f : 1f) : 0f;
+        UnitButtons.AnchoredPosition = new Vector2(aside, 0);
+    }
+
+    /// <summary>
+    /// In the top row the level label takes the room between the retry button and the coin (a long word shrinks
+    /// to it); with the HUD in columns it has the top's middle to itself.
+    /// </summary>
+    void PlaceLevelLabel(float width, bool wide, bool rtl)
+    {
+        if (Level == null) return;
+        const float left = 255 + 125 + 10, right = 300 + 39 + 10;
+        float room = wide ? 620f : MathF.Max(200f, width - left - right);
+        float x = wide ? 0f : (left - right) * 0.5f * (rtl ? -1f : 1f);
+        Level.SizeDelta = new Vector2(MathF.Min(room, 620f), 96);
+        Level.AnchoredPosition = new Vector2(x, -105);
+    }
+
+    void UpdateBands(Rect canvas)
+    {
+        float h = MathF.Max(canvas.Height, 1f);
+        // In a row the buttons sit under the field; in columns only the top row is over it.
+        BottomBand = Wide ? 0f : (RowButtonY + ButtonFrame * 0.5f + 20f) / h;
+        float topEdge = Wide ? 105f + 48f : 215f + 29f;
+        TopBand = (topEdge + 20f) / h;
+    }
+
+    void Apply(bool wide, bool rtl)
+    {
+        float m = rtl ? -1f : 1f;
+        Vector2 near = rtl ? new(1f, 1f) : new(0f, 1f), far = rtl ? new(0f, 1f) : new(1f, 1f);
+        Place(Pause, near, new(70 * m, -105));
+        Place(Restart, near, new(255 * m, -105));
+        Place(Coin, far, new(-300 * m, -105));
+        if (Gold?.Rect is { } gold)
+        {
+            Place(gold, far, new(-140 * m, -105));
+            Gold.Alignment = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        }
+        if (Level != null) Level.AnchorMin = Level.AnchorMax = new Vector2(0.5f, 1f);
+        if (wide)
+        {
+            // The gauge under the pause and retry buttons.
+            if (Gauge != null) Gauge.SizeDelta = new Vector2(520, 58);
+            Place(Gauge, near, new((100 + 260) * m, -215));
+        }
+        else
+        {
+            if (Gauge != null) Gauge.SizeDelta = new Vector2(680, 58);
+            Place(Gauge, new(0.5f, 1f), new(20 * m, -215));
+        }
+        Place(InkDrop, new(rtl ? 1f : 0f, 0.5f), new(-40 * m, 0));
+        if (GaugeFill != null) GaugeFill.FillFromEnd = rtl;
+        PlaceUnitButtons(wide, m);
+    }
+
+    void PlaceUnitButtons(bool wide, float m)
+    {
+        if (Controller == null) return;
+        int n = UnitKinds.All.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 anchor, pos, hand;
+            if (wide)
+            {
+                // A column in the lower corner, the first kind on top; the hand points from the field's side.
+                anchor = new Vector2(m > 0 ? 1f : 0f, 0f);
+                pos = new Vector2(-210 * m, RowButtonY + 300 * (n - 1 - i));
+                hand = pos + new Vector2(-170 * m, 60);
+            }
+            else
+            {
+                anchor = new Vector2(0.5f, 0f);
+                pos = new Vector2((i - (n - 1) * 0.5f) * 300f * m, RowButtonY);
+                hand = pos + new Vector2(70, 170);
+            }
+            Controller.PlaceUnitButton(i, anchor, pos);
+            if (UnitKinds.All[i].Animation(Controller) is { } anim && anim.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.AnchorMin = rt.AnchorMax = anchor;
+                if (anim.GetComponent<Bounce>() is { } bounce) bounce.MoveTo(hand);
+                else rt.AnchoredPosition = hand;
+            }
+        }
+    }
+
+    static void Place(RectTransform? rt, Vector2 anchor, Vector2 position)
+    {
+        if (rt == null) return;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = position;
+    }
+}

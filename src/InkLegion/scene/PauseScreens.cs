@@ -1,0 +1,97 @@
+using System.Numerics;
+using InkLegion.Platform;
+
+namespace InkLegion.Scenes;
+
+/// <summary>The pause menu and the settings window, over everything but the ads' cards.</summary>
+public static class PauseScreens
+{
+    public static void Build(MainCamera mc, UiButton hudPause)
+    {
+        var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize);
+        var pause = new PauseMenu { b_HudPause = hudPause };
+
+        var menu = Windows.Panel(canvas, "PauseWindow", Windows.Blue, out var card, new Vector2(820, 980));
+        Title(card, "PAUSE_TITLE");
+        (pause.b_Resume, _) = Button(card, "Resume", "RESUME", Windows.Green, 230);
+        (pause.b_Restart, _) = Button(card, "Restart", "RESTART_LEVEL", Windows.Orange, 40);
+        (pause.b_Settings, _) = Button(card, "Settings", "SETTINGS", Windows.Blue, -150);
+        (pause.b_Quit, _) = Button(card, "Quit", "QUIT", Windows.Red, -340);
+        pause.Menu = menu;
+
+        var settings = Windows.Panel(canvas, "SettingsWindow", Windows.Blue, out var sc, new Vector2(900, 1240));
+        Title(sc, "SETTINGS");
+        Label(sc, "SOUND", 330);
+        (pause.b_Sound, pause.t_Sound) = Switch(sc, "SoundSwitch", 330);
+        Label(sc, "VOLUME", 180);
+        pause.s_Volume = Slider(sc, 180);
+        Label(sc, "LANGUAGE", 30);
+        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language) = Chooser(sc, 30);
+        Label(sc, "FULLSCREEN", -120);
+        (pause.b_Fullscreen, pause.t_Fullscreen) = Switch(sc, "FullscreenSwitch", -120);
+        (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -280, width: 760, height: 130);
+        hintText.FontSize = 44;
+        pause.t_StickHintDone = Scenes.Build.Text(sc, "StickHintDone", "", 40, Windows.CardEdge, Windows.Center, new(0, -380), new(760, 60));
+        pause.t_StickHintDone.OutlineWidth = 0f;
+        (pause.b_Back, _) = Button(sc, "Back", "BACK", Windows.Green, -500, width: 420);
+        pause.SettingsWindow = settings;
+
+        canvas.AddComponent(pause);
+    }
+
+    static void Title(GameObject card, string key)
+    {
+        var title = Scenes.Build.Text(card, key + "Title", "", 96, Color.White, new(0.5f, 1f), new(0, -95), new(780, 150));
+        title.OutlineWidth = 7f;
+        title.GameObject.AddComponent(new LocalisedText { Key = key });
+    }
+
+    static (UiButton, UiText) Button(GameObject card, string name, string key, Color color, float y, float width = 600, float height = 150)
+    {
+        var (button, label) = Windows.WideButton(card, name, color, new(0, y), new(width, height));
+        label.GameObject.AddComponent(new LocalisedText { Key = key });
+        return (button, label);
+    }
+
+    static void Label(GameObject card, string key, float y)
+    {
+        var text = Scenes.Build.Text(card, key + "Label", "", 46, Windows.CardEdge, Windows.Center, new(-200, y), new(400, 90), TextAnchor.MiddleLeft);
+        text.OutlineWidth = 0f;
+        text.GameObject.AddComponent(new LocalisedText { Key = key });
+    }
+
+    static (UiButton, UiText) Switch(GameObject card, string name, float y)
+    {
+        var img = Scenes.Build.Image(card, name, "rounded", Windows.Blue, Windows.Center, new(230, y), new(300, 110));
+        var button = Scenes.Build.Button(img);
+        var text = Scenes.Build.Label(img.GameObject, name + "Text", "", 44, Color.White);
+        text.Rect!.Stretch(12, 6, 12, 6);
+        text.OutlineWidth = 3f;
+        return (button, text);
+    }
+
+    static UiSlider Slider(GameObject card, float y)
+    {
+        var track = Scenes.Build.Image(card, "VolumeSlider", "rounded", Color.FromHex(0xd9d2c3), Windows.Center, new(230, y), new(300, 40));
+        var fill = Scenes.Build.Image(track.GameObject, "VolumeFill", "rounded", Windows.Green, Windows.Center, Vector2.Zero, Vector2.Zero);
+        fill.Rect!.Stretch();
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var knob = Scenes.Build.Image(track.GameObject, "VolumeKnob", "circle", Color.White, Windows.Center, Vector2.Zero, new(70, 70));
+        knob.RaycastTarget = false;
+        // A generous target: the track's own height is hard to hit.
+        Scenes.Build.Image(track.GameObject, "VolumeHit", "white", Color.Clear, Windows.Center, Vector2.Zero, new(300, 110));
+        return track.GameObject.AddComponent(new UiSlider { Fill = fill, Knob = knob.Rect });
+    }
+
+    static (UiButton, UiButton, UiText) Chooser(GameObject card, float y)
+    {
+        var prev = Scenes.Build.Image(card, "LanguagePrev", "rounded", Windows.Blue, Windows.Center, new(40, y), new(90, 100));
+        var next = Scenes.Build.Image(card, "LanguageNext", "rounded", Windows.Blue, Windows.Center, new(420, y), new(90, 100));
+        Scenes.Build.Label(prev.GameObject, "Prev", "<", 56, Color.White).OutlineWidth = 0f;
+        Scenes.Build.Label(next.GameObject, "Next", ">", 56, Color.White).OutlineWidth = 0f;
+        var name = Scenes.Build.Text(card, "LanguageName", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(280, 100));
+        name.OutlineWidth = 0f;
+        return (Scenes.Build.Button(prev), Scenes.Build.Button(next), name);
+    }
+}

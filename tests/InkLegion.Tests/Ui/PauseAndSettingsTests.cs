@@ -1,0 +1,215 @@
+using System.Numerics;
+using System.Text.Json;
+using InkLegion.Platform;
+using InkLegion.Tests.Loop;
+
+namespace InkLegion.Tests.Ui;
+
+/// <summary>The pause menu over a game whose time stands still, and the settings behind it with their own file.</summary>
+public class PauseAndSettingsTests : LoopTest
+{
+    PauseMenu Menu => Host.Scene.LiveComponents<PauseMenu>().First();
+
+    /// <summary>Level 3 loaded and two of the player's archers sent at it: a battle in progress.</summary>
+    void Fight()
+    {
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = 3;
+        GAME.LoadLevel(3);
+        Host.Step();
+        GAME.AddUnitToLevel(UnitType.archer, true, new Vector3(-1, 0, -8), false, false);
+        GAME.AddUnitToLevel(UnitType.archer, true, new Vector3(1, 0, -8), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.PLAY);
+        Host.Step(90);
+        Assert.Equal("fight", GameFlow.Screen);
+    }
+
+    [Fact]
+    public void EscapeHoldsTheBattleStillUntilEscapeAgain()
+    {
+        Start();
+        Fight();
+        Press(Key.Escape);
+        Assert.Equal("pause", GameFlow.Current);
+        Assert.True(Menu.IsOpen);
+        string held = Host.StateHash();
+        float timer = GAME.InterstitialAdvertiseTimer;
+        Host.Step(60);
+        Assert.Equal(held, Host.StateHash());
+        Assert.Equal(timer, GAME.InterstitialAdvertiseTimer);
+
+        Press(Key.Escape);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal("fight", GameFlow.Current);
+        Host.Step(30);
+        Assert.NotEqual(held, Host.StateHash());
+    }
+
+    [Fact]
+    public void TheCountdownWaitsAndTouchesReachOnlyTheMenu()
+    {
+        Start(level: 2);
+        GAME.LoadLevel(2);
+        Host.Step();
+        Tap(Mc.PauseButton);
+        Assert.True(Menu.IsOpen);
+        // A stroke over the drawing area while paused draws nothing.
+        var area = Mc.cam!.WorldToScreenPoint(Scenes.World.DrawAreaCenter);
+        for (int i = 0; i < 20; i++)
+        {
+            Host.Touch(true, new Vector2(area.X - 60 + 6 * i, area.Y));
+            Host.Step();
+        }
+        Host.Touch(false, new Vector2(area.X + 60, area.Y));
+        Host.Step(3);
+        Assert.Equal(GameState.WAIT_FOR_PLAYERS_MOVE, GAME.gameState);
+        Assert.DoesNotContain(GAME.Units.Values, u => u.OwnerIsPlayer);
+        Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
+
+        Tap(Menu.b_Resume);
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Host.Step(20);
+        Press(Key.Escape);
+        float left = GAME.TimeToRoundStart;
+        Host.Step(120);
+        Assert.Equal(left, GAME.TimeToRoundStart);
+        Press(Key.Escape);
+        Host.Step(10);
+        Assert.True(GAME.TimeToRoundStart < left);
+    }
+
+    [Fact]
+    public void TheMenuRestartsTheLevelOpensTheSettingsAndQuits()
+    {
+        Start();
+        Fight();
+        Press(Key.Escape);
+        Tap(Menu.b_Settings);
+        Assert.True(Menu.SettingsWindow!.ActiveSelf);
+        Assert.False(Menu.Menu!.ActiveSelf);
+        Press(Key.Escape); // back to the menu, still paused
+        Assert.True(Menu.Menu.ActiveSelf);
+        Assert.Equal("pause", GameFlow.Current);
+
+        // As the HUD's retry: the level again, through the panel before a fight.
+        Tap(Menu.b_Restart);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal(("bonus", 3), (GameFlow.Current, GAME.CurrentLevel));
+        Assert.DoesNotContain(GAME.Units.Values, u => u.OwnerIsPlayer);
+
+        // The panel is modal: Esc still reaches the menu over it.
+        Assert.False(Engine.QuitRequested);
+        Press(Key.Escape);
+        Tap(Menu.b_Quit);
+        Assert.True(Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void OnTheArmyScreenThereIsNothingToRestart()
+    {
+        Start();
+        OpenArmy(C(Sw, 1));
+        Press(Key.Escape);
+        Assert.False(Menu.b_Restart!.Interactable);
+        Tap(Menu.b_Restart);
+        Assert.True(Menu.IsOpen);
+        Assert.Equal(GameState.MERGE, GAME.gameState);
+    }
+
+    [Fact]
+    public void SettingsChangedInTheWindowAreInTheFileAndInEffectAtTheNextLaunch()
+    {
+        Start(locale: null);
+        Press(Key.Escape);
+        Tap(Menu.b_Settings);
+        Tap(Menu.b_Sound);
+        Assert.True(AudioService.Muted);
+        // A quarter along the volume's track.
+        var track = Menu.s_Volume!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var at = new Vector2(track.X + track.Width * 0.25f, track.Center.Y);
+        Host.Touch(true, at);
+        Host.Step();
+        Host.Touch(false, at);
+        Host.Step();
+        Assert.Equal(0.25f, AudioService.MasterVolume, 0.02f);
+        // Three steps on from the system's: the fifteen languages in their table's order.
+        for (int i = 0; i < 3; i++) Tap(Menu.b_LanguageNext);
+        Assert.Equal(Language.Indonesian, Localisation.CurrentLanguage);
+        Assert.Equal("Bahasa Indonesia", Menu.t_Language!.Text);
+        Press(Key.F11);
+        Assert.True(GameSettings.Current.Fullscreen);
+
+        using (var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, GameSettings.FileName))))
+        {
+            var root = file.RootElement;
+            Assert.False(root.GetProperty("sound").GetBoolean());
+            Assert.Equal(0.25, root.GetProperty("volume").GetDouble(), 0.02);
+            Assert.Equal("Indonesian", root.GetProperty("language").GetString());
+            Assert.True(root.GetProperty("fullscreen").GetBoolean());
+        }
+
+        Platform.Engine.Shutdown();
+        Start(locale: null);
+        Assert.True(AudioService.Muted);
+        Assert.Equal(0.25f, AudioService.MasterVolume, 0.02f);
+        Assert.Equal(Language.Indonesian, Localisation.CurrentLanguage);
+        Assert.Equal(Localisation.getLocalisedText("LEVEL") + " 1", Mc.LevelText!.Text);
+        Assert.True(GameSettings.Current.Fullscreen);
+    }
+
+    [Fact]
+    public void ALanguageAskedForOnTheCommandLineWinsOverTheSettingsFile()
+    {
+        File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), """{"language": "French"}""");
+        Start(locale: "ru_RU");
+        Assert.Equal(Language.Russian, Localisation.CurrentLanguage);
+    }
+
+    public static TheoryData<string, string> Garbled => new()
+    {
+        { "{\"sound\": fals", "cannot be read" },
+        { "", "cannot be read" },
+        { "[1, 2, 3]", "cannot be read" },
+        { "{\"volume\": 7}", "volume 7" },
+        { "{\"volume\": \"loud\"}", "cannot be read" },
+        { "{\"language\": \"Klingon\"}", "Klingon" },
+        { "\u0000\u0001PNG\u00ff", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Garbled))]
+    public void ABrokenSettingsFileGivesTheDefaultsAndOneLogLine(string content, string said)
+    {
+        File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), content);
+        Start(locale: null);
+        Host.Step(5);
+        Assert.False(AudioService.Muted);
+        Assert.Equal(new GameSettings().Volume, AudioService.MasterVolume);
+        Assert.False(GameSettings.Current.Fullscreen);
+        Assert.Equal(GameSettings.SystemLanguage, GameSettings.Current.Language);
+        var lines = LogText(DataDir).Split('\n').Where(l => l.Contains(GameSettings.FileName)).ToList();
+        Assert.Single(lines);
+        Assert.Contains(said, lines[0]);
+        Assert.Contains("the default settings", lines[0]);
+        Assert.Equal("drawing", GameFlow.Screen);
+    }
+
+    [Fact]
+    public void TheStickHintComesAgainInTheNextFightWhenAskedFor()
+    {
+        Start(level: 8);
+        GAME.MoveHintShowed = false;
+        Press(Key.Escape);
+        Tap(Menu.b_Settings);
+        Tap(Menu.b_StickHint);
+        Assert.Equal(Localisation.getLocalisedText("HINT_AGAIN_DONE"), Menu.t_StickHintDone!.Text);
+        Press(Key.Escape);
+        Press(Key.Escape);
+        Assert.False(Menu.IsOpen);
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == "fight", 400));
+        Assert.True(Mc.SwipeHintText!.GameObject.ActiveInHierarchy);
+        Assert.False(GameSettings.StickHintAgain);
+    }
+}

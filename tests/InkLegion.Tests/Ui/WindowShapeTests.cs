@@ -1,0 +1,172 @@
+using System.Numerics;
+using InkLegion.Hosting;
+using InkLegion.Platform;
+using InkLegion.Tests.Loop;
+
+namespace InkLegion.Tests.Ui;
+
+/// <summary>
+/// Every level's start in tall, wide and square windows, left to right and right to left: the HUD keeps off the
+/// drawing area, the castle and the enemies, the field shows kerb to kerb, texts stay readable and the windows fit.
+/// </summary>
+public class WindowShapeTests : LoopTest
+{
+    public static readonly (int W, int H)[] Sizes = [(540, 960), (1080, 1920), (1280, 720), (1920, 1080), (800, 800)];
+
+    public static TheoryData<int, int, string> Shapes()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in Sizes)
+            foreach (var locale in new[] { "en_GB", "ar_SA" })
+                data.Add(w, h, locale);
+        return data;
+    }
+
+    /// <summary>The HUD's visible pieces on screen, but the hint line, which is meant to lie over the drawing area.</summary>
+    IEnumerable<(string Name, Rect Rect)> HudRects()
+    {
+        var hud = Host.Find("HUD")!;
+        foreach (var go in Host.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || go.Name is "SwipeHintText" or "NextWaveTimer" || !Under(go, hud)) continue;
+            bool visible = go.GetComponent<UiImage>() is { Color.A: > 0 } || go.GetComponent<UiText>() is { Text.Length: > 0 };
+            if (visible && go.GetComponent<RectTransform>() is { } rt) yield return (go.Name, rt.GetScreenRect());
+        }
+    }
+
+    static bool Under(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    /// <summary>What must stay uncovered: the drawing area's corners, the castle's parts, every enemy from feet to head.</summary>
+    IEnumerable<(string What, Vector2 At)> MustShow()
+    {
+        var cam = Mc.cam!;
+        Vector2 S(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+        var c = Scenes.World.DrawAreaCenter;
+        var half = Scenes.World.DrawAreaSize / 2;
+        foreach (var (dx, dz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+            yield return ("drawing area", S(new Vector3(c.X + dx * half.X, 0, c.Z + dz * half.Y)));
+        foreach (var part in GAME.PlayerCastle!.GetComponentsInChildren<MeshRenderer>())
+            yield return ("castle " + part.GameObject.Name, S(part.Transform.Position));
+        foreach (var u in GAME.Units.Values.Where(u => !u.OwnerIsPlayer))
+        {
+            yield return ("enemy", S(u.Transform.Position));
+            yield return ("enemy's head", S(u.Transform.Position + new Vector3(0, 1.8f, 0)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void AtEveryLevelsStartTheHudCoversNothingThatMatters(int width, int height, string locale)
+    {
+        for (int level = 1; level <= GAME.TOTAL_LEVELS_COUNT; level++)
+        {
+            Host = Boot(locale: locale, realLevels: true, width: width, height: height, startLevel: level);
+            Host.Step(3);
+            Assert.Equal(("drawing", level), (GameFlow.Screen, GAME.CurrentLevel));
+            var hud = HudRects().ToList();
+            foreach (var (what, at) in MustShow())
+            {
+                Assert.InRange(at.X, 0, width);
+                Assert.InRange(at.Y, 0, height);
+                foreach (var (name, r) in hud)
+                    Assert.False(r.Contains(at), $"level {level} at {width}x{height} {locale}: {name} covers the {what} at {at}");
+            }
+            // Kerb to kerb at the enemies' front line.
+            foreach (float x in new[] { -ViewFit.FieldHalfWidth, ViewFit.FieldHalfWidth })
+                Assert.InRange(Mc.cam!.WorldToScreenPoint(new Vector3(x, 0, ViewFit.FitLineZ)).X, 0, width);
+            Platform.Engine.Shutdown();
+        }
+    }
+
+    /// <summary>Everything drawn on the canvases inside the window, and no text under 14 pixels.</summary>
+    void AssertFitsAndReads(string screen, int width, int height)
+    {
+        foreach (var canvas in Canvas.Canvases)
+        {
+            if (!canvas.GameObject.ActiveInHierarchy) continue;
+            float scale = canvas.ScaleFactor;
+            foreach (var go in Host.Scene.Objects)
+            {
+                if (!go.ActiveInHierarchy || !Under(go, canvas.GameObject) || go.GetComponent<RectTransform>() is not { } rt) continue;
+                // The field's soldiers carry their own canvases; the stick's base follows the finger.
+                if (go.Name is "StickBase" or "StickKnob") continue;
+                bool image = go.GetComponent<UiImage>() is { Color.A: > 0 };
+                var text = go.GetComponent<UiText>();
+                if (!image && text is not { Text.Length: > 0 }) continue;
+                var r = rt.GetScreenRect();
+                Assert.True(r.X >= -1 && r.Y >= -1 && r.XMax <= width + 1 && r.YMax <= height + 1,
+                    $"{screen} at {width}x{height}: {go.Name} at {r} is outside the window");
+                if (text is { Text.Length: > 0 })
+                    Assert.True(text.FontSize * scale >= 14f, $"{screen} at {width}x{height}: {go.Name} is {text.FontSize * scale:0.#} px");
+            }
+        }
+    }
+
+    public static TheoryData<int, int> AllSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Sizes) data.Add(w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSizes))]
+    public void TheWindowsAndPanelsFitInsideAndRead(int width, int height)
+    {
+        Start(width: width, height: height, ads: AdsMode.House);
+        AssertFitsAndReads("level start", width, height);
+        WaitForAds();
+        Win(1);
+        WaitForNext();
+        AssertFitsAndReads("win window", width, height);
+        Tap(WinWindow.b_Next);
+        Assert.Equal("army", GameFlow.Screen);
+        AssertFitsAndReads("army screen", width, height);
+        Tap(Army.b_Next);
+        Assert.Equal("bonus", GameFlow.Screen);
+        AssertFitsAndReads("bonus panel", width, height);
+        Press(Key.Escape);
+        AssertFitsAndReads("pause menu", width, height);
+        Tap(Host.Scene.LiveComponents<PauseMenu>().First().b_Settings);
+        AssertFitsAndReads("settings", width, height);
+        Press(Key.Escape);
+        Press(Key.Escape);
+        Lose(2);
+        Host.Step(60);
+        AssertFitsAndReads("fail window", width, height);
+    }
+
+    [Fact]
+    public void AWindowTurnedFromTallToWideMovesTheButtonsIntoAColumnAndBack()
+    {
+        Start(level: 11);
+        GAME.LoadLevel(11);
+        Host.Step();
+        var sword = Mc.SwordmanButton!.Rect!;
+        var tall = sword.GetScreenRect();
+        Screen.Resize(1280, 720);
+        Host.Step(2);
+        var wide = sword.GetScreenRect();
+        Assert.True(wide.X > 1280 - 320, $"the swordsman's button is at {wide} in a wide window");
+        Assert.True(Mc.SpearmanButton!.Rect!.GetScreenRect().Y < wide.Y, "the column runs downwards in the kinds' order");
+        // The countdown slides them away and the next drawing puts them back where this shape wants them.
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Host.Step(30);
+        Assert.True(sword.GetScreenRect().Y < wide.Y);
+        Screen.Resize(540, 960);
+        Host.Step();
+        Mc.NextFailButtonPressed();
+        Host.Step(2);
+        Assert.Equal(tall, sword.GetScreenRect());
+    }
+}
