@@ -86,11 +86,11 @@ public static class PauseScreens
 
     static (UiButton, UiButton, UiText) Chooser(GameObject card, float y)
     {
-        var prev = Scenes.Build.Image(card, "LanguagePrev", "rounded", Windows.Blue, Windows.Center, new(40, y), new(90, 100));
-        var next = Scenes.Build.Image(card, "LanguageNext", "rounded", Windows.Blue, Windows.Center, new(420, y), new(90, 100));
+        var prev = Scenes.Build.Image(card, "LanguagePrev", "rounded", Windows.Blue, Windows.Center, new(60, y), new(90, 100));
+        var next = Scenes.Build.Image(card, "LanguageNext", "rounded", Windows.Blue, Windows.Center, new(400, y), new(90, 100));
         Scenes.Build.Label(prev.GameObject, "Prev", "<", 56, Color.White).OutlineWidth = 0f;
         Scenes.Build.Label(next.GameObject, "Next", ">", 56, Color.White).OutlineWidth = 0f;
-        var name = Scenes.Build.Text(card, "LanguageName", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(280, 100));
+        var name = Scenes.Build.Text(card, "LanguageName", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(250, 100));
         name.OutlineWidth = 0f;
         return (Scenes.Build.Button(prev), Scenes.Build.Button(next), name);
     }
