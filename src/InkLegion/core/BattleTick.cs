@@ -83,12 +83,15 @@ public static class BattleTiming
 /// Nearest enemy within <see cref="GAME.TargetRadius"/> for every unit of a side. Each side is sorted into a
 /// dense grid over the ground it covers; a unit scans the few rows of cells within reach, each row one
 /// contiguous run of coordinates, skipping rows farther than the best enemy found so far. The result equals the
-/// plain all-pairs search, ties included (the enemy met first in map order wins).
+/// plain all-pairs search, ties included (the enemy met first in map order wins). Units beyond
+/// <see cref="Extent"/> (or at an infinity) share the grid's border cells, so no position can blow the grid up.
 /// </summary>
 public static class TargetSearch
 {
     const float PreferredCell = GAME.TargetRadius / 2f;
     const int MaxCells = 1 << 18;
+    /// <summary>Far beyond any battlefield: the grid covers at most this far from the origin in x and z.</summary>
+    public const float Extent = 1000f;
 
     public sealed class Side
     {
@@ -104,6 +107,8 @@ public static class TargetSearch
         internal int[] CellOf = new int[64];
         internal float MinX, MinZ, Cell = PreferredCell;
         internal int W, H;
+        // Some unit stands beyond the extent, in a border cell: queries from outside the grid scan the border.
+        internal bool Outliers;
 
         public void Clear() => Count = 0;
 
@@ -159,11 +164,28 @@ public static class TargetSearch
         int bestIndex = int.MaxValue;
         float cell = others.Cell, inv = 1f / cell;
         int w = others.W, h = others.H;
-        int x0 = Math.Max(0, (int)MathF.Floor((p.X - R - others.MinX) * inv));
-        int x1 = Math.Min(w - 1, (int)MathF.Floor((p.X + R - others.MinX) * inv));
-        int z0 = Math.Max(0, (int)MathF.Floor((p.Z - R - others.MinZ) * inv));
-        int z1 = Math.Min(h - 1, (int)MathF.Floor((p.Z + R - others.MinZ) * inv));
-        if (x0 > x1 || z0 > z1) return -1;
+        // Float-to-int conversions saturate, so these are ordered for any position; a NaN lands on 0.
+        int x0 = (int)MathF.Floor((p.X - R - others.MinX) * inv);
+        int x1 = (int)MathF.Floor((p.X + R - others.MinX) * inv);
+        int z0 = (int)MathF.Floor((p.Z - R - others.MinZ) * inv);
+        int z1 = (int)MathF.Floor((p.Z + R - others.MinZ) * inv);
+        bool outliers = others.Outliers;
+        if (outliers)
+        {
+            // Far units sit in the border cells, where a far query's range is pressed too.
+            x0 = Math.Clamp(x0, 0, w - 1);
+            x1 = Math.Clamp(x1, 0, w - 1);
+            z0 = Math.Clamp(z0, 0, h - 1);
+            z1 = Math.Clamp(z1, 0, h - 1);
+        }
+        else
+        {
+            x0 = Math.Max(0, x0);
+            x1 = Math.Min(w - 1, x1);
+            z0 = Math.Max(0, z0);
+            z1 = Math.Min(h - 1, z1);
+            if (x0 > x1 || z0 > z1) return -1;
+        }
         var start = others.CellStart;
         var order = others.Order;
         float[] xs = others.X, ys = others.Y, zs = others.Z;
@@ -172,6 +194,12 @@ public static class TargetSearch
         {
             // A row whose nearest edge is beyond the best distance so far holds no better enemy.
             float rowMin = others.MinZ + gz * cell, rowMax = rowMin + cell;
+            if (outliers)
+            {
+                // The border rows reach to the infinities.
+                if (gz == 0) rowMin = float.NegativeInfinity;
+                if (gz == h - 1) rowMax = float.PositiveInfinity;
+            }
             float nz = MathF.Max(0f, MathF.Max(rowMin - p.Z, p.Z - rowMax));
             if (nz * nz > bestSq) continue;
             int row = gz * w;
@@ -204,14 +232,25 @@ public static class TargetSearch
             return;
         }
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        bool outliers = false;
         for (int j = 0; j < n; j++)
         {
             var p = side.Positions[j];
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z);
-            maxZ = MathF.Max(maxZ, p.Z);
+            float x = p.X, z = p.Z;
+            if (MathF.Abs(x) > Extent || MathF.Abs(z) > Extent)
+            {
+                outliers = true;
+                x = Math.Clamp(x, -Extent, Extent);
+                z = Math.Clamp(z, -Extent, Extent);
+            }
+            // A NaN compares false: it widens nothing (it can never be anybody's target either).
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (z < minZ) minZ = z;
+            if (z > maxZ) maxZ = z;
         }
+        if (minX > maxX) minX = maxX = 0f;
+        if (minZ > maxZ) minZ = maxZ = 0f;
         // Armies spread very thin get coarser cells, so the grid stays small.
         float cell = PreferredCell;
         int w, h;
@@ -224,6 +263,7 @@ public static class TargetSearch
         }
         side.MinX = minX;
         side.MinZ = minZ;
+        side.Outliers = outliers;
         side.Cell = cell;
         side.W = w;
         side.H = h;

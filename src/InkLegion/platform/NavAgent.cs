@@ -352,7 +352,8 @@ public static class Navigation
                     float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                     float min = a.Radius + b.Radius;
                     float d2 = dx * dx + dz * dz;
-                    if (d2 >= min * min) continue;
+                    // Written so that a NaN (two units at one infinity) pushes nobody.
+                    if (!(d2 < min * min)) continue;
                     float d = MathF.Sqrt(d2);
                     Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1 : -1, 0, 0);
                     // The whole overlap is taken up, the walking agent giving way more than the halted one.

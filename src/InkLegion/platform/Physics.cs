@@ -184,14 +184,18 @@ public static class Physics
         }
     }
 
+    static bool Outside(Collider c) =>
+        !(MathF.Abs(c.Min.X) <= 5000f && MathF.Abs(c.Min.Z) <= 5000f && MathF.Abs(c.Max.X) <= 5000f && MathF.Abs(c.Max.Z) <= 5000f);
+
     static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
 
     static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) & (BucketCount - 1));
 
     static void Insert(int index, Collider c)
     {
-        // Colliders parked far away (pooled objects) are never near anything; keep them out of the grid.
-        if (MathF.Abs(c.Min.X) > 5000f || MathF.Abs(c.Min.Z) > 5000f) return;
+        // Colliders parked far away (pooled objects) are never near anything; keep them out of the grid, and
+        // anything not finite too.
+        if (Outside(c)) return;
         int x0 = CellOf(c.Min.X), x1 = CellOf(c.Max.X), z0 = CellOf(c.Min.Z), z1 = CellOf(c.Max.Z);
         for (int cx = x0; cx <= x1; cx++)
         for (int cz = z0; cz <= z1; cz++)
@@ -218,7 +222,7 @@ public static class Physics
 
     static void QueryFor(int index, Collider t)
     {
-        if (MathF.Abs(t.Min.X) > 5000f || MathF.Abs(t.Min.Z) > 5000f) return;
+        if (Outside(t)) return;
         _stampValue++;
         _stamp[index] = _stampValue;
         int x0 = CellOf(t.Min.X), x1 = CellOf(t.Max.X), z0 = CellOf(t.Min.Z), z1 = CellOf(t.Max.Z);

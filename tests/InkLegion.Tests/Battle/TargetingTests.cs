@@ -67,6 +67,12 @@ public class TargetingTests : BattleTest
             Spawn((UnitType)(i % 3), i % 2 == 0, new Vector3(x, 0, z));
         }
         Host.Step();
+        AssertTargetsAreTheAllPairsChoices();
+    }
+
+    /// <summary>Every unit's target is what the plain scan of every enemy picks: the nearest closer than the radius, the first on a tie.</summary>
+    internal static void AssertTargetsAreTheAllPairsChoices()
+    {
         foreach (var (seekers, others) in new[] { (GAME.PlayersUnitsPositions, GAME.EnemysUnitsPositions), (GAME.EnemysUnitsPositions, GAME.PlayersUnitsPositions) })
         {
             foreach (var (id, p) in seekers)
