@@ -45,7 +45,7 @@ internal static class Bench
             allocated / measuredFrames);
     }
 
-    static HeadlessHost Start(int perSide, int seed, string dataDir)
+    internal static HeadlessHost Start(int perSide, int seed, string dataDir)
     {
         var host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed });
         host.Step();

@@ -77,14 +77,21 @@ run.SetAction(r => WithData(r, dir =>
 }));
 
 // bench
+var stacked = new Option<bool>("--stacked")
+{
+    Description = "instead: units in all (default 2000) on one point, on a line, in a tight block, bosses among soldiers; " +
+        "the worst and the median frame of each fight",
+};
 var bench = new Command("bench", "soldiers a side (default 1000), mixed, in the thick of a battle: the battle tick's and a whole " +
     "frame's median time, the plain all-pairs search's, whether both chose the same targets, the bytes allocated per frame")
 {
-    units, seed,
+    units, seed, stacked,
 };
 bench.SetAction(r => WithData(r, dir =>
 {
-    Console.WriteLine(JsonSerializer.Serialize(Bench.Run(r.GetValue(units) ?? 1000, Seed(r), dir)));
+    if (r.GetValue(stacked))
+        foreach (var line in StackedBench.Run(r.GetValue(units) ?? 2000, Seed(r), dir)) Console.WriteLine(JsonSerializer.Serialize(line));
+    else Console.WriteLine(JsonSerializer.Serialize(Bench.Run(r.GetValue(units) ?? 1000, Seed(r), dir)));
     return 0;
 }));
 

@@ -59,6 +59,17 @@ public static partial class GAME
         damagesToDealt.Add((ID, damage));
     }
 
+    /// <summary>
+    /// Room for every unit to strike, every bullet to hit and every unit to fall in one frame, made while the
+    /// units arrive: a frame in which hundreds fall at once then grows nothing.
+    /// </summary>
+    internal static void ReserveForUnits()
+    {
+        int units = Units.Count;
+        UnitsToKill.EnsureCapacity(units);
+        damagesToDealt.EnsureCapacity(units + CACHE.BlasterBullets.Count);
+    }
+
     /// <summary>Queues a unit for removal by the battle tick.</summary>
     public static void KillUnit(int ID) => UnitsToKill.Add(ID);
 

@@ -39,14 +39,16 @@ public static class AudioService
     public static bool Muted { get; set; }
 
     /// <summary>The latest clips played (up to a few thousand), newest last; tests read it.</summary>
-    public static List<string> Played { get; } = new();
+    public static List<string> Played { get; } = new(PlayedKept);
+
+    const int PlayedKept = 4096;
 
     internal static int NewVoice() => _nextVoice++;
 
     internal static void Play(AudioClip clip, int voice, float volume)
     {
         // A long session plays thousands of hits: keep the latest ones only.
-        if (Played.Count >= 4096) Played.RemoveRange(0, 2048);
+        if (Played.Count >= PlayedKept) Played.RemoveRange(0, PlayedKept / 2);
         Played.Add(clip.Name);
         if (Muted || MasterVolume <= 0f) return;
         if (Device is { Ready: true } d) d.Play(clip, voice, volume * Math.Clamp(MasterVolume, 0f, 1f));

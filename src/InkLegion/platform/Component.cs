@@ -18,8 +18,9 @@ public abstract class Component
     internal int StepSlot = -1;
     internal int FixedSlot = -1;
     internal int TypeSlot = -1;
+    internal int LiveSlot = -1;
 
-    internal const byte HasStep = 1, HasFixedStep = 2;
+    internal const byte HasStep = 1, HasFixedStep = 2, HasContact = 4;
     static readonly Dictionary<Type, byte> Hooks = new();
 
     /// <summary>Which per-frame callbacks a component type overrides, so the scene walks only those.</summary>
@@ -32,10 +33,18 @@ public abstract class Component
                 System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
             if (t.GetMethod(nameof(Step), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= HasStep;
             if (t.GetMethod(nameof(FixedStep), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= HasFixedStep;
+            var contact = new[] { typeof(Collider) };
+            if (t.GetMethod(nameof(TriggerEnter), Flags, contact)?.DeclaringType != typeof(Component) ||
+                t.GetMethod(nameof(TriggerExit), Flags, contact)?.DeclaringType != typeof(Component)) h |= HasContact;
             return Hooks[t] = h;
         }
     }
     internal List<DelayedCall>? DelayedCalls;
+
+    // This component's hooks, looked up once: objects that come and go by the hundred (reused flashes) would
+    // otherwise take the table's lock for every part they switch on.
+    byte _hooks = 0xFF;
+    internal byte HookBits => _hooks != 0xFF ? _hooks : _hooks = HooksOf(GetType());
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -119,6 +128,7 @@ public abstract class Component
         c.StepSlot = -1;
         c.FixedSlot = -1;
         c.TypeSlot = -1;
+        c.LiveSlot = -1;
         return c;
     }
 

@@ -37,6 +37,10 @@ public sealed class GameObject
 
     /// <summary>The template a recyclable copy returns to when destroyed.</summary>
     internal GameObject? RecycleTemplate { get; set; }
+
+    /// <summary>Queued for the end of the frame's destroys, and the object queued after it.</summary>
+    internal bool DestroyQueued;
+    internal GameObject? NextQueued;
     string _tag = Untagged;
 
     public string Tag
@@ -61,10 +65,14 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>How many of the components hear contacts: the physics world skips pairs of two deaf objects.</summary>
+    internal int ContactListeners { get; private set; }
+
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
         _components.Add(component);
+        if ((component.HookBits & Component.HasContact) != 0) ContactListeners++;
         if (!IsTemplate) Scene!.ComponentAdded(component);
         return component;
     }
@@ -148,7 +156,11 @@ public sealed class GameObject
         _activeInHierarchy = false;
     }
 
-    internal void RemoveAllComponents() => _components.Clear();
+    internal void RemoveAllComponents()
+    {
+        _components.Clear();
+        ContactListeners = 0;
+    }
 
     public override string ToString() => Name;
 

@@ -323,34 +323,64 @@ public static class Navigation
         }
     }
 
+    /// <summary>
+    /// An agent takes up at most this many overlaps with later agents per step. Crowds on open ground overlap
+    /// a few neighbours at a time; only agents piled on one spot reach it, and they would otherwise take a
+    /// number of pushes that grows with the square of the pile.
+    /// </summary>
+    internal const int MaxPushesPerAgent = 48;
+    /// <summary>The most overlaps any agent took up in the last step.</summary>
+    internal static int MostPushesOfAnAgent;
+
+    // The agents' places, radii and halts side by side while they are pushed apart: an agent's neighbours are
+    // read from here, and every push writes its result back, so these always equal the transforms.
+    static Vector3[] _sepPos = new Vector3[256];
+    static float[] _sepRadius = new float[256];
+    static bool[] _sepStopped = new bool[256];
+
     /// <summary>Pushes overlapping agents apart; halted agents give way less than walking ones.</summary>
     static void Separate(int n)
     {
+        MostPushesOfAnAgent = 0;
         if (n < 2) return;
-        if (_sepNext.Length < n) _sepNext = new int[Math.Max(n, _sepNext.Length * 2)];
+        if (_sepNext.Length < n)
+        {
+            int size = Math.Max(n, _sepNext.Length * 2);
+            _sepNext = new int[size];
+            _sepPos = new Vector3[size];
+            _sepRadius = new float[size];
+            _sepStopped = new bool[size];
+        }
         Array.Fill(SepHead, -1);
         for (int i = 0; i < n; i++)
         {
-            var p = Agents[i]!.Transform.Position;
+            var agent = Agents[i]!;
+            var p = agent.Transform.Position;
+            _sepPos[i] = p;
+            _sepRadius[i] = agent.Radius;
+            _sepStopped[i] = agent.IsStopped;
             int b = SepBucket((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
             _sepNext[i] = SepHead[b];
             SepHead[b] = i;
         }
+        var pos = _sepPos;
+        var radius = _sepRadius;
         for (int i = 0; i < n; i++)
         {
-            var a = Agents[i]!;
-            var pa = a.Transform.Position;
+            var pa = pos[i];
+            float ra = radius[i];
             int cx = (int)MathF.Floor(pa.X), cz = (int)MathF.Floor(pa.Z);
-            for (int ox = -1; ox <= 1; ox++)
-            for (int oz = -1; oz <= 1; oz++)
+            int pushes = 0;
+            for (int ox = -1; ox <= 1 && pushes < MaxPushesPerAgent; ox++)
+            for (int oz = -1; oz <= 1 && pushes < MaxPushesPerAgent; oz++)
             {
                 for (int j = SepHead[SepBucket(cx + ox, cz + oz)]; j >= 0; j = _sepNext[j])
                 {
-                    if (j <= i) continue;
-                    var b = Agents[j]!;
-                    var pb = b.Transform.Position;
+                    // A bucket lists its agents from the last one down: the rest were met from their side.
+                    if (j <= i) break;
+                    var pb = pos[j];
                     float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
-                    float min = a.Radius + b.Radius;
+                    float min = ra + radius[j];
                     float d2 = dx * dx + dz * dz;
                     // Written so that a NaN (two units at one infinity) pushes nobody.
                     if (!(d2 < min * min)) continue;
@@ -358,12 +388,17 @@ public static class Navigation
                     Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1 : -1, 0, 0);
                     // The whole overlap is taken up, the walking agent giving way more than the halted one.
                     float overlap = min - d;
-                    float wa = a.IsStopped ? 0.25f : 1f, wb = b.IsStopped ? 0.25f : 1f;
+                    float wa = _sepStopped[i] ? 0.25f : 1f, wb = _sepStopped[j] ? 0.25f : 1f;
+                    var a = Agents[i]!;
+                    var b = Agents[j]!;
                     MoveAgent(a, -dir * (overlap * wa / (wa + wb)));
                     MoveAgent(b, dir * (overlap * wb / (wa + wb)));
-                    pa = a.Transform.Position;
+                    pa = pos[i] = a.Transform.Position;
+                    pos[j] = b.Transform.Position;
+                    if (++pushes == MaxPushesPerAgent) break;
                 }
             }
+            if (pushes > MostPushesOfAnAgent) MostPushesOfAnAgent = pushes;
         }
     }
 

@@ -50,12 +50,21 @@ public static class Physics
     static int[] _entryCellZ = new int[256];
     static int _entryCount;
     static int[] _stamp = new int[256];
+    static bool[] _listens = new bool[256];
     static int _stampValue;
+
+    /// <summary>
+    /// A trigger meets at most this many colliders in one step. Blades and bullets touch a handful; only units
+    /// piled on one spot reach it, and they would otherwise make contacts by the million.
+    /// </summary>
+    public const int MaxContactsPerTrigger = 48;
+    /// <summary>The most contacts any trigger met in the last step.</summary>
+    public static int MostContactsOfATrigger;
 
     static List<(Collider trigger, Collider other)> _current = new();
     static List<(Collider trigger, Collider other)> _previous = new();
-    static HashSet<long> _currentKeys = new();
-    static HashSet<long> _previousKeys = new();
+    static HashSet<long> _currentKeys = new(PairKeys.Instance);
+    static HashSet<long> _previousKeys = new(PairKeys.Instance);
     static readonly List<(Collider a, Collider b, bool enter)> Events = new();
 
     /// <summary>Called when a collider on the obstacle layer comes or goes (navigation rebuilds its grid).</summary>
@@ -82,8 +91,26 @@ public static class Physics
         c.Id = _nextId++;
         c.Slot = Colliders.Count;
         Colliders.Add(c);
+        Reserve(Colliders.Count);
         if (c.GameObject.Layer == Layers.Obstacle) ObstaclesChanged?.Invoke();
     }
+
+    /// <summary>
+    /// Room for as many contacts as colliders, made as colliders arrive: the contact lists then keep their size
+    /// while a battle ends in waves of hits.
+    /// </summary>
+    static void Reserve(int contacts)
+    {
+        if (contacts <= _reserved) return;
+        _reserved = Math.Max(contacts, _reserved * 2);
+        _current.EnsureCapacity(_reserved);
+        _previous.EnsureCapacity(_reserved);
+        _currentKeys.EnsureCapacity(_reserved);
+        _previousKeys.EnsureCapacity(_reserved);
+        Events.EnsureCapacity(_reserved * 2);
+    }
+
+    static int _reserved;
 
     internal static void Unregister(Collider c)
     {
@@ -121,18 +148,24 @@ public static class Physics
     {
         Compact();
         int n = Colliders.Count;
-        if (_stamp.Length < n) _stamp = new int[Math.Max(n, _stamp.Length * 2)];
+        if (_stamp.Length < n)
+        {
+            _stamp = new int[Math.Max(n, _stamp.Length * 2)];
+            _listens = new bool[_stamp.Length];
+        }
         Array.Fill(BucketHead, -1);
         _entryCount = 0;
         for (int i = 0; i < n; i++)
         {
             var c = Colliders[i]!;
             c.UpdateWorld();
+            _listens[i] = c.GameObject.ContactListeners > 0;
             Insert(i, c);
         }
 
         _current.Clear();
         _currentKeys.Clear();
+        MostContactsOfATrigger = 0;
         for (int i = 0; i < n; i++)
         {
             var t = Colliders[i]!;
@@ -158,10 +191,23 @@ public static class Physics
 
     static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 
-    static void AddContact(Collider trigger, Collider other)
+    /// <summary>
+    /// The pair keys' hash. A long's own hash folds its halves together, and two small identifiers give only a
+    /// few thousand values for any number of pairs: crowds would fill the sets with collisions.
+    /// </summary>
+    sealed class PairKeys : IEqualityComparer<long>
     {
-        if (trigger.GameObject == other.GameObject) return;
-        if (_currentKeys.Add(Key(trigger, other))) _current.Add((trigger, other));
+        public static readonly PairKeys Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
+
+    static bool AddContact(Collider trigger, Collider other)
+    {
+        if (trigger.GameObject == other.GameObject) return false;
+        if (!_currentKeys.Add(Key(trigger, other))) return false;
+        _current.Add((trigger, other));
+        return true;
     }
 
     static void Notify(GameObject go, Collider other, bool enter)
@@ -225,6 +271,8 @@ public static class Physics
         if (Outside(t)) return;
         _stampValue++;
         _stamp[index] = _stampValue;
+        bool listens = _listens[index];
+        int found = 0;
         int x0 = CellOf(t.Min.X), x1 = CellOf(t.Max.X), z0 = CellOf(t.Min.Z), z1 = CellOf(t.Max.Z);
         for (int cx = x0; cx <= x1; cx++)
         for (int cz = z0; cz <= z1; cz++)
@@ -235,12 +283,18 @@ public static class Physics
                 int j = _entryCollider[e];
                 if (_stamp[j] == _stampValue) continue;
                 _stamp[j] = _stampValue;
+                // A contact nobody hears is not worth finding (a blade crossing a blade).
+                if (!listens && !_listens[j]) continue;
                 var o = Colliders[j]!;
                 // Two triggers make one contact, found from the earlier of the two.
                 if (o.IsTrigger && j <= index) continue;
-                if (Collider.Overlap(t, o)) AddContact(t, o);
+                if (!Collider.Overlap(t, o) || !AddContact(t, o)) continue;
+                if (++found < MaxContactsPerTrigger) continue;
+                MostContactsOfATrigger = found;
+                return;
             }
         }
+        if (found > MostContactsOfATrigger) MostContactsOfATrigger = found;
     }
 
     /// <summary>The nearest collider on the mask that the ray meets within maxDistance (triggers included).</summary>

@@ -15,9 +15,10 @@ public sealed class Scene
     readonly OrderedSet<GameObject> _objects = new();
     readonly Dictionary<string, OrderedSet<GameObject>> _byTag = new(StringComparer.Ordinal);
     readonly List<Component?> _live = new();
-    readonly Dictionary<Component, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
     List<Component> _toStart = new();
-    List<GameObject> _toDestroy = new();
+    // Objects waiting for the end of the frame, chained through the objects themselves: a frame in which
+    // hundreds fall queues them without growing anything.
+    GameObject? _destroyHead, _destroyTail, _recycleHead, _recycleTail;
     // Ordered, so routines of different owners run in the same order every run.
     readonly OrderedSet<Component> _routineOwners = new();
     // Only components that have a frame or fixed step are walked each frame (most parts of a model have neither).
@@ -73,10 +74,10 @@ public sealed class Scene
     {
         if (live)
         {
-            if (_liveIndex.ContainsKey(c)) return;
-            _liveIndex[c] = _live.Count;
+            if (c.LiveSlot >= 0) return;
+            c.LiveSlot = _live.Count;
             _live.Add(c);
-            var hooks = Component.HooksOf(c.GetType());
+            var hooks = c.HookBits;
             if ((hooks & Component.HasStep) != 0) c.StepSlot = _steppers.Add(c);
             if ((hooks & Component.HasFixedStep) != 0) c.FixedSlot = _fixedSteppers.Add(c);
             c.TypeSlot = OfType(c.GetType()).Add(c);
@@ -86,7 +87,9 @@ public sealed class Scene
         }
         else
         {
-            if (!_liveIndex.Remove(c, out int i)) return;
+            int i = c.LiveSlot;
+            if (i < 0) return;
+            c.LiveSlot = -1;
             _live[i] = null;
             _liveHoles++;
             if (c.StepSlot >= 0) { _steppers.Remove(c.StepSlot); c.StepSlot = -1; }
@@ -105,8 +108,20 @@ public sealed class Scene
             if (_live[i] is T t) yield return t;
     }
 
-    readonly Dictionary<GameObject, Stack<GameObject>> _recycled = new(ReferenceEqualityComparer.Instance);
-    readonly List<GameObject> _toRecycle = new();
+    readonly Dictionary<GameObject, RecyclePool> _recycled = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The idle copies of one template, with room for every copy ever made of it.</summary>
+    sealed class RecyclePool
+    {
+        public readonly Stack<GameObject> Idle = new();
+        public int Made;
+    }
+
+    RecyclePool PoolOf(GameObject template)
+    {
+        if (!_recycled.TryGetValue(template, out var pool)) _recycled[template] = pool = new RecyclePool();
+        return pool;
+    }
 
     public GameObject Instantiate(GameObject template, Transform? parent = null) =>
         Reuse(template, parent) ?? CopyHierarchy(template, parent);
@@ -120,7 +135,7 @@ public sealed class Scene
 
     GameObject? Reuse(GameObject template, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
     {
-        if (!template.RecycleCopies || !_recycled.TryGetValue(template, out var stack) || !stack.TryPop(out var copy))
+        if (!template.RecycleCopies || !_recycled.TryGetValue(template, out var pool) || !pool.Idle.TryPop(out var copy))
             return null;
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPosition: false);
         Restore(template, copy);
@@ -155,7 +170,13 @@ public sealed class Scene
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Component copy, Component source)>();
         var root = CopyObject(template, template.Name + "(Clone)", parent, map, copies);
-        if (template.RecycleCopies) root.RecycleTemplate = template;
+        if (template.RecycleCopies)
+        {
+            root.RecycleTemplate = template;
+            // The idle stack grows now, with the copies, not later when a crowd of them ends at once.
+            var pool = PoolOf(template);
+            pool.Idle.EnsureCapacity(++pool.Made);
+        }
         foreach (var (copy, _) in copies) Remap(copy, map);
         foreach (var (copy, source) in copies) copy.CopiedFrom(source);
         // Placed before anything comes alive, so components starting up see where the copy stands.
@@ -219,15 +240,31 @@ public sealed class Scene
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
     public void Destroy(GameObject? go)
     {
-        if (go == null || go.IsTemplate || go.IsDestroyed || PendingDestroy.Contains(go)) return;
-        PendingDestroy.Add(go);
-        if (go.RecycleTemplate != null && go.Transform.Parent == null) _toRecycle.Add(go);
-        else _toDestroy.Add(go);
+        if (go == null || go.IsTemplate || go.IsDestroyed || go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        if (go.RecycleTemplate != null && go.Transform.Parent == null) Enqueue(ref _recycleHead, ref _recycleTail, go);
+        else Enqueue(ref _destroyHead, ref _destroyTail, go);
     }
 
-    readonly HashSet<GameObject> PendingDestroy = new(ReferenceEqualityComparer.Instance);
+    static void Enqueue(ref GameObject? head, ref GameObject? tail, GameObject go)
+    {
+        go.NextQueued = null;
+        if (tail == null) head = go;
+        else tail.NextQueued = go;
+        tail = go;
+    }
 
-    public bool IsPendingDestroy(GameObject go) => PendingDestroy.Contains(go);
+    static GameObject? Dequeue(ref GameObject? head, ref GameObject? tail)
+    {
+        var go = head;
+        if (go == null) return null;
+        head = go.NextQueued;
+        if (head == null) tail = null;
+        go.NextQueued = null;
+        return go;
+    }
+
+    public bool IsPendingDestroy(GameObject go) => go.DestroyQueued;
 
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
@@ -299,7 +336,7 @@ public sealed class Scene
             (_startBatch, _toStart) = (_toStart, _startBatch);
             foreach (var c in _startBatch)
             {
-                if (c.Started || !_liveIndex.ContainsKey(c)) continue;
+                if (c.Started || c.LiveSlot < 0) continue;
                 c.Started = true;
                 try { c.Start(); } catch (Exception e) { Report(c, "start", e); }
             }
@@ -328,7 +365,7 @@ public sealed class Scene
             if (_routineOwners[i] is { } o) _routineScratch.Add(o);
         foreach (var owner in _routineScratch)
         {
-            bool alive = owner.GameObject is { IsDestroyed: false } && !PendingDestroy.Contains(owner.GameObject);
+            bool alive = owner.GameObject is { IsDestroyed: false } && !owner.GameObject.DestroyQueued;
             if (owner.Routines != null)
             {
                 for (int i = 0; i < owner.Routines.Count; i++)
@@ -360,26 +397,22 @@ public sealed class Scene
     /// <summary>Destroys the objects queued this frame; hosts call it also before building a new scene.</summary>
     public void FlushDestroys()
     {
-        for (int i = 0; i < _toRecycle.Count; i++)
+        while (Dequeue(ref _recycleHead, ref _recycleTail) is { } go)
         {
-            var go = _toRecycle[i];
-            if (go.IsDestroyed || !go.ActiveSelf) continue;
-            go.SetActive(false);
-            if (!_recycled.TryGetValue(go.RecycleTemplate!, out var stack))
-                _recycled[go.RecycleTemplate!] = stack = new Stack<GameObject>();
-            stack.Push(go);
+            if (!go.IsDestroyed && go.ActiveSelf)
+            {
+                go.SetActive(false);
+                PoolOf(go.RecycleTemplate!).Idle.Push(go);
+            }
+            go.DestroyQueued = false;
         }
-        _toRecycle.Clear();
-        while (_toDestroy.Count > 0)
+        // In the order they were queued, those queued while destroying included.
+        while (Dequeue(ref _destroyHead, ref _destroyTail) is { } go)
         {
-            (_destroyBatch, _toDestroy) = (_toDestroy, _destroyBatch);
-            foreach (var go in _destroyBatch) DestroyNow(go);
-            _destroyBatch.Clear();
+            DestroyNow(go);
+            go.DestroyQueued = false;
         }
-        PendingDestroy.Clear();
     }
-
-    List<GameObject> _destroyBatch = new();
 
     void DestroyNow(GameObject go)
     {
@@ -404,19 +437,19 @@ public sealed class Scene
 
     void CompactLive()
     {
-        // Each list closes its own holes once half of it is holes: objects that come and go (reused flashes)
-        // would otherwise grow the lists without end.
+        // Each list closes its own holes once half of it is holes, or once they fill the room it has left:
+        // objects that come and go (reused flashes) would otherwise grow the lists without end.
         _steppers.CompactIfSparse(static (c, i) => c.StepSlot = i);
         _fixedSteppers.CompactIfSparse(static (c, i) => c.FixedSlot = i);
         foreach (var list in _byType.Values) list.CompactIfSparse(static (c, i) => c.TypeSlot = i);
-        if (_liveHoles < 64 || _liveHoles * 2 < _live.Count) return;
+        if (!SlotList.WorthCompacting(_liveHoles, 64, _live.Count, _live.Capacity)) return;
         int w = 0;
         for (int r = 0; r < _live.Count; r++)
         {
             var c = _live[r];
             if (c == null) continue;
             _live[w] = c;
-            _liveIndex[c] = w;
+            c.LiveSlot = w;
             w++;
         }
         _live.RemoveRange(w, _live.Count - w);
@@ -458,10 +491,17 @@ sealed class SlotList
         _holes++;
     }
 
-    /// <summary>Closes the holes when they are half the list; safe only while nobody walks it.</summary>
+    /// <summary>
+    /// Holes are worth closing when they are half the list, or when the list is near its capacity and closing
+    /// them makes real room: a list whose members come and go at the same rate then never grows.
+    /// </summary>
+    internal static bool WorthCompacting(int holes, int minHoles, int count, int capacity) =>
+        holes >= minHoles && (holes * 2 >= count || (count > capacity - capacity / 8 && holes >= capacity / 16));
+
+    /// <summary>Closes the holes when that is worth it; safe only while nobody walks it.</summary>
     public void CompactIfSparse(Action<Component, int> setSlot)
     {
-        if (_holes < 32 || _holes * 2 < Items.Count) return;
+        if (!WorthCompacting(_holes, 32, Items.Count, Items.Capacity)) return;
         int w = 0;
         for (int r = 0; r < Items.Count; r++)
         {

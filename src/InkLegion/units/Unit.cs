@@ -57,6 +57,7 @@ public partial class Unit : Component
         ID = GAME.UniqueIndex();
         MaxHealth = Health;
         GAME.Units.Add(ID, this);
+        GAME.ReserveForUnits();
         Registered = true;
         if (!OwnerIsPlayer) Transform.EulerAngles = new Vector3(0, 180, 0);
         var capsule = GameObject.GetComponent<CapsuleCollider>();

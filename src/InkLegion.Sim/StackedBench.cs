@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Numerics;
+using InkLegion.Hosting;
+using InkLegion.Platform;
+
+namespace InkLegion.Sim;
+
+/// <summary>
+/// Crowds no sane level has: thousands of units on one point, on one line, in a tight block, bosses among
+/// soldiers. Each is fought through the real frame from the first step on, and the worst frame is what counts.
+/// </summary>
+internal static class StackedBench
+{
+    public sealed record Result(string layout, int units, int frames, double worstFrameMs, int worstFrame, double medianFrameMs, string result);
+
+    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed" };
+
+    public static IEnumerable<Result> Run(int total, int seed, string dataDir, int frames = 600)
+    {
+        // A throwaway fight first, so the timed ones do not pay for compiling the hot paths.
+        Fight("mixed", Math.Min(total, 400), seed, dataDir, 120);
+        foreach (string layout in Layouts) yield return Fight(layout, total, seed, dataDir, frames);
+    }
+
+    static Result Fight(string layout, int total, int seed, string dataDir, int frames)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed });
+        host.Step();
+        GAME.ClearLevel();
+        Place(layout, total);
+        GAME.gameState = GameState.PLAY;
+        GAME.ProgressFrozen = true;
+        var times = new List<double>(frames);
+        for (int i = 0; i < frames && GAME.levelResult == LevelResult.NONE; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        var result = GAME.levelResult.ToString();
+        Engine.Shutdown();
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        int worstAt = times.IndexOf(sorted[^1]);
+        return new Result(layout, total, sorted.Length, Math.Round(sorted[^1], 3), worstAt, Math.Round(sorted[sorted.Length / 2], 3), result);
+    }
+
+    internal static void Place(string layout, int total)
+    {
+        int half = total / 2;
+        var kinds = new[] { UnitType.swordman, UnitType.spearman, UnitType.archer };
+        var bosses = Enum.GetValues<BossType>();
+        switch (layout)
+        {
+            case "point":
+                // Both armies on one spot.
+                for (int i = 0; i < total; i++) GAME.AddUnitToLevel(kinds[i % 3], i % 2 == 0, Vector3.Zero, false, false);
+                break;
+            case "bosses":
+                // Half the field bosses on one spot, the player's soldiers on another within reach.
+                for (int i = 0; i < half; i++) GAME.AddBossToLevel(bosses[i % bosses.Length], false, new Vector3(0, 0, 2));
+                for (int i = 0; i < total - half; i++) GAME.AddUnitToLevel(kinds[i % 3], true, Vector3.Zero, false, false);
+                break;
+            case "line":
+                // Two armies each on a line a hundredth of a unit apart, face to face.
+                for (int i = 0; i < total; i++)
+                    GAME.AddUnitToLevel(kinds[i % 3], i % 2 == 0, new Vector3((i / 2) * 0.01f, 0, i % 2 == 0 ? 0 : 1), false, false);
+                break;
+            case "block":
+                // A square block a tenth of a unit apart, the sides alternating.
+                int side = (int)MathF.Ceiling(MathF.Sqrt(total));
+                for (int i = 0; i < total; i++)
+                    GAME.AddUnitToLevel(kinds[i % 3], i % 2 == 0, new Vector3(i % side * 0.1f, 0, i / side * 0.1f), false, false);
+                break;
+            default:
+                // Bosses and soldiers of both sides on one spot.
+                for (int i = 0; i < total; i++)
+                {
+                    if (i % 4 == 1) GAME.AddBossToLevel(bosses[i % bosses.Length], false, Vector3.Zero);
+                    else GAME.AddUnitToLevel(kinds[i % 3], i % 4 != 3, Vector3.Zero, false, false);
+                }
+                break;
+        }
+    }
+}
