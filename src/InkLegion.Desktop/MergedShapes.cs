@@ -52,7 +52,28 @@ internal sealed class MergedShapes : IDisposable
         foreach (var c in g.Chunks) c.Used = 0;
     }
 
-    public unsafe void Add(Key key, in Matrix4x4 world, Platform.Color color)
+    /// <summary>Where one copy goes: its place in a chunk's buffers, written by <see cref="Write"/>.</summary>
+    public readonly unsafe struct Slot
+    {
+        internal readonly Vector3* Positions;
+        internal readonly Vector3* Normals;
+        internal readonly Raylib_cs.Color* Colors;
+        internal readonly Meshes.Geometry Geometry;
+
+        internal Slot(Vector3* positions, Vector3* normals, Raylib_cs.Color* colors, Meshes.Geometry geometry)
+        {
+            Positions = positions;
+            Normals = normals;
+            Colors = colors;
+            Geometry = geometry;
+        }
+    }
+
+    /// <summary>
+    /// Takes the next place for a copy of the key's shape. Places are handed out in call order, so copies are
+    /// drawn in that order whoever fills them; the filling itself may run on any thread.
+    /// </summary>
+    public unsafe Slot Reserve(Key key)
     {
         if (!_groups.TryGetValue(key, out var group))
         {
@@ -62,21 +83,27 @@ internal sealed class MergedShapes : IDisposable
         }
         var chunk = FreeChunk(group);
         var g = group.Geometry;
-        int v = g.Positions.Length;
-        int at = chunk.Used * v;
-        var pos = chunk.Mesh.VerticesAs<Vector3>();
-        var nrm = chunk.Mesh.NormalsAs<Vector3>();
-        var col = chunk.Mesh.ColorsAs<Raylib_cs.Color>();
-        var c = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
-        for (int i = 0; i < v; i++)
-        {
-            pos[at + i] = Vector3.Transform(g.Positions[i], world);
-            var n = Vector3.TransformNormal(g.Normals[i], world);
-            float len = n.Length();
-            nrm[at + i] = len > 1e-12f ? n / len : Vector3.UnitY;
-            col[at + i] = c;
-        }
+        int at = chunk.Used * g.Positions.Length;
         chunk.Used++;
+        var mesh = chunk.Mesh;
+        return new Slot((Vector3*)mesh.Vertices + at, (Vector3*)mesh.Normals + at, (Raylib_cs.Color*)mesh.Colors + at, g);
+    }
+
+    /// <summary>Moves one copy into world space at its place; safe on several threads for different places.</summary>
+    public static unsafe void Write(in Slot slot, in Matrix4x4 world, Platform.Color color)
+    {
+        var g = slot.Geometry;
+        var c = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        var positions = g.Positions;
+        var normals = g.Normals;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            slot.Positions[i] = Vector3.Transform(positions[i], world);
+            var n = Vector3.TransformNormal(normals[i], world);
+            float len = n.Length();
+            slot.Normals[i] = len > 1e-12f ? n / len : Vector3.UnitY;
+            slot.Colors[i] = c;
+        }
     }
 
     Chunk FreeChunk(Group group)

@@ -159,16 +159,17 @@ internal sealed class Meshes : IDisposable
             }
         }
 
+        /// <summary>A flat polygon, fanned from its first corner: two triangles fewer than a fan from the centre.</summary>
         void Disc(int slices, float y, float r, bool up)
         {
             var n = up ? Vector3.UnitY : -Vector3.UnitY;
-            int c = V(new(0, y, 0), n, new(0.5f, 0.5f));
-            for (int j = 0; j <= slices; j++)
+            int c = _pos.Count;
+            for (int j = 0; j < slices; j++)
             {
                 float th = 2 * MathF.PI * j / slices;
                 V(new(MathF.Cos(th) * r, y, MathF.Sin(th) * r), n, new(0.5f + 0.5f * MathF.Cos(th), 0.5f + 0.5f * MathF.Sin(th)));
             }
-            for (int j = 0; j < slices; j++) Tri(c, c + 1 + j, c + 2 + j);
+            for (int j = 1; j < slices - 1; j++) Tri(c, c + j, c + j + 1);
         }
 
         public void Cylinder(int slices)
@@ -217,7 +218,36 @@ internal sealed class Meshes : IDisposable
                 }
         }
 
-        public Geometry Data() => new(_pos.ToArray(), _nrm.ToArray(), _uv.ToArray(), _idx.ToArray());
+        /// <summary>
+        /// The shape for merging, with corners that share a place and a normal made one (a sphere's poles and
+        /// seams): the same picture from fewer corners, and every corner of a crowd is lit one by one.
+        /// </summary>
+        public Geometry Data()
+        {
+            var index = new Dictionary<(long, long, long, long, long, long), ushort>();
+            var pos = new List<Vector3>();
+            var nrm = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var remap = new ushort[_pos.Count];
+            static long Q(float v) => (long)MathF.Round(v * 1e5f);
+            for (int i = 0; i < _pos.Count; i++)
+            {
+                var (p, n) = (_pos[i], _nrm[i]);
+                var key = (Q(p.X), Q(p.Y), Q(p.Z), Q(n.X), Q(n.Y), Q(n.Z));
+                if (!index.TryGetValue(key, out ushort at))
+                {
+                    at = (ushort)pos.Count;
+                    index[key] = at;
+                    pos.Add(p);
+                    nrm.Add(n);
+                    uv.Add(_uv[i]);
+                }
+                remap[i] = at;
+            }
+            var idx = new ushort[_idx.Count];
+            for (int i = 0; i < idx.Length; i++) idx[i] = remap[_idx[i]];
+            return new(pos.ToArray(), nrm.ToArray(), uv.ToArray(), idx);
+        }
 
         public unsafe Mesh Upload()
         {

@@ -69,6 +69,43 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
+    // The merged crowd: the same light at the corners, but nothing to look up per pixel. A software renderer
+    // sets up every value a triangle carries to its pixels, and a crowd is a hundred thousand small triangles.
+    const string CrowdVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float emissive;
+        out vec4 fragColor;
+        void main() {
+            // Merged copies are in world space already: the model matrix is the identity.
+            vec4 base = vertexColor * colDiffuse;
+            vec3 n = normalize(vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 amb = ambient * mix(0.7, 1.15, 0.5 + 0.5 * n.y);
+            vec3 lit = base.rgb * (amb + lightColor * diffuse);
+            vec3 col = mix(lit, base.rgb, emissive);
+            float fog = clamp((length(viewPos - vertexPosition) - 70.0) / 110.0, 0.0, 0.55);
+            fragColor = vec4(mix(col, fogColor, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string CrowdFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     const string FlatFragmentShader = """
         #version 330
         in vec4 fragColor;
@@ -115,10 +152,12 @@ internal sealed unsafe class Renderer3D : IDisposable
     const float SpeckPixels = 2.5f, TinyBelowPixels = 18f, MediumBelowPixels = 56f;
 
     readonly Shader _shader;
-    readonly Shader _far;
+    readonly Shader _far, _crowd;
     Material _material;
-    Material _farMaterial;
+    Material _farMaterial, _crowdMaterial;
     readonly int[] _farLocs = new int[7];
+    readonly int[] _crowdLocs = new int[6];
+    readonly int[] _nearLocs;
     readonly Meshes _meshes = new(20);
     readonly Meshes _medium = new(9);
     readonly Meshes _tiny = new(4);
@@ -158,6 +197,15 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < names.Length; i++) _farLocs[i] = Raylib.GetShaderLocation(_far, names[i]);
         _farMaterial = Raylib.LoadMaterialDefault();
         _farMaterial.Shader = _far;
+        _crowd = Raylib.LoadShaderFromMemory(CrowdVertexShader, CrowdFragmentShader);
+        _crowd.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_crowd, "mvp");
+        _crowd.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_crowd, "colDiffuse");
+        _crowd.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(_crowd, "vertexColor");
+        for (int i = 0; i < _crowdLocs.Length; i++) _crowdLocs[i] = Raylib.GetShaderLocation(_crowd, names[i]);
+        _crowdMaterial = Raylib.LoadMaterialDefault();
+        _crowdMaterial.Shader = _crowd;
+        _nearLocs = new[] { _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog };
+        _lit = new[] { (_shader, _nearLocs), (_far, _farLocs), (_crowd, _crowdLocs) };
         _solid = new MergedShapes(_meshes, _medium, _tiny);
         _seeThrough = new MergedShapes(_meshes, _medium, _tiny);
     }
@@ -170,7 +218,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Vector3 lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         var light = (Vector3.Normalize(lightDir), ToVec(sun?.LightColor ?? Color.White) * (sun?.Intensity ?? 1f),
             ToVec(sun?.Ambient ?? new Color(110, 115, 130)), camera.Transform.Position, ToVec(camera.Background));
-        foreach (var (shader, locs) in new[] { (_shader, new[] { _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog }), (_far, _farLocs) })
+        foreach (var (shader, locs) in _lit)
         {
             SetVec3(shader, locs[0], light.Item1);
             SetVec3(shader, locs[1], light.Item2);
@@ -189,7 +237,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         Gather(scene, camera);
         // Nearer and smaller things first, the wide ground last: what is hidden is then rejected before shading.
-        _solid.Draw(_material, _farMaterial, SetLook);
+        _solid.Draw(_material, _crowdMaterial, SetLook);
         _texturedSolid.Sort((a, b) => Area(a).CompareTo(Area(b)));
         foreach (var r in _texturedSolid) DrawOne(r);
 
@@ -200,7 +248,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DisableDepthMask();
         _texturedSeeThrough.Sort((a, b) => b.depth.CompareTo(a.depth));
         foreach (var (r, _) in _texturedSeeThrough) DrawOne(r);
-        _seeThrough.Draw(_material, _farMaterial, SetLook);
+        _seeThrough.Draw(_material, _crowdMaterial, SetLook);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -211,7 +259,20 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.EndMode3D();
     }
 
+    readonly (Shader shader, int[] locs)[] _lit;
     int _stamp;
+
+    // What each live renderer is this frame, worked out on several threads: none (hidden or a speck), textured
+    // (drawn one by one), or a merged copy with its shape key, world matrix and place in the buffers.
+    const byte Hidden = 0, Textured = 1, MergedSolid = 2, MergedSeeThrough = 3;
+    byte[] _kind = new byte[1024];
+    Matrix4x4[] _world = new Matrix4x4[1024];
+    MergedShapes.Key[] _key = new MergedShapes.Key[1024];
+    MergedShapes.Slot[] _slot = new MergedShapes.Slot[1024];
+    IReadOnlyList<Component?> _renderers = Array.Empty<Component?>();
+    Vector3 _eye;
+    Matrix4x4 _view;
+    float _tanHalf, _tanX, _pixelsPerUnitAtOne;
 
     void Gather(Scene scene, Camera camera)
     {
@@ -220,20 +281,67 @@ internal sealed unsafe class Renderer3D : IDisposable
         _seeThrough.Begin();
         _texturedSolid.Clear();
         _texturedSeeThrough.Clear();
-        Vector3 eye = camera.Transform.Position;
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float pixelsPerUnitAtOne = Platform.Screen.Height * 0.5f / tanHalf;
-        var view = camera.ViewMatrix;
-        float tanX = tanHalf * camera.Aspect;
-        var renderers = scene.LiveOfType<MeshRenderer>();
-        for (int i = 0; i < renderers.Count; i++)
+        _eye = camera.Transform.Position;
+        _tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _pixelsPerUnitAtOne = Platform.Screen.Height * 0.5f / _tanHalf;
+        _view = camera.ViewMatrix;
+        _tanX = _tanHalf * camera.Aspect;
+        _renderers = scene.LiveOfType<MeshRenderer>();
+        int n = _renderers.Count;
+        if (_kind.Length < n)
         {
+            int size = Math.Max(n, _kind.Length * 2);
+            _kind = new byte[size];
+            _world = new Matrix4x4[size];
+            _key = new MergedShapes.Key[size];
+            _slot = new MergedShapes.Slot[size];
+        }
+        InParts(n, _sortOut);
+        // Places in the buffers are handed out in the renderers' order, so the picture is the same as if one
+        // thread had done it all.
+        for (int i = 0; i < n; i++)
+        {
+            byte kind = _kind[i];
+            if (kind == Hidden) continue;
+            var r = (MeshRenderer)_renderers[i]!;
+            if (kind == Textured)
+            {
+                if (r.Color.A < 255) _texturedSeeThrough.Add((r, Vector3.DistanceSquared(_eye, r.Transform.Position)));
+                else _texturedSolid.Add(r);
+                continue;
+            }
+            _slot[i] = (kind == MergedSeeThrough ? _seeThrough : _solid).Reserve(_key[i]);
+        }
+        InParts(n, _fill);
+    }
+
+    /// <summary>Runs the work over [0, n) in a few contiguous parts at once; small scenes on this thread alone.</summary>
+    static void InParts(int n, Action<int, int> work)
+    {
+        const int LeastPerPart = 1024;
+        int parts = Math.Min(Environment.ProcessorCount, n / LeastPerPart);
+        if (parts <= 1)
+        {
+            work(0, n);
+            return;
+        }
+        Parallel.For(0, parts, p => work((int)((long)n * p / parts), (int)((long)n * (p + 1) / parts)));
+    }
+
+    Action<int, int>? _sortOutAction, _fillAction;
+    Action<int, int> _sortOut => _sortOutAction ??= SortOut;
+    Action<int, int> _fill => _fillAction ??= Fill;
+
+    void SortOut(int from, int to)
+    {
+        var renderers = _renderers;
+        for (int i = from; i < to; i++)
+        {
+            _kind[i] = Hidden;
             if (renderers[i] is not MeshRenderer r) continue;
-            bool seeThrough = r.Color.A < 255;
             if (r.Texture != null)
             {
-                if (seeThrough) _texturedSeeThrough.Add((r, Vector3.DistanceSquared(eye, r.Transform.Position)));
-                else _texturedSolid.Add(r);
+                _kind[i] = Textured;
                 continue;
             }
             var world = r.Transform.LocalToWorldOnce(_stamp);
@@ -244,16 +352,27 @@ internal sealed unsafe class Renderer3D : IDisposable
             // Roundness shows across a part, not along it: a thin spear shaft needs few segments however long.
             float across = MathF.Max(MathF.Min(ax, ay), MathF.Min(MathF.Max(ax, ay), az));
             // Out of the view (scenery behind or beside the camera): not drawn at all.
-            var c = Vector3.Transform(world.Translation, view);
+            var c = Vector3.Transform(world.Translation, _view);
             float reach = size;
-            if (c.Z < -reach || MathF.Abs(c.X) > c.Z * tanX + reach * 1.5f || MathF.Abs(c.Y) > c.Z * tanHalf + reach * 1.5f) continue;
-            float perUnit = pixelsPerUnitAtOne / MathF.Max(0.01f, Vector3.Distance(eye, world.Translation));
+            if (c.Z < -reach || MathF.Abs(c.X) > c.Z * _tanX + reach * 1.5f || MathF.Abs(c.Y) > c.Z * _tanHalf + reach * 1.5f) continue;
+            float perUnit = _pixelsPerUnitAtOne / MathF.Max(0.01f, Vector3.Distance(_eye, world.Translation));
             float pixels = across * perUnit;
             // Specks (a far spark, a buckle) are not worth their triangles.
             if (size * perUnit < SpeckPixels) continue;
             int detail = pixels < TinyBelowPixels ? 2 : pixels < MediumBelowPixels ? 1 : 0;
-            var key = new MergedShapes.Key(r.Shape, detail, r.Emissive);
-            (seeThrough ? _seeThrough : _solid).Add(key, world, r.Color);
+            _key[i] = new MergedShapes.Key(r.Shape, detail, r.Emissive);
+            _world[i] = world;
+            _kind[i] = r.Color.A < 255 ? MergedSeeThrough : MergedSolid;
+        }
+    }
+
+    void Fill(int from, int to)
+    {
+        var renderers = _renderers;
+        for (int i = from; i < to; i++)
+        {
+            if (_kind[i] < MergedSolid) continue;
+            MergedShapes.Write(_slot[i], _world[i], ((MeshRenderer)renderers[i]!).Color);
         }
     }
 
@@ -286,10 +405,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         if (far)
         {
-            _farMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
-            _farMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-            Raylib.SetShaderValue(_far, _farLocs[5], emissive ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_far, _farLocs[6], System.Numerics.Vector2.One, ShaderUniformDataType.Vec2);
+            _crowdMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+            Raylib.SetShaderValue(_crowd, _crowdLocs[5], emissive ? 1f : 0f, ShaderUniformDataType.Float);
             return;
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
@@ -403,5 +520,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         _textures.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_far);
+        Raylib.UnloadShader(_crowd);
     }
 }

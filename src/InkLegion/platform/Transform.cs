@@ -50,15 +50,17 @@ public sealed class Transform
     /// <summary>
     /// The local-to-world matrix, computed once per <paramref name="stamp"/>: a renderer walking thousands of
     /// parts passes one stamp per frame, so every parent's matrix is built once, not once per child. Nothing may
-    /// move between two calls with the same stamp.
+    /// move between two calls with the same stamp; calls may come from several threads at once.
     /// </summary>
     public Matrix4x4 LocalToWorldOnce(int stamp)
     {
-        if (_cachedStamp == stamp && stamp != 0) return _cachedWorld;
+        if (Volatile.Read(ref _cachedStamp) == stamp && stamp != 0) return _cachedWorld;
         var m = LocalMatrix;
         if (_parent != null) m *= _parent.LocalToWorldOnce(stamp);
+        // Renderers may ask from several threads: the stamp goes out after the matrix, so whoever sees it sees
+        // the matrix too (two threads working out one parent write the same values).
         _cachedWorld = m;
-        _cachedStamp = stamp;
+        Volatile.Write(ref _cachedStamp, stamp);
         return m;
     }
 
