@@ -72,6 +72,8 @@ public static class Navigation
     static float _cell = 0.5f;
     static int _w = 80, _h = 140;
     static bool[] _blocked = new bool[80 * 140];
+    // Blocked cells summed over every rectangle from the grid's corner: how many a box holds, at once.
+    static int[] _blockedSum = new int[81 * 141];
     static bool _dirty = true;
     /// <summary>Clearance kept from obstacles, in world units.</summary>
     public static float ObstacleClearance = 0.35f;
@@ -111,6 +113,7 @@ public static class Navigation
         _w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / _cell));
         _h = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / _cell));
         _blocked = new bool[_w * _h];
+        _blockedSum = new int[(_w + 1) * (_h + 1)];
         _g = new float[_w * _h];
         _parent = new int[_w * _h];
         _visit = new int[_w * _h];
@@ -182,6 +185,22 @@ public static class Navigation
                 if (c.DistanceToSegment(p, p + new Vector3(0, 1.5f, 0)) <= pad) _blocked[z * _w + x] = true;
             }
         }
+        int stride = _w + 1;
+        for (int z = 0; z < _h; z++)
+        for (int x = 0; x < _w; x++)
+            _blockedSum[(z + 1) * stride + x + 1] = (_blocked[z * _w + x] ? 1 : 0) + _blockedSum[z * stride + x + 1] +
+                                                    _blockedSum[(z + 1) * stride + x] - _blockedSum[z * stride + x];
+    }
+
+    /// <summary>Whether any cell of the box (clamped to the grid) is blocked.</summary>
+    static bool AnyBlocked(long left, long bottom, long right, long top)
+    {
+        int x0 = (int)Math.Max(0, left), z0 = (int)Math.Max(0, bottom);
+        int x1 = (int)Math.Min(_w - 1, right), z1 = (int)Math.Min(_h - 1, top);
+        if (x0 > x1 || z0 > z1) return false;
+        int stride = _w + 1;
+        return _blockedSum[(z1 + 1) * stride + x1 + 1] - _blockedSum[z0 * stride + x1 + 1] -
+            _blockedSum[(z1 + 1) * stride + x0] + _blockedSum[z0 * stride + x0] > 0;
     }
 
     static bool BlockedCell(int cx, int cz) =>
@@ -191,6 +210,11 @@ public static class Navigation
     public static bool LineClear(Vector3 a, Vector3 b)
     {
         if (_dirty) Rebuild();
+        // Every cell the walk below can visit lies in the box of the two ends' cells, give or take one cell for
+        // rounding: open ground around the line needs no walk at all.
+        CellIndex(a.X, a.Z, out int ax, out int az);
+        CellIndex(b.X, b.Z, out int bx, out int bz);
+        if (!AnyBlocked(Math.Min(ax, bx) - 1L, Math.Min(az, bz) - 1L, Math.Max(ax, bx) + 1L, Math.Max(az, bz) + 1L)) return true;
         float dx = b.X - a.X, dz = b.Z - a.Z;
         float len = MathF.Sqrt(dx * dx + dz * dz);
         int steps = (int)MathF.Ceiling(len / (_cell * 0.5f));

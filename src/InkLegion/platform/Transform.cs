@@ -31,8 +31,28 @@ public sealed class Transform
         set => _localRotation = MathUtil.FromEuler(value);
     }
 
-    Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                             Matrix4x4.CreateTranslation(_localPosition);
+    Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var s = _localScale;
+            var p = _localPosition;
+            var q = _localRotation;
+            // Anything not finite spreads through the products differently: keep to them there.
+            if (!(float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z) && float.IsFinite(p.X) && float.IsFinite(p.Y) &&
+                  float.IsFinite(p.Z) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
+                return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+            // Scale, then rotation, then translation, written out: each entry is the one product the matrix
+            // products compute, and "+ 0f" makes a zero +0 as their sums of zeros do, so the numbers match bit
+            // for bit, at a fraction of the cost (every collider and every drawn part asks for this each step).
+            var r = Matrix4x4.CreateFromQuaternion(q);
+            return new Matrix4x4(
+                s.X * r.M11 + 0f, s.X * r.M12 + 0f, s.X * r.M13 + 0f, 0f,
+                s.Y * r.M21 + 0f, s.Y * r.M22 + 0f, s.Y * r.M23 + 0f, 0f,
+                s.Z * r.M31 + 0f, s.Z * r.M32 + 0f, s.Z * r.M33 + 0f, 0f,
+                p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+        }
+    }
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses).</summary>
     public Matrix4x4 LocalToWorld

@@ -102,6 +102,48 @@ public class BattleEngineTests : HostTest
         Assert.True(minAbsX >= 4f);
     }
 
+    /// <summary>
+    /// A line is clear exactly when a walk along it in quarter cells meets no blocked cell: near walls, along
+    /// them, from far outside the grid, on open ground.
+    /// </summary>
+    [Fact]
+    public void ALineIsClearExactlyWhenAWalkAlongItMeetsNoWall()
+    {
+        var host = Boot();
+        foreach (var (at, size) in new[] { (new Vector3(0, 1, 5), new Vector3(8, 2, 1)), (new Vector3(-9, 1, -12), new Vector3(1, 2, 6)) })
+        {
+            var wall = new GameObject("wall") { Layer = Layers.Obstacle };
+            wall.Transform.Position = at;
+            wall.AddComponent(new BoxCollider { Size = size });
+        }
+        host.Step();
+        var rng = new Random(3);
+        int blocked = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            Vector3 Point() => new(rng.Next(-100, 101) * 0.25f, 0, rng.Next(-140, 141) * 0.25f);
+            var a = Point();
+            var b = i % 5 == 0 ? a + new Vector3(rng.Next(-4, 5) * 0.5f, 0, rng.Next(-4, 5) * 0.5f) : Point();
+            bool walked = Walk(a, b);
+            if (!walked) blocked++;
+            Assert.True(walked == Navigation.LineClear(a, b), $"{a} to {b}: the walk says {walked}");
+        }
+        Assert.InRange(blocked, 200, 3800);
+
+        // The walk: a point every quarter cell from just after a to b, each tested for a blocked cell.
+        static bool Walk(Vector3 a, Vector3 b)
+        {
+            float dx = b.X - a.X, dz = b.Z - a.Z;
+            int steps = (int)MathF.Ceiling(MathF.Sqrt(dx * dx + dz * dz) / 0.25f);
+            for (int i = 1; i <= steps; i++)
+            {
+                float t = i / (float)steps;
+                if (!Navigation.IsWalkable(new Vector3(a.X + dx * t, 0, a.Z + dz * t))) return false;
+            }
+            return true;
+        }
+    }
+
     [Fact]
     public void AgentsSentToOnePointDoNotPileUp()
     {

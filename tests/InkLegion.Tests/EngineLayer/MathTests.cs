@@ -50,6 +50,55 @@ public class MathTests : HostTest
         Assert.Equal(180f, child.Transform.EulerAngles.Y, 2);
     }
 
+    /// <summary>
+    /// An object's matrix is exactly the product scale × rotation × translation, bit for bit, zeros' signs
+    /// included: colliders are placed from it, so the least difference would change the battles.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(-0f, 3.5f, -0f, 0f, 180f, 0f, 1f, 1f, 1f)]
+    [InlineData(12.25f, 0f, -7.5f, 0f, 90f, 0f, 0.8f, 0.8f, 0.8f)]
+    [InlineData(-3f, 1.25f, 40f, 30f, -45f, 10f, 2f, 0.5f, -1f)]
+    [InlineData(1e-30f, -1e30f, 5000f, 270f, 0f, 90f, -0f, 3f, 1e-20f)]
+    [InlineData(float.PositiveInfinity, 0f, 1f, 0f, 90f, 0f, 1f, 1f, 1f)]
+    [InlineData(1f, float.NaN, 1f, 0f, 0f, 0f, 1f, float.NegativeInfinity, 1f)]
+    public void AnObjectsMatrixIsTheProductBitForBit(float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        var go = new GameObject("t", template: true);
+        var t = go.Transform;
+        t.LocalPosition = new Vector3(px, py, pz);
+        t.LocalEulerAngles = new Vector3(ex, ey, ez);
+        t.LocalScale = new Vector3(sx, sy, sz);
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                       Matrix4x4.CreateTranslation(t.LocalPosition);
+        var m = t.LocalToWorld;
+        for (int r = 0; r < 4; r++)
+        for (int c = 0; c < 4; c++)
+            Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(m[r, c]),
+                $"entry {r},{c}: {m[r, c]} instead of {expected[r, c]}");
+    }
+
+    [Fact]
+    public void AnObjectsMatrixIsTheProductForManyRandomTransforms()
+    {
+        var rng = new Random(7);
+        var t = new GameObject("t", template: true).Transform;
+        float Any() => rng.Next(4) switch { 0 => 0f, 1 => -0f, 2 => rng.Next(-8, 9) * 0.5f, _ => (float)(rng.NextDouble() * 200 - 100) };
+        for (int i = 0; i < 20000; i++)
+        {
+            t.LocalPosition = new Vector3(Any(), Any(), Any());
+            t.LocalRotation = rng.Next(3) == 0 ? Quaternion.Identity : MathUtil.FromEuler(new Vector3(rng.Next(8) * 45, rng.Next(8) * 45, Any()));
+            t.LocalScale = new Vector3(Any(), Any(), Any());
+            var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                           Matrix4x4.CreateTranslation(t.LocalPosition);
+            var m = t.LocalToWorld;
+            for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(m[r, c]),
+                    $"{t.LocalPosition} {t.LocalRotation} {t.LocalScale}, entry {r},{c}: {m[r, c]} instead of {expected[r, c]}");
+        }
+    }
+
     [Fact]
     public void SlerpKeepsUnitLengthAndEndpoints()
     {
