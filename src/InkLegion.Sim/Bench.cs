@@ -58,6 +58,8 @@ internal static class Bench
             pool.Enabled = true;
         }
         BenchField.Place(perSide);
+        // As the game does once a level's armies are built.
+        Engine.Settle();
         GAME.gameState = GameState.PLAY;
         GAME.ProgressFrozen = true;
         // Register the new units and fill the position maps.

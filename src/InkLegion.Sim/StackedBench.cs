@@ -17,8 +17,9 @@ internal static class StackedBench
 
     public static IEnumerable<Result> Run(int total, int seed, string dataDir, int frames = 600)
     {
-        // A throwaway fight first, so the timed ones do not pay for compiling the hot paths.
-        Fight("mixed", Math.Min(total, 400), seed, dataDir, 120);
+        // Throwaway fights first, of every layout and long enough for the runtime to compile the hot paths fully,
+        // so the timed ones do not pay for it.
+        foreach (string layout in Layouts) Fight(layout, Math.Min(total, 400), seed, dataDir, 240);
         foreach (string layout in Layouts) yield return Fight(layout, total, seed, dataDir, frames);
     }
 
@@ -28,6 +29,8 @@ internal static class StackedBench
         host.Step();
         GAME.ClearLevel();
         Place(layout, total);
+        // As the game does once a level's armies are built.
+        Engine.Settle();
         GAME.gameState = GameState.PLAY;
         GAME.ProgressFrozen = true;
         var times = new List<double>(frames);

@@ -189,7 +189,6 @@ public static class TargetSearch
         var start = others.CellStart;
         var order = others.Order;
         float[] xs = others.X, ys = others.Y, zs = others.Z;
-        var positions = others.Positions;
         for (int gz = z0; gz <= z1; gz++)
         {
             // A row whose nearest edge is beyond the best distance so far holds no better enemy.
@@ -209,13 +208,17 @@ public static class TargetSearch
                 float sq = dx * dx + dy * dy + dz * dz;
                 if (sq > bestSq) continue;
                 int j = order[k];
-                // The same distance as a plain scan computes; the first enemy in map order wins a tie.
-                float d = Vector3.Distance(p, positions[j]);
+                // The same distance as a plain scan computes (the sorted copy holds the very same numbers, and
+                // is at hand); the first enemy in map order wins a tie.
+                float d = Vector3.Distance(p, new Vector3(xs[k], ys[k], zs[k]));
                 if (d < best || (d == best && j < bestIndex && d < R))
                 {
                     best = d;
                     bestIndex = j;
                     bestSq = sq * 1.0001f;
+                    // Nobody later in this cell can win any more: a cell lists its units in map order, and none
+                    // is nearer than on the spot. A crowd piled on one point is then not scanned unit by unit.
+                    if (d == 0f) k = start[others.CellOf[j] + 1] - 1;
                 }
             }
         }

@@ -94,6 +94,8 @@ public static class GameFlow
                 Control.Manual.TargetPosition = Vector3.Zero;
                 foreach (var id in GAME.PlayersUnitsPositions.Keys)
                     if (GAME.Units.TryGetValue(id, out var unit)) unit.StartPos = unit.Transform.Position;
+                // The drawn army is complete and nothing moves during the countdown.
+                Engine.Settle();
                 break;
             case GameState.PLAY:
                 if (mc != null) RoundStarted(mc);

@@ -59,6 +59,7 @@ public static partial class GAME
             AnalyticsStartLevelEvent();
             FirstRoundLoad = false;
         }
+        Engine.Settle();
     }
 
     /// <summary>The first levels teach one button at a time.</summary>

@@ -19,6 +19,8 @@ public abstract class Component
     internal int FixedSlot = -1;
     internal int TypeSlot = -1;
     internal int LiveSlot = -1;
+    // The scene's list of live components of this one's type, found once rather than at every switch.
+    internal SlotList? TypeList;
 
     internal const byte HasStep = 1, HasFixedStep = 2, HasContact = 4;
     static readonly Dictionary<Type, byte> Hooks = new();
@@ -129,6 +131,7 @@ public abstract class Component
         c.FixedSlot = -1;
         c.TypeSlot = -1;
         c.LiveSlot = -1;
+        c.TypeList = null;
         return c;
     }
 

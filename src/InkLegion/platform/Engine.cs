@@ -83,6 +83,23 @@ public static class Engine
         AnalyticsService.Reset(options.AnalyticsCollector);
     }
 
+    /// <summary>A level that brought this many objects or more settles the heap before its fight.</summary>
+    public const int SettleAfterObjects = 20_000;
+
+    /// <summary>
+    /// Called when a level's armies are built and before they fight. If many objects have come since the last
+    /// time, two full collections now move them to the old generation: otherwise the first collection in the fight
+    /// has to move the whole army, tens of milliseconds for thousands of units, in one frame.
+    /// </summary>
+    public static void Settle()
+    {
+        if (Scene is not { } scene || scene.ObjectsMadeSinceSettle < SettleAfterObjects) return;
+        scene.ObjectsMadeSinceSettle = 0;
+        // Survivors go up one generation a collection.
+        GC.Collect();
+        GC.Collect();
+    }
+
     /// <summary>The player asked to leave (the pause menu's Quit); the host ends the run after this frame.</summary>
     public static bool QuitRequested { get; private set; }
 

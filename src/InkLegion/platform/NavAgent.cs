@@ -352,9 +352,13 @@ public static class Navigation
     /// a few neighbours at a time; only agents piled on one spot reach it, and they would otherwise take a
     /// number of pushes that grows with the square of the pile.
     /// </summary>
-    internal const int MaxPushesPerAgent = 48;
+    internal const int MaxPushesPerAgent = 24;
+    /// <summary>An agent looks at most at this many later neighbours per step, for the same reason.</summary>
+    internal const int MaxLooksPerAgent = 4 * MaxPushesPerAgent;
     /// <summary>The most overlaps any agent took up in the last step.</summary>
     internal static int MostPushesOfAnAgent;
+    /// <summary>The most neighbours any agent looked at in the last step.</summary>
+    internal static int MostLooksOfAnAgent;
 
     // The agents' places, radii and halts side by side while they are pushed apart: an agent's neighbours are
     // read from here, and every push writes its result back, so these always equal the transforms.
@@ -365,7 +369,7 @@ public static class Navigation
     /// <summary>Pushes overlapping agents apart; halted agents give way less than walking ones.</summary>
     static void Separate(int n)
     {
-        MostPushesOfAnAgent = 0;
+        MostPushesOfAnAgent = MostLooksOfAnAgent = 0;
         if (n < 2) return;
         if (_sepNext.Length < n)
         {
@@ -394,14 +398,14 @@ public static class Navigation
             var pa = pos[i];
             float ra = radius[i];
             int cx = (int)MathF.Floor(pa.X), cz = (int)MathF.Floor(pa.Z);
-            int pushes = 0;
-            for (int ox = -1; ox <= 1 && pushes < MaxPushesPerAgent; ox++)
-            for (int oz = -1; oz <= 1 && pushes < MaxPushesPerAgent; oz++)
+            int pushes = 0, looks = 0;
+            for (int ox = -1; ox <= 1 && pushes < MaxPushesPerAgent && looks < MaxLooksPerAgent; ox++)
+            for (int oz = -1; oz <= 1 && pushes < MaxPushesPerAgent && looks < MaxLooksPerAgent; oz++)
             {
                 for (int j = SepHead[SepBucket(cx + ox, cz + oz)]; j >= 0; j = _sepNext[j])
                 {
                     // A bucket lists its agents from the last one down: the rest were met from their side.
-                    if (j <= i) break;
+                    if (j <= i || ++looks > MaxLooksPerAgent) break;
                     var pb = pos[j];
                     float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                     float min = ra + radius[j];
@@ -423,6 +427,7 @@ public static class Navigation
                 }
             }
             if (pushes > MostPushesOfAnAgent) MostPushesOfAnAgent = pushes;
+            if (looks > MostLooksOfAnAgent) MostLooksOfAnAgent = Math.Min(looks, MaxLooksPerAgent);
         }
     }
 

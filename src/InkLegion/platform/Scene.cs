@@ -45,8 +45,12 @@ public sealed class Scene
 
     public int ObjectCount => _objects.Count;
 
+    /// <summary>Objects made since the heap was last settled (<see cref="Engine.Settle"/>).</summary>
+    internal int ObjectsMadeSinceSettle;
+
     internal void Register(GameObject go)
     {
+        ObjectsMadeSinceSettle++;
         _objects.Add(go);
         IndexTag(go, go.Tag);
     }
@@ -80,7 +84,8 @@ public sealed class Scene
             var hooks = c.HookBits;
             if ((hooks & Component.HasStep) != 0) c.StepSlot = _steppers.Add(c);
             if ((hooks & Component.HasFixedStep) != 0) c.FixedSlot = _fixedSteppers.Add(c);
-            c.TypeSlot = OfType(c.GetType()).Add(c);
+            c.TypeList ??= OfType(c.GetType());
+            c.TypeSlot = c.TypeList.Add(c);
             if (!c.Started) _toStart.Add(c);
             c.EnabledCalled = true;
             try { c.OnEnabled(); } catch (Exception e) { Report(c, "enable", e); }
@@ -94,7 +99,7 @@ public sealed class Scene
             _liveHoles++;
             if (c.StepSlot >= 0) { _steppers.Remove(c.StepSlot); c.StepSlot = -1; }
             if (c.FixedSlot >= 0) { _fixedSteppers.Remove(c.FixedSlot); c.FixedSlot = -1; }
-            if (c.TypeSlot >= 0) { OfType(c.GetType()).Remove(c.TypeSlot); c.TypeSlot = -1; }
+            if (c.TypeSlot >= 0) { c.TypeList!.Remove(c.TypeSlot); c.TypeSlot = -1; }
             try { c.OnDisabled(); } catch (Exception e) { Report(c, "disable", e); }
         }
     }

@@ -121,9 +121,16 @@ public sealed class Transform
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
-        Vector3 pos = Position;
-        Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
+        // Where it stands in the world is worked out only when it is to stay there: a unit taken apart at its
+        // fall detaches dozens of parts, each at the end of a chain of parents.
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (keepWorldPosition)
+        {
+            pos = Position;
+            rot = Rotation;
+            scale = LossyScale;
+        }
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
