@@ -139,4 +139,11 @@ var root = new RootCommand("Ink Legion without a window: runs, benchmarks, level
 {
     run, bench, play, lint, balance, campaign,
 };
-return Run(root, args);
+int code = Run(root, args);
+// A save that failed is logged in the data folder, the very place that could not be written: say it here too.
+if (DataFolder.FailedWrites > 0)
+{
+    Console.Error.WriteLine($"error: the data folder could not be written ({DataFolder.LastFailure}; {DataFolder.FailedWrites} failed writes)");
+    if (code == 0) code = 1;
+}
+return code;

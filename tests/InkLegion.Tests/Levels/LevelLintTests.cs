@@ -28,10 +28,17 @@ public class LevelLintTests
             "BOSS type=DRAGON pos=(0.0,0.0,9.0)\n" +            // 8 unknown boss
             "OBCASTLE CASTLE pos=(0.0,0.0,9.0) rot=(0,0,0)\n" + // 9 unknown obstacle
             "SPAWN swordman\n" +                                // 10 unknown keyword
-            "UNIT type=archer pos=(1.0,0.0,6.0)\n";             // 11 fine
+            "UNIT type=archer pos=(1.0,0.0,6.0)\n" +           // 11 fine
+            "UNIT type=archer pos=(NaN,0.0,6.0)\n" +           // 12 not a number
+            "BOSS type=FALLGUY_SMALL_ARCHER pos=(1e39,0.0,6.0)\n" + // 13 too large
+            "OBCASTLE SINGLE_TOWER pos=(0.0,0.0,-30.0) rot=(0.0,0.0,0.0)\n" + // 14 obstacle off the field
+            "PREVIEW_ICON archer pos=(0.0,3.5,5.0) scale=(1.0,-Infinity,1.0)\n"; // 15 infinite scale
         var problems = LevelLint.Check("broken", broken);
         var lines = problems.Select(p => int.Parse(p.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.Equal(Enumerable.Range(1, 10), lines);
+        Assert.Equal(Enumerable.Range(1, 10).Concat([12, 13, 14, 15]), lines);
+        Assert.Contains("too large or not a number", problems[10]);
+        Assert.Contains("too large or not a number", problems[11]);
+        Assert.Contains("outside the field", problems[12]);
         Assert.All(problems, p => Assert.StartsWith("broken:", p));
         Assert.Contains("outside the field", problems[6]);
         Assert.Contains("unknown keyword \"SPAWN\"", problems[9]);

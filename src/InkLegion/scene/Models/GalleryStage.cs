@@ -29,7 +29,7 @@ public sealed class GalleryStage : Component
     readonly List<GameObject> _effects = new();
     readonly Random _random = new(3);
     GameObject? _boltAcross, _boltAhead;
-    float _nextEffect;
+    double _nextEffect;
 
     protected internal override void Start()
     {
@@ -62,9 +62,9 @@ public sealed class GalleryStage : Component
     protected internal override void Step()
     {
         if (_boltAcross == null || _boltAhead == null) return;
-        float t = Time.Elapsed;
-        _boltAcross.Transform.Position = new Vector3(-13f + t * 14f % 26f, 1.1f, -6f);
-        _boltAhead.Transform.Position = new Vector3(-2f, 1.1f, -7.4f + t * 16f % 26f);
+        double t = Time.Elapsed;
+        _boltAcross.Transform.Position = new Vector3(-13f + (float)(t * 14d % 26d), 1.1f, -6f);
+        _boltAhead.Transform.Position = new Vector3(-2f, 1.1f, -7.4f + (float)(t * 16d % 26d));
         if (t < _nextEffect) return;
         _nextEffect = t + 0.5f;
         // Sparks pop on the soldiers' lines, now and then on a boss.
