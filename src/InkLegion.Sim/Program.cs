@@ -135,9 +135,30 @@ campaign.SetAction(r => WithData(r, dir =>
         maxFrames: n * 3 * 60 * 180);
 }));
 
-var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns")
+// fuzz
+var count = Whole("--count", 1, 10_000_000, "damaged inputs per target (default 1000)");
+var target = OneOf("--target", "one target instead of all: levels, progress, translations or scripts", Fuzz.Targets);
+var fuzz = new Command("fuzz", "feed seeded damaged files to the level loader, the progress reader, the translation table and the " +
+    "touch scripts through the game's own paths; one JSON line a target: inputs, exceptions, wrong states, frames over " +
+    $"{Fuzz.FrameLimitMs:0} ms; exit 1 when there was an exception or a wrong state")
 {
-    run, bench, play, lint, balance, campaign,
+    count, target, seed,
+};
+fuzz.SetAction(r => WithData(r, dir =>
+{
+    bool clean = true;
+    foreach (string t in r.GetValue(target) is { } one ? [one] : Fuzz.Targets)
+    {
+        var summary = Fuzz.Run(t, r.GetValue(count) ?? 1000, Seed(r), dir);
+        Console.WriteLine(JsonSerializer.Serialize(summary));
+        clean &= summary.exceptions == 0 && summary.wrongStates == 0;
+    }
+    return clean ? 0 : 1;
+}));
+
+var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns, fuzzing")
+{
+    run, bench, play, lint, balance, campaign, fuzz,
 };
 int code = Run(root, args);
 // A save that failed is logged in the data folder, the very place that could not be written: say it here too.
