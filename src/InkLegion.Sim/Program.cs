@@ -108,12 +108,14 @@ play.SetAction(r => WithData(r, dir =>
 }));
 
 // lint
+// A folder to check must be there: an empty check of nothing would pass.
+var lintLevelsDir = ExistingFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
 var lint = new Command("lint", "check every level file (or the one given) and print each problem as file:line: message; exit 1 " +
     "when there is one")
 {
-    levelsDir, levelFile,
+    lintLevelsDir, levelFile,
 };
-lint.SetAction(r => Commands.Lint(r.GetValue(levelsDir), r.GetValue(levelFile)));
+lint.SetAction(r => Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
 
 // balance
 var balance = new Command("balance", "play every level with both strategies and print a table") { seed, levelsDir };

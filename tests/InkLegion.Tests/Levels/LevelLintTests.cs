@@ -60,14 +60,16 @@ public class LevelLintTests
 /// <summary>The simulator's command line: a bad command, option or value is one line on standard error and exit code 2.</summary>
 public class SimCommandLineTests
 {
-    static (int exit, string stdout, string stderr) Sim(string args)
+    static (int exit, string stdout, string stderr) Sim(string args) => Sim(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    static (int exit, string stdout, string stderr) Sim(string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkLegion.Sim.dll"));
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(psi)!;
         string o = p.StandardOutput.ReadToEnd(), e = p.StandardError.ReadToEnd();
         p.WaitForExit();
@@ -94,6 +96,23 @@ public class SimCommandLineTests
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(message, lines[0]);
+    }
+
+    /// <summary>A levels folder that is not there, or is a file: a mistake on the command line like any other.</summary>
+    [Theory]
+    [InlineData("/no/such/folder")]
+    [InlineData("InkLegion.Sim.dll")]
+    [InlineData("")]
+    public void LintOfNoFolderExitsWithOneLine(string folder)
+    {
+        string path = folder.Length == 0 || Path.IsPathRooted(folder) ? folder : Path.Combine(AppContext.BaseDirectory, folder);
+        var (exit, stdout, stderr) = Sim(["lint", "--levels-dir", path]);
+        Assert.Equal(2, exit);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("--levels-dir: ", lines[0]);
+        Assert.Contains($"\"{path}\"", lines[0]);
     }
 
     [Fact]
