@@ -110,8 +110,8 @@ play.SetAction(r => WithData(r, dir =>
 // lint
 // A folder to check must be there: an empty check of nothing would pass.
 var lintLevelsDir = ExistingFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
-var lint = new Command("lint", "check every level file (or the one given) and print each problem as file:line: message; exit 1 " +
-    "when there is one")
+var lint = new Command("lint", "check every level file and the translation table (or one level file) and print each problem as " +
+    "file:line: message; exit 1 when there is one")
 {
     lintLevelsDir, levelFile,
 };

@@ -60,9 +60,9 @@ public class LevelLintTests
 /// <summary>The simulator's command line: a bad command, option or value is one line on standard error and exit code 2.</summary>
 public class SimCommandLineTests
 {
-    static (int exit, string stdout, string stderr) Sim(string args) => Sim(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+    internal static (int exit, string stdout, string stderr) Sim(string args) => Sim(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
-    static (int exit, string stdout, string stderr) Sim(string[] args)
+    internal static (int exit, string stdout, string stderr) Sim(string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -120,6 +120,9 @@ public class SimCommandLineTests
     {
         var (exit, stdout, _) = Sim("lint");
         Assert.Equal(0, exit);
-        Assert.Equal("33 level files checked: no problems", stdout.Trim());
+        var lines = stdout.Trim().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("33 level files checked: no problems", lines[0]);
+        Assert.Matches(@"^1 translation table checked \(\d+ keys, 15 languages\): no problems$", lines[1]);
     }
 }
