@@ -7,6 +7,8 @@ using InkLegion.Sim;
 using static InkLegion.Hosting.CommandLineKit;
 
 // Headless runs of the game for people and scripts. Every command prints JSON lines (lint and balance: text).
+// Before the command line, whose texts are the first to ask for a culture.
+Locale.SettleProcessCulture();
 var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers (default 12345)", "S", showRange: false);
 var dataDir = Text("--data-dir", "the data folder (default: a temporary one, removed afterwards)", "DIR");
 var levelsDir = Text("--levels-dir", "a folder of level files to use instead of the packaged ones", "DIR");

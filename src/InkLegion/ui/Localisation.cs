@@ -69,20 +69,25 @@ public static class Localisation
 
     public static void InitLocalisation()
     {
-        CurrentLanguage = getLanguageFromCode(GetLocaleCode());
+        CurrentLanguage = getLanguageFromCode(GetLocaleCode(warn: true));
         LoadLocalisationFile();
     }
 
-    /// <summary>The device locale as "ll_CC"; "en_GB" when the system names none.</summary>
-    public static string GetLocaleCode()
+    /// <summary>The device locale as "ll_CC"; "en_GB" when the system names none, or nothing that can be read.</summary>
+    public static string GetLocaleCode() => GetLocaleCode(warn: false);
+
+    // Once a run (at its start) is enough to say that the system's locale could not be read.
+    static string GetLocaleCode(bool warn)
     {
         (string Language, string Country)? locale;
-        try { locale = Locale.GetDefault(); }
+        string? unreadable = null;
+        try { locale = Locale.GetDefault(out unreadable); }
         catch (Exception e)
         {
             Log.Warning("cannot read the device locale: " + e.Message);
             locale = null;
         }
+        if (warn && unreadable != null) Log.Warning(unreadable + " names no language: read as English");
         return locale is { } l ? l.Language + "_" + l.Country : DefaultLocaleCode;
     }
 
