@@ -7,9 +7,11 @@ using InkLegion.Sim;
 using static InkLegion.Hosting.CommandLineKit;
 
 // Headless runs of the game for people and scripts. Every command prints JSON lines (lint and balance: text).
+// Before the command line, whose texts are the first to ask for a culture.
+Locale.SettleProcessCulture();
 var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers (default 12345)", "S", showRange: false);
 var dataDir = Text("--data-dir", "the data folder (default: a temporary one, removed afterwards)", "DIR");
-var levelsDir = Text("--levels-dir", "a folder of level files to use instead of the packaged ones", "DIR");
+var levelsDir = ExistingFolder("--levels-dir", "a folder of level files to use instead of the packaged ones");
 var levelFile = ExistingFile("--level-file", "one level file, e.g. the one the level editor saved");
 var strategy = OneOf("--strategy", "smart (the default) draws, in front of each enemy group, the kind that beats it; naive draws " +
     "one straight stroke of the preselected kind", "smart", "naive");
@@ -108,12 +110,14 @@ play.SetAction(r => WithData(r, dir =>
 }));
 
 // lint
-var lint = new Command("lint", "check every level file (or the one given) and print each problem as file:line: message; exit 1 " +
-    "when there is one")
+// A folder to check must be there: an empty check of nothing would pass.
+var lintLevelsDir = ExistingFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
+var lint = new Command("lint", "check every level file and the translation table (or one level file) and print each problem as " +
+    "file:line: message; exit 1 when there is one")
 {
-    levelsDir, levelFile,
+    lintLevelsDir, levelFile,
 };
-lint.SetAction(r => Commands.Lint(r.GetValue(levelsDir), r.GetValue(levelFile)));
+lint.SetAction(r => Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
 
 // balance
 var balance = new Command("balance", "play every level with both strategies and print a table") { seed, levelsDir };

@@ -93,6 +93,22 @@ public static class CommandLineKit
         },
     };
 
+    /// <summary>A folder that must exist when the run starts (not a file of that name).</summary>
+    public static Option<string?> ExistingFolder(string name, string description, string help = "DIR") => new(name)
+    {
+        Description = description,
+        HelpName = help,
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (path.Length > 0 && Directory.Exists(path)) return path;
+            r.AddError(path.Length == 0 ? $"{name}: \"\" names no folder"
+                : File.Exists(path) ? $"{name}: \"{path}\" is a file, not a folder"
+                : $"{name}: there is no folder \"{path}\"");
+            return null;
+        },
+    };
+
     /// <summary>"WIDTHxHEIGHT", each within the range.</summary>
     public static Option<(int w, int h)?> Size(string name, int min, int max, string description) => new(name)
     {

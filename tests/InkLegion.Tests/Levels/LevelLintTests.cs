@@ -53,6 +53,18 @@ public class LevelLintTests
         {
             File.WriteAllText(Path.Combine(dir, "1"), "LINE_LENGTH 8\nUNIT type=swordman pos=(0.0,0.0,5.0)\n");
             Assert.Equal(0, Sim.Commands.Lint(dir));
+            // The settings, the translation table and files the game never reads as levels are no levels.
+            File.WriteAllText(Path.Combine(dir, "BUILD_SETTINGS"), "ADS_MODE none\n");
+            File.WriteAllText(Path.Combine(dir, "notes.txt"), "UNIT type=knight\n");
+            File.WriteAllText(Path.Combine(dir, "34"), "UNIT type=knight\n");
+            var output = new StringWriter();
+            var stdout = Console.Out;
+            Console.SetOut(output);
+            try { Assert.Equal(0, Sim.Commands.Lint(dir)); }
+            finally { Console.SetOut(stdout); }
+            Assert.Contains("notes.txt: not checked", output.ToString());
+            Assert.Contains("34: not checked", output.ToString());
+            Assert.DoesNotContain("BUILD_SETTINGS", output.ToString());
             File.WriteAllText(Path.Combine(dir, "2"), "UNIT type=knight pos=(0.0,0.0,5.0)\n");
             Assert.Equal(1, Sim.Commands.Lint(dir));
             // One file, as the editor saves it; a missing one is a failure, not a crash.
@@ -67,14 +79,16 @@ public class LevelLintTests
 /// <summary>The simulator's command line: a bad command, option or value is one line on standard error and exit code 2.</summary>
 public class SimCommandLineTests
 {
-    static (int exit, string stdout, string stderr) Sim(string args)
+    internal static (int exit, string stdout, string stderr) Sim(string args) => Sim(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    internal static (int exit, string stdout, string stderr) Sim(string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkLegion.Sim.dll"));
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(psi)!;
         string o = p.StandardOutput.ReadToEnd(), e = p.StandardError.ReadToEnd();
         p.WaitForExit();
@@ -93,6 +107,8 @@ public class SimCommandLineTests
     [InlineData("campaign", "--levels")]
     [InlineData("bench --units 99999", "--units needs a whole number from 1 to 5000")]
     [InlineData("lint --level-file /no/such/level.txt", "--level-file: cannot read")]
+    [InlineData("play --level 3 --levels-dir /no/such/folder", "--levels-dir: there is no folder")]
+    [InlineData("balance --levels-dir /no/such/folder", "--levels-dir: there is no folder")]
     public void ABadCommandLineExitsWithOneLine(string args, string message)
     {
         var (exit, stdout, stderr) = Sim(args);
@@ -103,11 +119,31 @@ public class SimCommandLineTests
         Assert.Contains(message, lines[0]);
     }
 
+    /// <summary>A levels folder that is not there, or is a file: a mistake on the command line like any other.</summary>
+    [Theory]
+    [InlineData("/no/such/folder")]
+    [InlineData("InkLegion.Sim.dll")]
+    [InlineData("")]
+    public void LintOfNoFolderExitsWithOneLine(string folder)
+    {
+        string path = folder.Length == 0 || Path.IsPathRooted(folder) ? folder : Path.Combine(AppContext.BaseDirectory, folder);
+        var (exit, stdout, stderr) = Sim(["lint", "--levels-dir", path]);
+        Assert.Equal(2, exit);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("--levels-dir: ", lines[0]);
+        Assert.Contains($"\"{path}\"", lines[0]);
+    }
+
     [Fact]
     public void LintSaysSoWhenAllIsWell()
     {
         var (exit, stdout, _) = Sim("lint");
         Assert.Equal(0, exit);
-        Assert.Equal("33 level files checked: no problems", stdout.Trim());
+        var lines = stdout.Trim().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("33 level files checked: no problems", lines[0]);
+        Assert.Matches(@"^1 translation table checked \(\d+ keys, 15 languages\): no problems$", lines[1]);
     }
 }
