@@ -233,7 +233,12 @@ internal static class Fuzz
             tally.Inputs++;
             try
             {
-                var script = TouchScript.Parse(File.ReadAllText(file), "fuzz.touch");
+                // Its warnings go to the log only: a hundred thousand damaged scripts would flood the terminal.
+                bool console = Log.ToConsole;
+                Log.ToConsole = false;
+                TouchScript script;
+                try { script = TouchScript.Parse(File.ReadAllText(file), "fuzz.touch"); }
+                finally { Log.ToConsole = console; }
                 var host = Boot(data, null, script);
                 // The events' own frames, as far as a short run reaches.
                 for (int f = 0; f < 60; f++) Frame(host, tally, i);
