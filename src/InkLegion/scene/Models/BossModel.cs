@@ -171,7 +171,7 @@ public static class BossModel
         }
 
         Part(body, "Hips", Shape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(1.25f, 0.72f, 1f), RockDeep);
-        Part(body, "Chest", Shape.Sphere, new Vector3(0, 1.02f, -0.06f), new Vector3(1.8f, 1.28f, 1.36f), Rock, new Vector3(14, 0, 0));
+        Part(body, "Chest", Shape.Sphere, new Vector3(0, 1.02f, -0.06f), new Vector3(1.95f, 1.28f, 1.36f), Rock, new Vector3(14, 0, 0));
         Part(body, "Moss", Shape.Sphere, new Vector3(0, 1.6f, -0.26f), new Vector3(1.12f, 0.3f, 0.86f), Moss, new Vector3(14, 0, 0));
         Part(body, "Slab", Shape.Box, new Vector3(0.36f, 0.92f, 0.56f), new Vector3(0.5f, 0.44f, 0.16f), Rock, new Vector3(-12, 18, 8));
 
@@ -184,9 +184,9 @@ public static class BossModel
         foreach (var arm in new[] { armL, armR })
         {
             float side = arm == armR ? 1f : -1f;
-            Part(arm, "Shoulder", Shape.Sphere, new Vector3(0.08f * side, 0.06f, 0), new Vector3(0.86f, 0.74f, 0.86f), Rock);
+            Part(arm, "Shoulder", Shape.Sphere, new Vector3(0.16f * side, 0.06f, 0), new Vector3(0.96f, 0.78f, 0.9f), Rock);
             Part(arm, "Forearm", Shape.Sphere, new Vector3(0, -0.26f, 0), new Vector3(0.5f, 0.62f, 0.5f), RockDeep);
-            Part(arm, "ShoulderMoss", Shape.Sphere, new Vector3(0.08f * side, 0.38f, 0), new Vector3(0.56f, 0.16f, 0.56f), Moss);
+            Part(arm, "ShoulderMoss", Shape.Sphere, new Vector3(0.16f * side, 0.4f, 0), new Vector3(0.6f, 0.16f, 0.56f), Moss);
         }
 
         if (size >= 1)
@@ -207,7 +207,7 @@ public static class BossModel
             foreach (var arm in new[] { armL, armR })
             {
                 float side = arm == armR ? 1f : -1f;
-                Glow(arm, "ShoulderCrystal", Shape.Cone, new Vector3(0.2f * side, 0.52f, -0.05f), new Vector3(0.18f, 0.5f, 0.18f), Crystal,
+                Glow(arm, "ShoulderCrystal", Shape.Cone, new Vector3(0.28f * side, 0.54f, -0.05f), new Vector3(0.18f, 0.5f, 0.18f), Crystal,
                     new Vector3(0, 0, -24 * side));
             }
             for (int i = -1; i <= 1; i++)
