@@ -187,12 +187,15 @@ public class ModelLookTests : HostTest
         var towardCamera = new Vector3(0, MathF.Sin(CameraPitch * MathUtil.Deg2Rad), -MathF.Cos(CameraPitch * MathUtil.Deg2Rad));
         foreach (var icon in icons)
         {
-            // The card is the broadest flat round shape; a cylinder's flat faces look along its own y.
-            var card = Shapes(icon).Where(r => r.Shape == Shape.Cylinder).MaxBy(r => r.Transform.LossyScale.X)!;
-            var facing = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, card.Transform.LocalToWorld));
+            // The card is the broadest flat shape; it faces along its thinnest side.
+            var card = Shapes(icon).Where(r => r.Shape is Shape.Box or Shape.Cylinder).MaxBy(r => Flat(r.Transform.LossyScale).area)!;
+            var facing = Vector3.Normalize(Vector3.TransformNormal(Flat(card.Transform.LossyScale).normal, card.Transform.LocalToWorld));
             Assert.True(MathF.Abs(Vector3.Dot(facing, towardCamera)) > 0.95f, $"{icon.Name} is seen edge-on");
         }
     }
+
+    static (float area, Vector3 normal) Flat(Vector3 s) =>
+        s.X <= s.Y && s.X <= s.Z ? (s.Y * s.Z, Vector3.UnitX) : s.Y <= s.Z ? (s.X * s.Z, Vector3.UnitY) : (s.X * s.Y, Vector3.UnitZ);
 
     [Fact]
     public void SoldiersAndHatsAreWhole()

@@ -5,19 +5,20 @@ using static InkLegion.Scenes.ModelKit;
 namespace InkLegion.Scenes;
 
 /// <summary>
-/// The marker floating over an enemy group before the fight: a badge with the group's weapon on it, drawn as
-/// the unit buttons draw it, on a dark card in a gold ring over a pointer. Everything glows, so it reads the same in any
-/// light; the badge is turned to face the camera as it waits for the player's move.
+/// The marker floating over an enemy group before the fight: a small card with the group's weapon on it, drawn
+/// as the unit buttons draw it, in a gold frame over a pointer. Everything glows, so it reads the same in any
+/// light; the card is turned to face the camera as it waits for the player's move.
 /// </summary>
 public static class PreviewIconModel
 {
-    static readonly Color Card = Color.FromHex(0x2b3048);
-    static readonly Color Rim = Color.FromHex(0xffd54a);
-    static readonly Color Blade = Color.FromHex(0xeef3f8);
+    static readonly Color Card = Color.FromHex(0xf7f5f0);
+    static readonly Color Frame = Color.FromHex(0xffc928);
+    static readonly Color Blade = Color.FromHex(0x95a3b6);
+    static readonly Color Shine = Color.FromHex(0xd6dde7);
     static readonly Color Hilt = Color.FromHex(0x6b4428);
     static readonly Color Shaft = Color.FromHex(0xc07a3e);
-    static readonly Color GunBody = Color.FromHex(0xf2efe8);
-    static readonly Color GunDark = Color.FromHex(0x8a93a6);
+    static readonly Color GunBody = Color.FromHex(0xc3cad4);
+    static readonly Color GunDark = Color.FromHex(0x3b4150);
     static readonly Color GunStripe = Color.FromHex(0xff8a2a);
 
     /// <summary>The start camera looks down at 60°: tipping the face back by as much squares it to the view.</summary>
@@ -31,12 +32,12 @@ public static class PreviewIconModel
         var face = Bone(t, "Face", Vector3.Zero, new Vector3(FaceTilt, 0, 0));
         face.LocalScale = new Vector3(1.45f);
         // The face looks along the bone's −z; the weapon lies just in front of the card.
-        var edgeOn = new Vector3(90, 0, 0);
-        Glow(face, "Ring", Shape.Torus, Vector3.Zero, new Vector3(1.7f, 1.7f, 1.7f), Rim, edgeOn);
-        Glow(face, "Badge", Shape.Cylinder, Vector3.Zero, new Vector3(1.36f, 0.06f, 1.36f), Card, edgeOn);
-        // Upright, and filling the card: a slanted weapon on a round sign would read as a ban.
-        var emblem = Bone(face, "Emblem", new Vector3(0, 0, -0.07f));
-        emblem.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        Glow(face, "Frame", Shape.Box, new Vector3(0, 0, 0.03f), new Vector3(1.42f, 1.42f, 0.05f), Frame);
+        Glow(face, "Card", Shape.Box, Vector3.Zero, new Vector3(1.22f, 1.22f, 0.06f), Card);
+        // Slanted like the buttons' pictures: on a square card that reads as a picture, not as a sign.
+        var emblem = Bone(face, "Emblem", new Vector3(type == UnitType.archer ? -0.1f : 0, 0, -0.07f),
+            new Vector3(0, 0, type == UnitType.archer ? 0 : -45));
+        emblem.LocalScale = new Vector3(type == UnitType.archer ? 1.7f : 1.85f, type == UnitType.archer ? 1.7f : 1.85f, 1f);
         switch (type)
         {
             case UnitType.swordman: Sword(emblem); break;
@@ -49,6 +50,7 @@ public static class PreviewIconModel
     static void Sword(Transform e)
     {
         Glow(e, "Blade", Shape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.18f, 0.5f, 0.04f), Blade);
+        Glow(e, "Fuller", Shape.Box, new Vector3(0, 0.1f, -0.01f), new Vector3(0.05f, 0.42f, 0.04f), Shine);
         Glow(e, "Tip", Shape.Box, new Vector3(0, 0.35f, 0), new Vector3(0.127f, 0.127f, 0.04f), Blade, new Vector3(0, 0, 45));
         Glow(e, "Guard", Shape.Box, new Vector3(0, -0.17f, 0), new Vector3(0.42f, 0.09f, 0.05f), Gold);
         Glow(e, "Grip", Shape.Box, new Vector3(0, -0.27f, 0), new Vector3(0.08f, 0.13f, 0.05f), Hilt);
