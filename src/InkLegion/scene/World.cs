@@ -80,7 +80,8 @@ public static class World
 
         Gatehouse(t);
         foreach (float x in new[] { -4.6f, 4.6f }) Tower(t, x);
-        Keep(t, new Vector3(0, 0, -2.3f));
+        // No further back than this: the unit buttons cover the bottom of the view.
+        Keep(t, new Vector3(0, 0, -1.8f));
         return castle;
     }
 
@@ -127,11 +128,10 @@ public static class World
     /// <summary>The hall behind the wall under a gabled roof: from above, two slopes in two shades and a ridge.</summary>
     static void Keep(Transform t, Vector3 at)
     {
-        Build.Part(t, "Keep", Shape.Box, at + new Vector3(0, 1.9f, 0), new Vector3(3.6f, 3.8f, 2.4f), Palette.Stone);
-        Build.Part(t, "KeepDoor", Shape.Box, at + new Vector3(0, 0.7f, -1.21f), new Vector3(0.9f, 1.4f, 0.05f), Palette.Wood);
-        foreach (float x in new[] { -1.1f, 1.1f })
-            Build.Part(t, "KeepWindow", Shape.Box, at + new Vector3(x, 2.6f, -1.21f), new Vector3(0.35f, 0.6f, 0.05f), Palette.Doorway);
-        const float pitch = 38f, half = 1.55f;
+        Build.Part(t, "Keep", Shape.Box, at + new Vector3(0, 1.9f, 0), new Vector3(3.6f, 3.8f, 2.2f), Palette.Stone);
+        foreach (float x in new[] { -1.1f, 0f, 1.1f })
+            Build.Part(t, "KeepWindow", Shape.Box, at + new Vector3(x, 2.7f, -1.11f), new Vector3(0.35f, 0.6f, 0.05f), Palette.Doorway);
+        const float pitch = 38f, half = 1.45f;
         float cos = MathF.Cos(pitch * MathUtil.Deg2Rad), sin = MathF.Sin(pitch * MathUtil.Deg2Rad);
         foreach (float side in new[] { -1f, 1f })
         {
