@@ -150,6 +150,12 @@ public static class World
             new Vector3(0, 0, 90));
         foreach (float x in new[] { -2.05f, 2.05f })
             Build.Part(t, "Finial", Shape.Sphere, at + new Vector3(x, ridge, 0), new Vector3(0.28f), Palette.Gold);
+        // A chimney through the near slope: a roof with a chimney is a roof from any angle.
+        Build.Part(t, "Chimney", Shape.Box, at + new Vector3(1.1f, ridge - 0.1f, -0.45f), new Vector3(0.45f, 1f, 0.45f), Palette.Stone);
+        Build.Part(t, "ChimneyTop", Shape.Box, at + new Vector3(1.1f, ridge + 0.42f, -0.45f), new Vector3(0.52f, 0.12f, 0.52f),
+            Palette.StoneDark);
+        Build.Part(t, "ChimneyFlue", Shape.Box, at + new Vector3(1.1f, ridge + 0.485f, -0.45f), new Vector3(0.3f, 0.02f, 0.3f),
+            Palette.Doorway);
     }
 
     /// <summary>Trees and rocks outside the field, placed from a fixed seed so every run looks the same.</summary>
