@@ -34,8 +34,8 @@ public sealed class GalleryStage : Component
         foreach (var canvas in Canvas.Canvases) canvas.GameObject.SetActive(false);
         if (Camera.Main is { } cam)
         {
-            cam.Transform.Position = new Vector3(0, 40, -24);
-            cam.Transform.EulerAngles = new Vector3(55, 0, 0);
+            cam.Transform.Position = new Vector3(0, 42, -21);
+            cam.Transform.EulerAngles = new Vector3(59, 0, 0);
         }
 
         // The level the game opened with would stand among the bosses.
