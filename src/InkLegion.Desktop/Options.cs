@@ -50,8 +50,8 @@ internal sealed record Options
             "user's data folder; INKLEGION_DATA_DIR does the same)", "DIR");
         var lang = CommandLineKit.Text("--lang", "play in this language instead of the system's, e.g. ru_RU, th_TH, ar_SA, zh_CN", "ll_CC");
         var frames = CommandLineKit.Whole("--frames", 1, 10_000_000, "run N frames, then exit");
-        var screenshot = CommandLineKit.Text("--screenshot", "with --frames: write a PNG of the last frame", "FILE");
-        var record = CommandLineKit.Text("--record", "write this session's mouse and keys to FILE as a touch script", "FILE");
+        var screenshot = CommandLineKit.WritableFile("--screenshot", "with --frames: write a PNG of the last frame");
+        var record = CommandLineKit.WritableFile("--record", "write this session's mouse and keys to FILE as a touch script");
         var replay = CommandLineKit.ExistingFile("--replay", "play a touch script instead of the mouse");
         var size = CommandLineKit.Size("--size", 200, 8000, "window size; default 540x960, and the window can be resized");
         var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
@@ -77,7 +77,7 @@ internal sealed record Options
                 return null;
             },
         };
-        var shots = CommandLineKit.Text("--shots", "write a PNG of the window each time a screen opens, numbered in order", "DIR");
+        var shots = CommandLineKit.WritableFolder("--shots", "write a PNG of the window each time a screen opens, numbered in order");
         var ads = CommandLineKit.OneOf("--ads", "the house ads: house (every video loads), none (none ever does) or flaky " +
             "(loads fail by a seeded pattern); default: the build's", "house", "none", "flaky");
         var editor = new Option<bool>("--editor") { Description = "start in the level editor (F2 opens and closes it in play)" };
@@ -94,7 +94,7 @@ internal sealed record Options
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames");
+            if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames");
             if (r.GetResult(bot) != null && r.GetResult(replay) != null) r.AddError("--bot and --replay cannot be used together");
         });
         root.SetAction(pr =>

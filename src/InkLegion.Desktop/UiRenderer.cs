@@ -64,7 +64,7 @@ internal sealed class UiRenderer : IDisposable
 
     static float Shake(UiButton b)
     {
-        float t = Time.UnscaledElapsed - b.RefusedAt;
+        float t = (float)(Time.UnscaledElapsed - b.RefusedAt);
         if (t < 0f || t > ShakeSeconds) return 0f;
         return 9f * MathF.Sin(t * 55f) * (1f - t / ShakeSeconds);
     }

@@ -10,7 +10,13 @@ internal static class Commands
         if (dir != null)
         {
             foreach (var path in Directory.GetFiles(dir).OrderBy(p => p, StringComparer.Ordinal))
-                yield return (Path.GetFileName(path), File.ReadAllText(path));
+            {
+                // The game reads a level by its number, so a file of any other name is never one of its levels.
+                string name = Path.GetFileName(path);
+                if (IsLevelName(name)) yield return (name, File.ReadAllText(path));
+                else if (!IsTranslationTable(path) && name != "BUILD_SETTINGS")
+                    Console.WriteLine($"{name}: not checked; a level file is named by its number (1 to {GAME.TOTAL_LEVELS_COUNT})");
+            }
             yield break;
         }
         for (int n = 1; n <= 33; n++)
@@ -44,10 +50,50 @@ internal static class Commands
                 problems++;
             }
         }
-        Console.WriteLine(problems == 0
-            ? $"{count} level file{(count == 1 ? "" : "s")} checked: no problems"
-            : $"{count} level file{(count == 1 ? "" : "s")} checked: {problems} problem{(problems == 1 ? "" : "s")}");
+        Console.WriteLine($"{Count(count, "level file")} checked: {Problems(problems)}");
+        // One level file, as the editor saves it, is checked alone.
+        if (file == null) problems += LintTranslations(dir);
         return problems == 0 ? 0 : 1;
+    }
+
+    static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
+
+    static string Problems(int n) => n == 0 ? "no problems" : Count(n, "problem");
+
+    /// <summary>The file name the game reads the translations from, in a resources folder ("LOCALISATIONS" or with ".txt").</summary>
+    static bool IsLevelName(string name)
+    {
+        if (name.EndsWith(".txt", StringComparison.Ordinal)) name = name[..^4];
+        return int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 &&
+            n <= GAME.TOTAL_LEVELS_COUNT && name == n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static bool IsTranslationTable(string path) =>
+        Path.GetFileName(path) is var name && (name == Localisation.ResourceName || name == Localisation.ResourceName + ".txt");
+
+    /// <summary>The table the game would use with this folder: the folder's own, else the packaged one.</summary>
+    static int LintTranslations(string? dir)
+    {
+        string? path = dir == null ? null
+            : new[] { Localisation.ResourceName, Localisation.ResourceName + ".txt" }.Select(n => Path.Combine(dir, n)).FirstOrDefault(File.Exists);
+        string name = path != null ? Path.GetFileName(path) : Localisation.ResourceName;
+        string? text;
+        try { text = path != null ? File.ReadAllText(path) : Platform.Resources.LoadText(Localisation.ResourceName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"{name}: cannot be read ({e.Message})");
+            return 1;
+        }
+        if (text == null)
+        {
+            Console.WriteLine($"{name}: the translation table is missing");
+            return 1;
+        }
+        var report = TranslationLint.Check(name, text);
+        foreach (var problem in report.Problems) Console.WriteLine(problem);
+        Console.WriteLine($"1 translation table checked ({Count(report.Keys, "key")}, {Count(report.Languages, "language")}): " +
+                          Problems(report.Problems.Count));
+        return report.Problems.Count;
     }
 
     /// <summary>

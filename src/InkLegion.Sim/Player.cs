@@ -29,7 +29,7 @@ internal static class Player
         else GAME.LoadLevel(level);
         host.Step(2);
         float ink = GAME.LineLength;
-        float startTime = Time.Elapsed;
+        double startTime = Time.Elapsed;
         foreach (var input in new GameBot(smart).PlayLevel())
         {
             host.Touch(input.Down, input.Point);

@@ -7,9 +7,11 @@ using InkLegion.Sim;
 using static InkLegion.Hosting.CommandLineKit;
 
 // Headless runs of the game for people and scripts. Every command prints JSON lines (lint and balance: text).
+// Before the command line, whose texts are the first to ask for a culture.
+Locale.SettleProcessCulture();
 var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers (default 12345)", "S", showRange: false);
 var dataDir = Text("--data-dir", "the data folder (default: a temporary one, removed afterwards)", "DIR");
-var levelsDir = Text("--levels-dir", "a folder of level files to use instead of the packaged ones", "DIR");
+var levelsDir = ExistingFolder("--levels-dir", "a folder of level files to use instead of the packaged ones");
 var levelFile = ExistingFile("--level-file", "one level file, e.g. the one the level editor saved");
 var strategy = OneOf("--strategy", "smart (the default) draws, in front of each enemy group, the kind that beats it; naive draws " +
     "one straight stroke of the preselected kind", "smart", "naive");
@@ -115,12 +117,14 @@ play.SetAction(r => WithData(r, dir =>
 }));
 
 // lint
-var lint = new Command("lint", "check every level file (or the one given) and print each problem as file:line: message; exit 1 " +
-    "when there is one")
+// A folder to check must be there: an empty check of nothing would pass.
+var lintLevelsDir = ExistingFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
+var lint = new Command("lint", "check every level file and the translation table (or one level file) and print each problem as " +
+    "file:line: message; exit 1 when there is one")
 {
-    levelsDir, levelFile,
+    lintLevelsDir, levelFile,
 };
-lint.SetAction(r => Commands.Lint(r.GetValue(levelsDir), r.GetValue(levelFile)));
+lint.SetAction(r => Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
 
 // balance
 var balance = new Command("balance", "play every level with both strategies and print a table") { seed, levelsDir };
@@ -142,8 +146,36 @@ campaign.SetAction(r => WithData(r, dir =>
         maxFrames: n * 3 * 60 * 180);
 }));
 
-var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns")
+// fuzz
+var count = Whole("--count", 1, 10_000_000, "damaged inputs per target (default 1000)");
+var target = OneOf("--target", "one target instead of all: levels, progress, translations or scripts", Fuzz.Targets);
+var fuzz = new Command("fuzz", "feed seeded damaged files to the level loader, the progress reader, the translation table and the " +
+    "touch scripts through the game's own paths; one JSON line a target: inputs, exceptions, wrong states, frames over " +
+    $"{Fuzz.FrameLimitMs:0} ms; exit 1 when there was an exception or a wrong state")
 {
-    run, bench, play, lint, balance, campaign,
+    count, target, seed,
 };
-return Run(root, args);
+fuzz.SetAction(r => WithData(r, dir =>
+{
+    bool clean = true;
+    foreach (string t in r.GetValue(target) is { } one ? [one] : Fuzz.Targets)
+    {
+        var summary = Fuzz.Run(t, r.GetValue(count) ?? 1000, Seed(r), dir);
+        Console.WriteLine(JsonSerializer.Serialize(summary));
+        clean &= summary.exceptions == 0 && summary.wrongStates == 0;
+    }
+    return clean ? 0 : 1;
+}));
+
+var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns, fuzzing")
+{
+    run, bench, play, lint, balance, campaign, fuzz,
+};
+int code = Run(root, args);
+// A save that failed is logged in the data folder, the very place that could not be written: say it here too.
+if (DataFolder.FailedWrites > 0)
+{
+    Console.Error.WriteLine($"error: the data folder could not be written ({DataFolder.LastFailure}; {DataFolder.FailedWrites} failed writes)");
+    if (code == 0) code = 1;
+}
+return code;

@@ -348,7 +348,7 @@ public sealed partial class MainCamera : Component
         if (GAME.CurrentFakeLevel > GAME.TOTAL_LEVELS_COUNT)
             GAME.CurrentLevel = SharedRandom.Range(6, GAME.TOTAL_LEVELS_COUNT + 1);
         int payout = WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
-        GAME.Gold += payout;
+        GAME.AddGold(payout);
         GAME.LevelWin(payout);
         GAME.SaveGameProgress();
     }

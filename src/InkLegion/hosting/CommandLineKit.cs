@@ -64,6 +64,51 @@ public static class CommandLineKit
         },
     };
 
+    /// <summary>A file the run will write: its folder must exist or be made now, so a bad path fails before the run.</summary>
+    public static Option<string?> WritableFile(string name, string description, string help = "FILE") =>
+        Writable(name, description, help, path => System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)));
+
+    /// <summary>A folder the run will write into, made now if it is missing.</summary>
+    public static Option<string?> WritableFolder(string name, string description, string help = "DIR") =>
+        Writable(name, description, help, path => System.IO.Path.GetFullPath(path));
+
+    static Option<string?> Writable(string name, string description, string help, Func<string, string?> folderOf) => new(name)
+    {
+        Description = description,
+        HelpName = help,
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            try
+            {
+                if (path.Length == 0) throw new ArgumentException("the path is empty");
+                if (folderOf(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                r.AddError($"{name}: cannot write to \"{path}\" ({e.Message.TrimEnd('.')})");
+                return null;
+            }
+        },
+    };
+
+    /// <summary>A folder that must exist when the run starts (not a file of that name).</summary>
+    public static Option<string?> ExistingFolder(string name, string description, string help = "DIR") => new(name)
+    {
+        Description = description,
+        HelpName = help,
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (path.Length > 0 && Directory.Exists(path)) return path;
+            r.AddError(path.Length == 0 ? $"{name}: \"\" names no folder"
+                : File.Exists(path) ? $"{name}: \"{path}\" is a file, not a folder"
+                : $"{name}: there is no folder \"{path}\"");
+            return null;
+        },
+    };
+
     /// <summary>"WIDTHxHEIGHT", each within the range.</summary>
     public static Option<(int w, int h)?> Size(string name, int min, int max, string description) => new(name)
     {

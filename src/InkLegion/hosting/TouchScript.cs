@@ -12,7 +12,8 @@ public readonly record struct TouchEvent(int Frame, TouchAction Action, Vector2 
 
 /// <summary>
 /// Input as data. Text form, one event a line: "FRAME press|move|release X Y" with screen pixels from the
-/// bottom-left corner, or "FRAME keydown|keyup KEY"; "#" starts a comment.
+/// bottom-left corner, or "FRAME keydown|keyup KEY"; "#" starts a comment. Events of one frame play in the
+/// order of the file.
 /// </summary>
 public sealed class TouchScript
 {
@@ -20,29 +21,48 @@ public sealed class TouchScript
 
     public List<TouchEvent> Events { get; } = new();
 
-    /// <summary>Reads a script; bad lines are skipped, each with a message naming its line.</summary>
+    /// <summary>Bad lines named one by one up to this many; the rest are only counted (a binary file has thousands).</summary>
+    public const int MostProblemsNamed = 10;
+
+    /// <summary>
+    /// Reads a script, whatever mix of CR, LF and CR LF ends its lines. Bad lines are skipped, each with a message
+    /// naming its line, up to <see cref="MostProblemsNamed"/>; then one line counts the rest.
+    /// </summary>
     public static TouchScript Parse(string text, string sourceName, List<string>? problems = null)
     {
-        var script = new TouchScript();
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var read = new List<TouchEvent>();
+        int bad = 0;
+        foreach (var (number, raw) in TextFields.Lines(text))
         {
-            string line = lines[i].Trim();
+            string line = raw;
             int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash].Trim();
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
             if (line.Length == 0) continue;
             string? problem = ParseLine(line, out var ev);
-            if (problem == null) script.Events.Add(ev);
-            else
+            if (problem == null)
             {
-                string message = $"{sourceName}:{i + 1}: {problem}";
-                problems?.Add(message);
-                Log.Warning(message);
+                read.Add(ev);
+                continue;
             }
+            if (++bad <= MostProblemsNamed) Report($"{sourceName}:{number}: {problem}");
         }
-        script.Events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        if (bad > MostProblemsNamed) Report($"{sourceName}: {bad - MostProblemsNamed} more bad lines skipped");
+        // Stable: events of one frame stay in file order, so a release never comes before its press.
+        var script = new TouchScript();
+        script.Events.AddRange(read.OrderBy(e => e.Frame));
         return script;
+
+        void Report(string message)
+        {
+            problems?.Add(message);
+            Log.Warning(message);
+        }
     }
+
+    // By name only: Enum.TryParse would also take numbers ("99") and lists ("Left,Right") that are no key.
+    static readonly Dictionary<string, Key> KeyNames = Enum.GetValues<Key>().Where(k => k != Key.None)
+        .ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
 
     static string? ParseLine(string line, out TouchEvent ev)
     {
@@ -50,7 +70,7 @@ public sealed class TouchScript
         string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (f.Length < 2) return "expected a frame number and an action";
         if (!int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
-            return $"\"{f[0]}\" is not a frame number";
+            return $"{Quoted(f[0])} is not a frame number";
         string action = f[1].ToLowerInvariant();
         switch (action)
         {
@@ -64,13 +84,22 @@ public sealed class TouchScript
                 ev = new TouchEvent(frame, a, new Vector2(x, y));
                 return null;
             case "keydown" or "keyup":
-                if (f.Length < 3 || !Enum.TryParse<Key>(f[2], ignoreCase: true, out var key) || key == Key.None)
-                    return "unknown key";
+                if (f.Length < 3) return "a key event needs a key";
+                if (!KeyNames.TryGetValue(f[2], out var key)) return $"unknown key {Quoted(f[2])}";
                 ev = new TouchEvent(frame, action == "keydown" ? TouchAction.KeyDown : TouchAction.KeyUp, default, key);
                 return null;
             default:
-                return $"unknown action \"{f[1]}\"";
+                return $"unknown action {Quoted(f[1])}";
         }
+    }
+
+    /// <summary>A field as a message shows it: in quotes, control characters as "?", a long one cut.</summary>
+    static string Quoted(string field)
+    {
+        var shown = new StringBuilder();
+        foreach (char c in field.Length > 32 ? field[..32] : field) shown.Append(char.IsControl(c) ? '?' : c);
+        if (field.Length > 32) shown.Append('…');
+        return "\"" + shown + "\"";
     }
 
     public string Write()

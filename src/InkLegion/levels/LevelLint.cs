@@ -46,12 +46,12 @@ public static class LevelLint
                     break;
                 case "OBCASTLE":
                     Name(f[1], Obstacles, "obstacle", Problem);
-                    Vector(f[2].Replace("pos=", ""), "position", Problem);
+                    if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } obstaclePos) OnField(obstaclePos, Problem);
                     Vector(f[3].Replace("rot=", ""), "rotation", Problem);
                     break;
                 case "PREVIEW_ICON":
                     Name(f[1], UnitTypes, "icon type", Problem);
-                    Vector(f[2].Replace("pos=", ""), "position", Problem);
+                    if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } iconPos) OnField(iconPos, Problem);
                     Vector(f[3].Replace("scale=", ""), "scale", Problem);
                     break;
                 case "LINE_LENGTH":
@@ -86,13 +86,15 @@ public static class LevelLint
                 problem($"the {what} \"{text}\" has \"{bad}\", which is not a number");
                 return null;
             default:
-                return v;
+                if (TextFields.IsFinite(v)) return v;
+                problem($"the {what} \"{text}\" holds a number that is too large or not a number");
+                return null;
         }
     }
 
     static void OnField(System.Numerics.Vector3 p, Action<string> problem)
     {
-        if (p.X < FieldMinX || p.X > FieldMaxX || p.Z < FieldMinZ || p.Z > FieldMaxZ)
-            problem($"({p.X.ToString(CultureInfo.InvariantCulture)}, {p.Z.ToString(CultureInfo.InvariantCulture)}) is outside the field");
+        if (!LevelSchema.OnField(p))
+            problem($"({p.X.ToString(CultureInfo.InvariantCulture)}, {p.Z.ToString(CultureInfo.InvariantCulture)}) is outside the field ({LevelSchema.FieldText})");
     }
 }

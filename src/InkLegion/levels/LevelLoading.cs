@@ -133,13 +133,20 @@ public static partial class GAME
             Log.Warning($"{where}: {f[0]} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
             return;
         }
-        // Vectors: three pieces that are not all numbers are a broken line (other shapes read as zero).
+        // Vectors: three pieces that are not all numbers are a broken line (other shapes read as zero). A number
+        // too large for the game or not a number at all, and a place off the field, would leave a fight that
+        // can never end: those lines are skipped too.
         if (f[0] is "UNIT" or "BOSS" or "OBCASTLE" or "PREVIEW_ICON")
             for (int i = 2; i < needs; i++)
             {
                 string prefix = i == 2 ? "pos=" : f[0] == "OBCASTLE" ? "rot=" : "scale=";
-                if (TextFields.ReadVector(f[i].Replace(prefix, ""), out _, out _) != VectorRead.NotANumber) continue;
-                Log.Warning($"{where}: \"{f[i]}\" is not a vector of three numbers; the line is skipped");
+                var read = TextFields.ReadVector(f[i].Replace(prefix, ""), out var v, out _);
+                string? problem = read == VectorRead.NotANumber ? "is not a vector of three numbers"
+                    : read == VectorRead.Ok && !TextFields.IsFinite(v) ? "holds a number that is too large or not a number"
+                    : read == VectorRead.Ok && i == 2 && !LevelSchema.OnField(v) ? $"is off the field ({LevelSchema.FieldText})"
+                    : null;
+                if (problem == null) continue;
+                Log.Warning($"{where}: \"{f[i]}\" {problem}; the line is skipped");
                 return;
             }
         switch (f[0])

@@ -61,6 +61,13 @@ public static class LevelSchema
     /// <summary>The ground soldiers can stand on.</summary>
     public const float FieldMinX = -15f, FieldMaxX = 15f, FieldMinZ = -24f, FieldMaxZ = 40f;
 
+    /// <summary>On the field's ground (x and z within its bounds); a NaN is never on it.</summary>
+    public static bool OnField(System.Numerics.Vector3 p) =>
+        p.X >= FieldMinX && p.X <= FieldMaxX && p.Z >= FieldMinZ && p.Z <= FieldMaxZ && float.IsFinite(p.Y);
+
+    /// <summary>The field's bounds as a level author reads them.</summary>
+    public const string FieldText = "x from -15 to 15, z from -24 to 40";
+
     /// <summary>Where the level loader's files put a floating preview icon over the enemy, and its size.</summary>
     public const float PreviewIconHeight = 3.5f;
 

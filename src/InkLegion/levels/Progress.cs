@@ -11,6 +11,9 @@ public static partial class GAME
     /// <summary>Showcase scenes play real battles without touching the player's saved progress.</summary>
     public static bool ProgressFrozen;
 
+    /// <summary>Adds (or with a negative amount, takes) gold; the purse stops at 0 and at the largest number instead of wrapping.</summary>
+    public static void AddGold(long amount) => Gold = (int)Math.Clamp(Gold + amount, 0L, int.MaxValue);
+
     /// <summary>Reads the saved progress (when there is a file), then loads the current level.</summary>
     public static void LoadGameProgress()
     {
@@ -20,6 +23,7 @@ public static partial class GAME
             MergeCells.Clear();
             foreach (var (number, line) in TextFields.Lines(text)) ReadProgressLine(line, number);
             FitArmyToNineCells();
+            KeepProgressPlayable();
             if (cam_?.GoldText is { } gold) gold.Text = Gold.ToString(CultureInfo.InvariantCulture);
         }
         if (Engine.Options.StartLevel is { } start)
@@ -42,6 +46,49 @@ public static partial class GAME
         MergeTipShowed = false;
         foreach (var (number, line) in TextFields.Lines(text)) ReadProgressLine(line, number);
         FitArmyToNineCells();
+        KeepProgressPlayable();
+    }
+
+    /// <summary>
+    /// Values a file can hold but the game cannot play are put right, each with a log line: a level without a file
+    /// (past the last one the game goes on with a random one from 6, as after a real last level), a shown number
+    /// under 1, a negative purse, a bonus that would heal the enemy or weaken the player, a soldier above level 5.
+    /// </summary>
+    static void KeepProgressPlayable()
+    {
+        if (CurrentLevel < 1 || CurrentLevel > TOTAL_LEVELS_COUNT)
+        {
+            int was = CurrentLevel;
+            CurrentLevel = CurrentLevel < 1 ? 1 : SharedRandom.Range(6, TOTAL_LEVELS_COUNT + 1);
+            Log.Warning($"{ProgressFileName}: there is no level {was}; level {CurrentLevel} is played instead");
+        }
+        if (CurrentFakeLevel < 1)
+        {
+            Log.Warning($"{ProgressFileName}: the shown level {CurrentFakeLevel} is under 1; {CurrentLevel} is shown instead");
+            CurrentFakeLevel = CurrentLevel;
+        }
+        if (Gold < 0)
+        {
+            Log.Warning($"{ProgressFileName}: gold {Gold} is under 0; the purse is emptied to 0");
+            Gold = 0;
+        }
+        CheckMultiplier(ref DamageMultiplayer, "DAMAGE_MULTIPLAYER");
+        CheckMultiplier(ref DefenceMultiplayer, "DEFENCE_MULTIPLAYER");
+        for (int i = 0; i < MergeCells.Count; i++)
+            if (MergeCells[i].Level > MaxArmyLevel)
+            {
+                Log.Warning($"{ProgressFileName}: a {MergeCells[i].Type} of level {MergeCells[i].Level}; the army's levels end at {MaxArmyLevel}");
+                MergeCells[i] = new ArmyCell(MergeCells[i].Type, MaxArmyLevel);
+            }
+    }
+
+    public const int MaxArmyLevel = 5;
+
+    static void CheckMultiplier(ref float value, string key)
+    {
+        if (float.IsFinite(value) && value >= 1f) return;
+        Log.Warning($"{ProgressFileName}: {key}={value.ToString(CultureInfo.InvariantCulture)} is not a number of at least 1; 1 is used");
+        value = 1f;
     }
 
     static string? ReadProgressFile()

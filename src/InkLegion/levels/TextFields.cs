@@ -60,6 +60,8 @@ public static class TextFields
         return VectorRead.Ok;
     }
 
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     /// <summary>A soldier kind by its name; any other text is an archer, as the game's files define.</summary>
     public static UnitType UnitTypeOrArcher(string name) => UnitKinds.Named(name)?.Type ?? UnitType.archer;
 }

@@ -135,7 +135,7 @@ public sealed partial class MergePanel
         cell.busy = false;
         cell.UnitInCell = null;
         int refund = Refund(UnitKinds.Of(type).MergePrice(), level);
-        GAME.Gold = (int)Math.Min(int.MaxValue, (long)GAME.Gold + refund);
+        GAME.AddGold(refund);
         string amount = refund.ToString(CultureInfo.InvariantCulture);
         Log.Info("Sold for " + amount);
         WriteBack();

@@ -31,7 +31,7 @@ public sealed partial class MergePanel
             GAME.RequestRewardedVideo(kind.MergeRewardKey, kind.MergePlacement, UpdateButtons);
             return;
         }
-        GAME.Gold -= price;
+        GAME.AddGold(-(long)price);
         price += 50;
         kind.AddInCell(this, cell, 1);
         WriteBack();

@@ -29,7 +29,7 @@ public sealed class AnalyticsService
     readonly List<string> _toPost = new();
     Task? _post;
     List<string>? _posting;
-    float _retryAt;
+    double _retryAt;
     float _retryDelay = FirstRetry;
     bool _traceFailed;
 

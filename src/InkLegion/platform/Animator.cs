@@ -31,7 +31,7 @@ public sealed class Animator : Component
 
     int _value;
     AnimationClip? _clip;
-    float _stateStart;
+    double _stateStart;
 
     /// <summary>The parameter's value (the game's animators have one integer parameter).</summary>
     public int Value => _value;
@@ -79,13 +79,13 @@ public sealed class Animator : Component
     {
         if (layer != 0 || _clip == null) return 0f;
         float len = _clip.Length > 0f ? _clip.Length : 1f;
-        float t = (Time.Elapsed - _stateStart) * Speed / len;
+        float t = (float)(Time.Elapsed - _stateStart) * Speed / len;
         if (t < 0f) t = 0f;
         return _clip.Loop ? t : MathF.Min(t, 0.9999f);
     }
 
     /// <summary>Seconds since the current state began.</summary>
-    public float StateTime => MathF.Max(0f, (Time.Elapsed - _stateStart) * Speed);
+    public float StateTime => MathF.Max(0f, (float)(Time.Elapsed - _stateStart) * Speed);
 
     protected internal override void CopiedFrom(Component template)
     {

@@ -76,7 +76,7 @@ public sealed class AudioSource : Component
     public float Volume = 1f;
 
     int _voice = -1;
-    float _startedAt = float.NegativeInfinity;
+    double _startedAt = double.NegativeInfinity;
     AudioClip? _playing;
 
     public bool IsPlaying => _playing != null && Time.UnscaledElapsed - _startedAt < _playing.Length;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace InkLegion.Platform;
@@ -55,20 +56,45 @@ public static class DataFolder
         return System.IO.Path.Combine(Path, name);
     }
 
-    /// <summary>
-    /// Writes a whole text file so that a crash leaves the old or the new content, never a mix:
-    /// a temporary file in the same folder, flushed to disk, then renamed over the old one.
-    /// </summary>
     /// <summary>Tests only: stop a write after this many bytes of the temporary file, as a crash would.</summary>
     internal static int InterruptAfterBytes = -1;
 
+    /// <summary>Writes that failed since the process started (a host that cannot show the log tells the user).</summary>
+    public static int FailedWrites { get; private set; }
+
+    public static string LastFailure { get; private set; } = "";
+
+    /// <summary>Folders synced after a rename (tests read it).</summary>
+    internal static int FolderFlushes { get; private set; }
+
+    /// <summary>Notes a failed write of the game's data, whoever made it.</summary>
+    public static void NoteFailure(string what, Exception e)
+    {
+        FailedWrites++;
+        LastFailure = $"{what}: {e.Message.TrimEnd('.')}";
+    }
+
+    /// <summary>
+    /// Writes a whole text file so that a crash leaves the old or the new content, never a mix: a temporary file in
+    /// the same folder, flushed to disk, renamed over the old one, and the folder flushed so the rename is kept too.
+    /// </summary>
     public static void WriteAllTextAtomic(string path, string text) => WriteAllTextAtomic(path, text, new UTF8Encoding(false));
 
     public static void WriteAllTextAtomic(string path, string text, Encoding encoding)
     {
+        try { WriteAtomic(path, text, encoding); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            NoteFailure(System.IO.Path.GetFileName(path), e);
+            throw;
+        }
+    }
+
+    static void WriteAtomic(string path, string text, Encoding encoding)
+    {
         string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(dir);
-        string temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        string temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix);
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -84,10 +110,70 @@ public static class DataFolder
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            FlushFolder(dir);
         }
         finally
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// A rename lives in the folder's own data: until that reaches the disk a power cut can bring back the old
+    /// file, or none. Where the system lets a folder be synced, it is.
+    /// </summary>
+    static void FlushFolder(string dir)
+    {
+        FolderFlushes++;
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Native.open(dir, 0);
+            if (fd < 0) return;
+            Native.fsync(fd);
+            Native.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    static class Native
+    {
+#pragma warning disable SYSLIB1054 // three plain calls; the generated marshalling would want unsafe code for nothing
+        [DllImport("libc")]
+        internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc")]
+        internal static extern int fsync(int fd);
+
+        [DllImport("libc")]
+        internal static extern int close(int fd);
+#pragma warning restore SYSLIB1054
+    }
+
+    /// <summary>
+    /// Temporary files of saves that a killed process never finished (ours start with a dot and end in ".tmp"),
+    /// in the folder and its Resources folder; only old ones, so another running copy's write is left alone.
+    /// </summary>
+    public static int RemoveLeftovers(TimeSpan olderThan)
+    {
+        int removed = 0;
+        foreach (string dir in new[] { Path, System.IO.Path.Combine(Path, "Resources") })
+        {
+            string[] found;
+            try { found = Directory.Exists(dir) ? Directory.GetFiles(dir, "." + "*" + TempSuffix) : []; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (string file in found)
+                try
+                {
+                    if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < olderThan) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (removed > 0) Log.Info($"removed {removed} unfinished save file{(removed == 1 ? "" : "s")} left by an earlier run");
+        return removed;
     }
 }

@@ -67,6 +67,8 @@ public static class Engine
         DataFolder.Configure(options.DataDir);
         DataFolder.InterruptAfterBytes = -1;
         Log.Reset(DataFolder.TryEnsure(), options.LogToConsole);
+        // A save cut short by a killed process leaves its temporary file; a minute on, nobody is writing it.
+        DataFolder.RemoveLeftovers(TimeSpan.FromMinutes(1));
         Resources.Configure(options.ResourceOverrideDir);
         Locale.Configure(options.Locale);
         Scene = new Scene();

@@ -474,8 +474,17 @@ public sealed class Scene
     public IReadOnlyList<Component?> LiveOfType<T>() where T : Component => OfType(typeof(T)).Items;
 
 
-    static void Report(Component c, string what, Exception e) =>
-        Log.Error($"{c.GetType().Name} on {c.GameObject.Name}: {what} failed: {e.GetType().Name}: {e.Message}");
+    static void Report(Component c, string what, Exception e)
+    {
+        ExceptionsCaught++;
+        LastException = $"{c.GetType().Name} on {c.GameObject.Name}: {what} failed: {e.GetType().Name}: {e.Message}";
+        Log.Error(LastException);
+    }
+
+    /// <summary>Exceptions a component threw that the frame loop caught, in this process (a fuzzer counts them).</summary>
+    public static int ExceptionsCaught { get; private set; }
+
+    public static string LastException { get; private set; } = "";
 }
 
 /// <summary>Components in the order they were added; a removal leaves a hole until the list is compacted.</summary>

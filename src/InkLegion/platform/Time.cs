@@ -8,9 +8,9 @@ public static class Time
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
-    public static float Elapsed { get; internal set; }
-    public static float UnscaledElapsed { get; internal set; }
-    public static float FixedElapsed { get; internal set; }
+    public static double Elapsed { get; internal set; }
+    public static double UnscaledElapsed { get; internal set; }
+    public static double FixedElapsed { get; internal set; }
     public static int FrameCount { get; internal set; }
     public static float TimeScale { get; set; } = 1f;
 
@@ -22,7 +22,8 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = UnscaledDeltaTime = Elapsed = UnscaledElapsed = FixedElapsed = 0f;
+        DeltaTime = UnscaledDeltaTime = 0f;
+        Elapsed = UnscaledElapsed = FixedElapsed = 0d;
         FrameCount = 0;
         TimeScale = 1f;
         FixedDeltaTime = DefaultFixedDeltaTime;

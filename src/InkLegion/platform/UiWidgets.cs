@@ -90,7 +90,7 @@ public sealed class UiButton : Component
     public bool IsPressed { get; internal set; }
 
     /// <summary>When (unscaled seconds) a press was refused because the button could not be pressed; it shakes a moment.</summary>
-    public float RefusedAt { get; internal set; } = float.NegativeInfinity;
+    public double RefusedAt { get; internal set; } = double.NegativeInfinity;
 
     /// <summary>Clicks the button as a release over it would (the game's own code and tests use it too).</summary>
     public void Click()

@@ -127,7 +127,8 @@ public sealed class AdPresenter : Component
     public UiButton? CloseRewarded, CloseInterstitial, Skip, VideoBody;
     public RectTransform? Hero;
     public List<RectTransform> Kinds = new();
-    float _clock;
+    // Seconds in the tips' cycle, wrapped so that a long session keeps its precision.
+    double _clock;
     int _tip;
     AdOverlayKind _shown;
 
@@ -146,7 +147,7 @@ public sealed class AdPresenter : Component
         if (Provider == null) return;
         float dt = GameFlow.RealDeltaTime;
         Provider.Update(dt);
-        _clock += dt;
+        _clock = (_clock + dt) % (TipSeconds * AdOverlays.Tips.Length);
         int tip = (int)(_clock / TipSeconds) % AdOverlays.Tips.Length;
         bool tipChanged = tip != _tip;
         _tip = tip;

@@ -151,7 +151,8 @@ public sealed class Bounce : Component
     protected internal override void Step()
     {
         if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
-        _t += Time.UnscaledDeltaTime;
+        // One bob lasts pi / Speed seconds: the time is kept within it, so it stays exact in a long session.
+        _t = (_t + Time.UnscaledDeltaTime) % (MathF.PI / Speed);
         rt.AnchoredPosition = _base + new Vector2(0, MathF.Abs(MathF.Sin(_t * Speed)) * Height);
     }
 }

@@ -76,7 +76,7 @@ public sealed class Poser : Component
     {
         Animator ??= GameObject.GetComponent<Animator>();
         var clip = Animator?.CurrentClip;
-        if (clip == null) return Poses.Idle(Weapon, Frac(Time.Elapsed / Clips.Idle.Length + _phase));
+        if (clip == null) return Poses.Idle(Weapon, Frac((float)(Time.Elapsed / Clips.Idle.Length % 1d) + _phase));
         if (!ReferenceEquals(clip, _clip)) Choose(clip);
         float nt = Animator!.NormalizedTime();
         return _kind switch

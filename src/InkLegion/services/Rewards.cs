@@ -105,7 +105,7 @@ public static class Rewards
     static void GrantDoublePoints()
     {
         int g = GAME.GoldEarnedForLevel;
-        GAME.Gold = (int)Math.Min(int.MaxValue, GAME.Gold + 3L * g);
+        GAME.AddGold(3L * g);
         GAME.SaveGameProgress();
         GAME.cam_?.UI.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(g, 3 * g, false);
     }

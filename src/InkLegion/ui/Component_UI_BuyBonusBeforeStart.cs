@@ -207,12 +207,12 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
         {
             GAME.NumberOfAddedUnitsBeforeStart += 1;
             PlaceTrio(GAME.NumberOfAddedUnitsBeforeStart);
-            GAME.Gold -= priceForDraw;
+            GAME.AddGold(-(long)priceForDraw);
         }
         else
         {
             bonus.Multiplier() += 0.25f;
-            GAME.Gold -= price;
+            GAME.AddGold(-(long)price);
             price += 50;
         }
         GAME.SaveGameProgress();

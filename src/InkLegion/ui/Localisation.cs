@@ -69,20 +69,25 @@ public static class Localisation
 
     public static void InitLocalisation()
     {
-        CurrentLanguage = getLanguageFromCode(GetLocaleCode());
+        CurrentLanguage = getLanguageFromCode(GetLocaleCode(warn: true));
         LoadLocalisationFile();
     }
 
-    /// <summary>The device locale as "ll_CC"; "en_GB" when the system names none.</summary>
-    public static string GetLocaleCode()
+    /// <summary>The device locale as "ll_CC"; "en_GB" when the system names none, or nothing that can be read.</summary>
+    public static string GetLocaleCode() => GetLocaleCode(warn: false);
+
+    // Once a run (at its start) is enough to say that the system's locale could not be read.
+    static string GetLocaleCode(bool warn)
     {
         (string Language, string Country)? locale;
-        try { locale = Locale.GetDefault(); }
+        string? unreadable = null;
+        try { locale = Locale.GetDefault(out unreadable); }
         catch (Exception e)
         {
             Log.Warning("cannot read the device locale: " + e.Message);
             locale = null;
         }
+        if (warn && unreadable != null) Log.Warning(unreadable + " names no language: read as English");
         return locale is { } l ? l.Language + "_" + l.Country : DefaultLocaleCode;
     }
 
@@ -106,8 +111,13 @@ public static class Localisation
             Log.Warning($"the translation table \"{ResourceName}\" is missing: texts show their keys");
             return;
         }
+        int lines = 0, skipped = 0, otherwise = 0;
         foreach (var line in text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
         {
+            lines++;
+            LineProblem(line, out var reading);
+            if (reading == LineReading.Skipped) skipped++;
+            else if (reading == LineReading.Otherwise) otherwise++;
             string[] tokens = SplitOnEachWhiteSpace(line);
             if (tokens.Length < 3) continue;
             string key = tokens[0];
@@ -118,7 +128,58 @@ public static class Localisation
             // A repeated (key, language) line replaces the earlier one: the file reads top to bottom.
             inner[lang] = value;
         }
+        // One line for the lot: a garbled table would otherwise leave every label showing its key without a word.
+        if (skipped + otherwise > 0)
+        {
+            string counted = skipped > 0 && otherwise > 0 ? $"{skipped} of {lines} lines skipped and {otherwise} read otherwise than written"
+                : skipped > 0 ? $"{skipped} of {lines} lines skipped"
+                : $"{otherwise} of {lines} lines read otherwise than written";
+            Log.Warning($"the translation table {ResourceName}: {counted} (the simulator's lint names each)");
+        }
     }
+
+    /// <summary>How the loader takes a line: as written, not at all, or with a key or language the line does not mean.</summary>
+    internal enum LineReading { AsWritten, Skipped, Otherwise }
+
+    /// <summary>
+    /// What is wrong with one line of a table, if anything, and how the rules above then read it. A line is meant as
+    /// "KEY Language text", one space apart; the rules cut at every white-space character and take the text after
+    /// the second space.
+    /// </summary>
+    internal static string? LineProblem(string line, out LineReading reading)
+    {
+        reading = LineReading.Skipped;
+        if (SplitOnEachWhiteSpace(line).Length < 3) return "skipped: a line is KEY Language text, one space apart";
+        reading = LineReading.Otherwise;
+        if (char.IsWhiteSpace(line[0])) return "white space before the key";
+        // With three fields there are at least two white-space characters.
+        int afterKey = IndexOfWhiteSpace(line, 0);
+        if (line[afterKey] != ' ') return $"{Describe(line[afterKey])} between the key and the language: fields are one space apart";
+        if (char.IsWhiteSpace(line[afterKey + 1])) return "more than one space between the key and the language";
+        int afterLanguage = IndexOfWhiteSpace(line, afterKey + 1);
+        if (line[afterLanguage] != ' ') return $"{Describe(line[afterLanguage])} between the language and the text: fields are one space apart";
+        string language = line[(afterKey + 1)..afterLanguage];
+        if (!NameTable.ContainsKey(language))
+        {
+            string? meant = NameTable.Keys.FirstOrDefault(n => string.Equals(n, language, StringComparison.OrdinalIgnoreCase));
+            return $"unknown language \"{language}\"{(meant != null ? $" ({meant}?)" : "")}: the line is read as English";
+        }
+        reading = LineReading.AsWritten;
+        string text = line[(afterLanguage + 1)..];
+        if (text.Length == 0) return "the text is empty";
+        if (char.IsWhiteSpace(text[0])) return "the text starts with white space";
+        if (char.IsWhiteSpace(text[^1])) return "the text ends with white space";
+        return null;
+    }
+
+    static int IndexOfWhiteSpace(string line, int from)
+    {
+        for (int i = from; i < line.Length; i++)
+            if (char.IsWhiteSpace(line[i])) return i;
+        return -1;
+    }
+
+    static string Describe(char c) => c == '\t' ? "a tab" : $"white space U+{(int)c:X4}";
 
     public static string getLocalisedText(string key)
     {

@@ -134,6 +134,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("7a1c53f33316cd9c", first.hash);
+        Assert.Equal("4aa4333aa4b5ed8a", first.hash);
     }
 }

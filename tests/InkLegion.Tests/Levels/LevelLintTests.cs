@@ -28,10 +28,17 @@ public class LevelLintTests
             "BOSS type=DRAGON pos=(0.0,0.0,9.0)\n" +            // 8 unknown boss
             "OBCASTLE CASTLE pos=(0.0,0.0,9.0) rot=(0,0,0)\n" + // 9 unknown obstacle
             "SPAWN swordman\n" +                                // 10 unknown keyword
-            "UNIT type=archer pos=(1.0,0.0,6.0)\n";             // 11 fine
+            "UNIT type=archer pos=(1.0,0.0,6.0)\n" +           // 11 fine
+            "UNIT type=archer pos=(NaN,0.0,6.0)\n" +           // 12 not a number
+            "BOSS type=FALLGUY_SMALL_ARCHER pos=(1e39,0.0,6.0)\n" + // 13 too large
+            "OBCASTLE SINGLE_TOWER pos=(0.0,0.0,-30.0) rot=(0.0,0.0,0.0)\n" + // 14 obstacle off the field
+            "PREVIEW_ICON archer pos=(0.0,3.5,5.0) scale=(1.0,-Infinity,1.0)\n"; // 15 infinite scale
         var problems = LevelLint.Check("broken", broken);
         var lines = problems.Select(p => int.Parse(p.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.Equal(Enumerable.Range(1, 10), lines);
+        Assert.Equal(Enumerable.Range(1, 10).Concat([12, 13, 14, 15]), lines);
+        Assert.Contains("too large or not a number", problems[10]);
+        Assert.Contains("too large or not a number", problems[11]);
+        Assert.Contains("outside the field", problems[12]);
         Assert.All(problems, p => Assert.StartsWith("broken:", p));
         Assert.Contains("outside the field", problems[6]);
         Assert.Contains("unknown keyword \"SPAWN\"", problems[9]);
@@ -46,6 +53,18 @@ public class LevelLintTests
         {
             File.WriteAllText(Path.Combine(dir, "1"), "LINE_LENGTH 8\nUNIT type=swordman pos=(0.0,0.0,5.0)\n");
             Assert.Equal(0, Sim.Commands.Lint(dir));
+            // The settings, the translation table and files the game never reads as levels are no levels.
+            File.WriteAllText(Path.Combine(dir, "BUILD_SETTINGS"), "ADS_MODE none\n");
+            File.WriteAllText(Path.Combine(dir, "notes.txt"), "UNIT type=knight\n");
+            File.WriteAllText(Path.Combine(dir, "34"), "UNIT type=knight\n");
+            var output = new StringWriter();
+            var stdout = Console.Out;
+            Console.SetOut(output);
+            try { Assert.Equal(0, Sim.Commands.Lint(dir)); }
+            finally { Console.SetOut(stdout); }
+            Assert.Contains("notes.txt: not checked", output.ToString());
+            Assert.Contains("34: not checked", output.ToString());
+            Assert.DoesNotContain("BUILD_SETTINGS", output.ToString());
             File.WriteAllText(Path.Combine(dir, "2"), "UNIT type=knight pos=(0.0,0.0,5.0)\n");
             Assert.Equal(1, Sim.Commands.Lint(dir));
             // One file, as the editor saves it; a missing one is a failure, not a crash.
@@ -60,14 +79,16 @@ public class LevelLintTests
 /// <summary>The simulator's command line: a bad command, option or value is one line on standard error and exit code 2.</summary>
 public class SimCommandLineTests
 {
-    static (int exit, string stdout, string stderr) Sim(string args)
+    internal static (int exit, string stdout, string stderr) Sim(string args) => Sim(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    internal static (int exit, string stdout, string stderr) Sim(string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkLegion.Sim.dll"));
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(psi)!;
         string o = p.StandardOutput.ReadToEnd(), e = p.StandardError.ReadToEnd();
         p.WaitForExit();
@@ -86,6 +107,8 @@ public class SimCommandLineTests
     [InlineData("campaign", "--levels")]
     [InlineData("bench --units 99999", "--units needs a whole number from 1 to 5000")]
     [InlineData("lint --level-file /no/such/level.txt", "--level-file: cannot read")]
+    [InlineData("play --level 3 --levels-dir /no/such/folder", "--levels-dir: there is no folder")]
+    [InlineData("balance --levels-dir /no/such/folder", "--levels-dir: there is no folder")]
     public void ABadCommandLineExitsWithOneLine(string args, string message)
     {
         var (exit, stdout, stderr) = Sim(args);
@@ -96,11 +119,31 @@ public class SimCommandLineTests
         Assert.Contains(message, lines[0]);
     }
 
+    /// <summary>A levels folder that is not there, or is a file: a mistake on the command line like any other.</summary>
+    [Theory]
+    [InlineData("/no/such/folder")]
+    [InlineData("InkLegion.Sim.dll")]
+    [InlineData("")]
+    public void LintOfNoFolderExitsWithOneLine(string folder)
+    {
+        string path = folder.Length == 0 || Path.IsPathRooted(folder) ? folder : Path.Combine(AppContext.BaseDirectory, folder);
+        var (exit, stdout, stderr) = Sim(["lint", "--levels-dir", path]);
+        Assert.Equal(2, exit);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("--levels-dir: ", lines[0]);
+        Assert.Contains($"\"{path}\"", lines[0]);
+    }
+
     [Fact]
     public void LintSaysSoWhenAllIsWell()
     {
         var (exit, stdout, _) = Sim("lint");
         Assert.Equal(0, exit);
-        Assert.Equal("33 level files checked: no problems", stdout.Trim());
+        var lines = stdout.Trim().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("33 level files checked: no problems", lines[0]);
+        Assert.Matches(@"^1 translation table checked \(\d+ keys, 15 languages\): no problems$", lines[1]);
     }
 }

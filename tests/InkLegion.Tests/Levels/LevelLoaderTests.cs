@@ -99,6 +99,44 @@ public class LevelLoaderTests : HostTest
         Assert.DoesNotContain("level 1:5:", log);
     }
 
+    public static TheoryData<string, string> UnplayableLines => new()
+    {
+        { "UNIT type=swordman pos=(1e39,0.0,5.0)", "too large or not a number" },
+        { "UNIT type=swordman pos=(NaN,0.0,5.0)", "too large or not a number" },
+        { "BOSS type=FALLGUY_SMALL_ARCHER pos=(0.0,-Infinity,5.0)", "too large or not a number" },
+        { "UNIT type=archer pos=(5000000000.0,0.0,5.0)", "off the field" },
+        { "UNIT type=archer pos=(0.0,0.0,40.5)", "off the field" },
+        { "OBCASTLE SINGLE_TOWER pos=(0.0,0.0,-99.0) rot=(0.0,0.0,0.0)", "off the field" },
+        { "OBCASTLE SINGLE_TOWER pos=(0.0,0.0,5.0) rot=(0.0,NaN,0.0)", "too large or not a number" },
+        { "PREVIEW_ICON archer pos=(0.0,3.5,5.0) scale=(1.0,Infinity,1.0)", "too large or not a number" },
+    };
+
+    /// <summary>A place no soldier can reach would hold the fight open for ever: such lines are left out.</summary>
+    [Theory]
+    [MemberData(nameof(UnplayableLines))]
+    public void LinesWithNumbersNoFightCanUseAreSkipped(string line, string said)
+    {
+        StartWith(("1", line + "\nUNIT type=swordman pos=(1.0,0.0,6.0)\n"));
+        Assert.Equal(new[] { (UnitType.swordman, new Vector3(1, 0, 6)) }, Enemies());
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Obcastle"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("PreviewIcon"));
+        var logged = Log().Split('\n').Where(l => l.Contains("level 1:1:")).ToList();
+        Assert.Single(logged);
+        Assert.Contains(said, logged[0]);
+        Assert.Equal(10, GAME.GoldForLevelForEnemies);
+    }
+
+    [Fact]
+    public void ALevelWithAnUnreachableLineStillEndsItsFight()
+    {
+        var host = StartWith(("1", "LINE_LENGTH 8\nUNIT type=swordman pos=(NaN,0.0,5.0)\nUNIT type=swordman pos=(0.0,0.0,2.0)\n"));
+        for (int i = 0; i < 4; i++) GAME.AddUnitToLevel(UnitType.spearman, true, new Vector3(i - 1.5f, 0, 0.5f), false, false);
+        host.Step();
+        GameFlow.Enter(GameState.PLAY);
+        Assert.True(host.StepUntil(() => GAME.levelResult != LevelResult.NONE, 60 * 60), "the fight never ended");
+        Assert.All(GAME.Units.Values, u => Assert.True(TextFields.IsFinite(u.Transform.Position)));
+    }
+
     [Fact]
     public void GoldForTheEnemiesCountsSoldiersAndBossSizes()
     {

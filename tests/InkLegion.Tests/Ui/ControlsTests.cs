@@ -86,7 +86,7 @@ public class ControlsTests : LoopTest
         var pause = Host.Scene.LiveComponents<PauseMenu>().First();
         Press(Key.Escape);
         pause.b_Restart!.Interactable = false;
-        float before = pause.b_Restart.RefusedAt;
+        double before = pause.b_Restart.RefusedAt;
         Tap(pause.b_Restart);
         Assert.True(pause.b_Restart.RefusedAt > before);
         Assert.True(pause.IsOpen);

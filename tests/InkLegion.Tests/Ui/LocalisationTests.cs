@@ -68,6 +68,51 @@ public class LocalisationTests : HostTest
         finally { Locale.ReadEnvironment = saved; }
     }
 
+    /// <summary>
+    /// What a locale variable may hold on a real machine. A value that names no language means English, and the log
+    /// says which variable held what; bytes that are not UTF-8 come in as replacement characters.
+    /// </summary>
+    [Theory]
+    [InlineData("LANG", "ru_RU.UTF-8", "ru_RU", Language.Russian)]
+    [InlineData("LANG", "pt_BR@euro", "pt_BR", Language.Portuguese)]
+    [InlineData("LANG", "ru_RU.UTF-8@@", "ru_RU", Language.Russian)]
+    [InlineData("LC_ALL", "zh_CN.GB18030", "zh_CN", Language.SimplifiedChinese)]
+    [InlineData("LC_MESSAGES", "th", "th_", Language.Thai)]
+    [InlineData("LANG", "ar_SA.utf8@calendar=islamic", "ar_SA", Language.Arabic)]
+    [InlineData("LANG", "en_US@", "en_US", Language.English)]
+    [InlineData("LANG", "en_US.UTF-8@@", "en_US", Language.English)]
+    [InlineData("LANG", "fr_\uFFFD\uFFFD", "fr_", Language.French)]
+    [InlineData("LANG", "x@y", null, Language.English)]
+    [InlineData("LANG", "@", null, Language.English)]
+    [InlineData("LANG", "_", null, Language.English)]
+    [InlineData("LANG", "-", null, Language.English)]
+    [InlineData("LANG", "\uFFFD\uFFFD", null, Language.English)]
+    [InlineData("LC_ALL", "ru\uFFFD_RU", null, Language.English)]
+    [InlineData("LANG", "1234", null, Language.English)]
+    [InlineData("LANG", "\u001b[31m", null, Language.English)]
+    public void ALocaleVariableGivesItsLanguageOrEnglishAndSaysSo(string variable, string value, string? code, Language language)
+    {
+        var saved = Locale.ReadEnvironment;
+        try
+        {
+            Locale.ReadEnvironment = name => name == variable ? value : null;
+            var host = Boot(locale: null);
+            host.Step();
+            Assert.Equal(code ?? "en_GB", Localisation.GetLocaleCode());
+            Assert.Equal(language, Localisation.CurrentLanguage);
+            var told = Log.Lines.Where(l => l.Contains("names no language", StringComparison.Ordinal)).ToList();
+            if (code != null) Assert.Empty(told);
+            else
+            {
+                Assert.Single(told);
+                Assert.StartsWith($"warning: {variable}=\"", told[0]);
+                Assert.DoesNotContain('\u001b', told[0]);
+                Assert.Equal("LEVEL 1", host.TextOf("LevelText"));
+            }
+        }
+        finally { Locale.ReadEnvironment = saved; }
+    }
+
     [Fact]
     public void WithoutEnvironmentTheCultureDecidesAndInvariantMeansEnGb()
     {

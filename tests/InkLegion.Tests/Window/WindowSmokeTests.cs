@@ -183,6 +183,10 @@ public class WindowSmokeTests : IDisposable
         { "--ads always", "--ads needs one of: house, none, flaky" },
         { "--replay /no/such/file.touch", "--replay: cannot read" },
         { "--screenshot a.png", "--screenshot needs --frames" },
+        // Folders nobody can make, not even root.
+        { "--frames 5 --screenshot /proc/no-such/shot.png", "--screenshot: cannot write to \"/proc/no-such/shot.png\"" },
+        { "--frames 5 --shots /proc/no-such-shots", "--shots: cannot write to" },
+        { "--record /proc/no-such/session.touch", "--record: cannot write to" },
         { "--frames", "--frames" },
         { "--what", "--what" },
     };

@@ -1,0 +1,252 @@
+using System.Diagnostics;
+using System.Text;
+using InkLegion.Hosting;
+using InkLegion.Platform;
+
+namespace InkLegion.Sim;
+
+/// <summary>
+/// Damaged files fed to the game through the paths it really reads them by: level files loaded and fought for a
+/// few frames, progress files read by a fresh launch, translation tables loaded and put on screen, touch scripts
+/// parsed and played. What counts against the game: an exception (thrown out, or caught and logged by the frame
+/// loop), a frame over the limit, and a state no play can leave (a soldier at no real place, a negative purse,
+/// an army of other than nine cells, a launch with neither ink nor enemies).
+/// </summary>
+internal static class Fuzz
+{
+    public static readonly string[] Targets = { "levels", "progress", "translations", "scripts" };
+
+    public const double FrameLimitMs = 50;
+
+    public sealed record Summary(string target, int inputs, int seed, int exceptions, int wrongStates, int slowFrames,
+        double worstFrameMs, double seconds, string[] firstProblems);
+
+    sealed class Tally(string target, int seed)
+    {
+        public int Inputs, Exceptions, WrongStates, SlowFrames;
+        public double WorstFrameMs;
+        public readonly List<string> Problems = new();
+        readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public void Exception(int input, string what)
+        {
+            Exceptions++;
+            Note(input, "exception: " + what);
+        }
+
+        public void Wrong(int input, string what)
+        {
+            WrongStates++;
+            Note(input, what);
+        }
+
+        void Note(int input, string what)
+        {
+            if (Problems.Count < 10) Problems.Add($"input {input}: {what}");
+        }
+
+        public void Frame(double ms)
+        {
+            if (ms > FrameLimitMs) SlowFrames++;
+            WorstFrameMs = Math.Max(WorstFrameMs, ms);
+        }
+
+        public Summary Done() => new(target, Inputs, seed, Exceptions, WrongStates, SlowFrames, Math.Round(WorstFrameMs, 2),
+            Math.Round(_clock.Elapsed.TotalSeconds, 1), Problems.ToArray());
+    }
+
+    public static Summary Run(string target, int count, int seed, string dir) => target switch
+    {
+        "levels" => Levels(count, seed, dir),
+        "progress" => Progress(count, seed, dir),
+        "translations" => Translations(count, seed, dir),
+        "scripts" => Scripts(count, seed, dir),
+        _ => throw new ArgumentException("no fuzz target " + target, nameof(target)),
+    };
+
+    static string Folder(string dir, string name)
+    {
+        string path = Path.Combine(dir, name);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>Steps a frame, timing it and counting the errors the frame loop caught.</summary>
+    static void Frame(HeadlessHost host, Tally tally, int input)
+    {
+        int caught = Scene.ExceptionsCaught;
+        long t0 = Stopwatch.GetTimestamp();
+        host.Step();
+        tally.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        if (Scene.ExceptionsCaught != caught) tally.Exception(input, Scene.LastException);
+    }
+
+    static void CheckState(Tally tally, int input, bool launch)
+    {
+        foreach (var unit in GAME.Units.Values)
+            if (!TextFields.IsFinite(unit.Transform.Position))
+            {
+                tally.Wrong(input, $"a soldier at {unit.Transform.Position}");
+                break;
+            }
+        if (GAME.Gold < 0) tally.Wrong(input, $"gold {GAME.Gold}");
+        if (GAME.MergeCells.Count != 9) tally.Wrong(input, $"{GAME.MergeCells.Count} army cells");
+        if (!(GAME.DamageMultiplayer >= 1f) || !(GAME.DefenceMultiplayer >= 1f) || !float.IsFinite(GAME.DamageMultiplayer) ||
+            !float.IsFinite(GAME.DefenceMultiplayer))
+            tally.Wrong(input, $"multipliers {GAME.DamageMultiplayer} and {GAME.DefenceMultiplayer}");
+        if (launch && GAME.LineLength <= 0f && GAME.EnemysUnitsPositions.Count == 0 && !GAME.Units.Values.Any(u => !u.OwnerIsPlayer))
+            tally.Wrong(input, $"level {GAME.CurrentLevel} launched with neither ink nor enemies");
+    }
+
+    static HeadlessHost Boot(string data, string? resources, TouchScript? script = null) =>
+        new(new HeadlessOptions { DataDir = data, ResourceDir = resources, Script = script });
+
+    /// <summary>A packaged level, damaged, loaded as level 1 and fought for a few frames with a soldier of the player's.</summary>
+    static Summary Levels(int count, int seed, string dir)
+    {
+        var tally = new Tally("levels", seed);
+        var mutator = new Mutator(seed);
+        var random = new Random(seed);
+        var goods = Enumerable.Range(1, GAME.TOTAL_LEVELS_COUNT)
+            .Select(n => Encoding.UTF8.GetBytes(Resources.LoadText(n.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? "")).ToArray();
+        string levels = Folder(dir, "levels"), file = Path.Combine(levels, "1");
+        HeadlessHost? host = null;
+        for (int i = 0; i < count; i++)
+        {
+            // A fresh launch now and then, so one input's leftovers do not shape all the others.
+            if (host == null || i % 500 == 0)
+            {
+                if (host != null) Engine.Shutdown();
+                File.WriteAllText(file, "");
+                host = Boot(Folder(dir, "data"), levels);
+                host.Step();
+            }
+            File.WriteAllBytes(file, mutator.Mutate(goods[random.Next(goods.Length)]));
+            tally.Inputs++;
+            try
+            {
+                GAME.CurrentLevel = GAME.CurrentFakeLevel = 1;
+                GAME.LoadLevel(1);
+                Frame(host, tally, i);
+                GAME.AddUnitToLevel(UnitType.swordman, true, new System.Numerics.Vector3(0, 0, -6), false, false);
+                GameFlow.Enter(GameState.PLAY);
+                for (int f = 0; f < 3; f++) Frame(host, tally, i);
+                CheckState(tally, i, launch: false);
+            }
+            catch (Exception e)
+            {
+                tally.Exception(i, $"{e.GetType().Name}: {e.Message}");
+                Engine.Shutdown();
+                host = null;
+            }
+        }
+        if (host != null) Engine.Shutdown();
+        return tally.Done();
+    }
+
+    const string GoodProgress =
+        "CURRENT_LEVEL=7\nCURRENT_FAKE_LEVEL=7\nLEVEL_COUNT=9\nRATE_US_SHOWED False\nGOLD=1450\nDAMAGE_MULTIPLAYER=1.25\n" +
+        "DEFENCE_MULTIPLAYER=1.5\nPRICE_FOR_ARCHER_MERGE=250\nPRICE_FOR_SWORDMAN_MERGE=400\nPRICE_FOR_SPEARMAN_MERGE=200\n" +
+        "PRICE_FOR_DAMAGE_MULTIPLAYER=300\nPRICE_FOR_DEFENCE_MULTIPLAYER=400\nMERGE_TIP_SHOWED True\nMERGE_CELL swordman 3\n" +
+        "MERGE_CELL archer 2\nMERGE_CELL spearman 1\nMERGE_CELL archer -1\nMERGE_CELL swordman 1\nMERGE_CELL archer -1\n" +
+        "MERGE_CELL archer -1\nMERGE_CELL spearman 4\nMERGE_CELL archer -1\n";
+
+    /// <summary>A damaged progress file read by a fresh launch, which then plays a few frames of its level.</summary>
+    static Summary Progress(int count, int seed, string dir)
+    {
+        var tally = new Tally("progress", seed);
+        var mutator = new Mutator(seed);
+        byte[] good = Encoding.UTF8.GetBytes(GoodProgress);
+        string data = Folder(dir, "progress"), file = Path.Combine(data, GAME.ProgressFileName);
+        for (int i = 0; i < count; i++)
+        {
+            File.WriteAllBytes(file, mutator.Mutate(good));
+            tally.Inputs++;
+            try
+            {
+                var host = Boot(data, null);
+                for (int f = 0; f < 3; f++) Frame(host, tally, i);
+                CheckState(tally, i, launch: true);
+            }
+            catch (Exception e) { tally.Exception(i, $"{e.GetType().Name}: {e.Message}"); }
+            finally { Engine.Shutdown(); }
+        }
+        return tally.Done();
+    }
+
+    /// <summary>A damaged translation table loaded over the running game and put on every text on screen.</summary>
+    static Summary Translations(int count, int seed, string dir)
+    {
+        var tally = new Tally("translations", seed);
+        var mutator = new Mutator(seed);
+        byte[] good = Encoding.UTF8.GetBytes(Resources.LoadText(Localisation.ResourceName) ?? "");
+        string tables = Folder(dir, "translations"), file = Path.Combine(tables, Localisation.ResourceName);
+        HeadlessHost? host = null;
+        var languages = Enum.GetValues<Language>();
+        for (int i = 0; i < count; i++)
+        {
+            if (host == null || i % 500 == 0)
+            {
+                if (host != null) Engine.Shutdown();
+                File.WriteAllBytes(file, good);
+                host = Boot(Folder(dir, "data"), tables);
+                host.Step();
+            }
+            File.WriteAllBytes(file, mutator.Mutate(good));
+            tally.Inputs++;
+            try
+            {
+                Localisation.CurrentLanguage = languages[i % languages.Length];
+                Localisation.LoadLocalisationFile();
+                GAME.cam_?.RefreshTexts();
+                Frame(host, tally, i);
+                if (string.IsNullOrEmpty(GAME.cam_?.LevelText?.Text)) tally.Wrong(i, "the level label is empty");
+            }
+            catch (Exception e)
+            {
+                tally.Exception(i, $"{e.GetType().Name}: {e.Message}");
+                Engine.Shutdown();
+                host = null;
+            }
+        }
+        if (host != null) Engine.Shutdown();
+        return tally.Done();
+    }
+
+    const string GoodScript =
+        "# a stroke, a tap on a button, keys, the stick\n" +
+        "3 press 110 400\n4 move 150 400\n5 move 200 401\n6 move 260 402\n7 release 300 402\n" +
+        "9 keydown Two\n9 keyup Two\n11 keydown Escape\n12 keyup Escape\n13 keydown Escape\n14 keyup Escape\n" +
+        "20 press 270 110\n21 move 270 160\n30 release 270 220\n31 press 127 908\n31 release 127 908\n" +
+        "40 keydown F2\n41 keyup F2\n42 keydown One\n43 keyup One\n44 press 270 700\n45 release 270 700\n46 keydown F2\n47 keyup F2\n";
+
+    /// <summary>A damaged touch script, parsed as the hosts read one and played from the start of a launch.</summary>
+    static Summary Scripts(int count, int seed, string dir)
+    {
+        var tally = new Tally("scripts", seed);
+        var mutator = new Mutator(seed);
+        byte[] good = Encoding.UTF8.GetBytes(GoodScript);
+        string data = Folder(dir, "scripts"), file = Path.Combine(data, "fuzz.touch");
+        for (int i = 0; i < count; i++)
+        {
+            File.WriteAllBytes(file, mutator.Mutate(good));
+            tally.Inputs++;
+            try
+            {
+                // Its warnings go to the log only: a hundred thousand damaged scripts would flood the terminal.
+                bool console = Log.ToConsole;
+                Log.ToConsole = false;
+                TouchScript script;
+                try { script = TouchScript.Parse(File.ReadAllText(file), "fuzz.touch"); }
+                finally { Log.ToConsole = console; }
+                var host = Boot(data, null, script);
+                // The events' own frames, as far as a short run reaches.
+                for (int f = 0; f < 60; f++) Frame(host, tally, i);
+                CheckState(tally, i, launch: false);
+            }
+            catch (Exception e) { tally.Exception(i, $"{e.GetType().Name}: {e.Message}"); }
+            finally { Engine.Shutdown(); }
+        }
+        return tally.Done();
+    }
+}
