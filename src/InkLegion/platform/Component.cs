@@ -10,6 +10,8 @@ namespace InkLegion.Platform;
 public abstract class Component
 {
     GameObject? _gameObject;
+    // The object's transform, kept here too: battles read it for every unit every step, one hop fewer.
+    Transform? _transform;
     bool _enabled = true;
     internal bool Started;
     internal bool Awoken;
@@ -49,9 +51,13 @@ public abstract class Component
     internal byte HookBits => _hooks != 0xFF ? _hooks : _hooks = HooksOf(GetType());
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>A disabled component gets no steps; its object still exists.</summary>
     public bool Enabled
@@ -122,6 +128,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c._gameObject = null;
+        c._transform = null;
         c.Started = false;
         c.Awoken = false;
         c.EnabledCalled = false;
