@@ -37,7 +37,11 @@ public static class Templates
         mc.HitEffects.Add(EffectModel.BuildHitEffect(0));
         mc.HitEffects.Add(EffectModel.BuildHitEffect(1));
         // Blows come by the dozen a second: their flashes are reused, not rebuilt.
-        foreach (var effect in mc.HitEffects) effect.RecycleCopies = true;
+        foreach (var effect in mc.HitEffects)
+        {
+            effect.RecycleCopies = true;
+            effect.Presentation = true;
+        }
         mc.HealthBarTemplate = HealthBar();
         foreach (var obstacle in LevelSchema.Obstacles) obstacle.Template(mc) = Obstacle(obstacle);
         BuildBulletPool();
