@@ -5,11 +5,11 @@ namespace InkLegion;
 
 /// <summary>
 /// The win window's three stars: as many lit as the level earned (<see cref="LevelTally.Stars"/>), popping in one
-/// after the other; the others stay grey.
+/// after the other; the others stay as grey outlines of a star.
 /// </summary>
 public sealed class WinStars : Component
 {
-    public static readonly Color Unlit = new(200, 196, 210, 255);
+    public const string LitSprite = "star", UnlitSprite = "star_empty";
     const float FirstAfter = 0.25f, Between = 0.22f, Pop = 0.25f;
 
     public List<UiImage> Stars = new();
@@ -44,7 +44,7 @@ public sealed class WinStars : Component
         {
             var star = Stars[i];
             bool lit = i < Lit;
-            star.Color = lit ? Color.White : Unlit;
+            star.Sprite = lit ? LitSprite : UnlitSprite;
             float s = lit ? PopScale(_age - FirstAfter - Between * i) : 1f;
             if (star.Rect is { } rt) rt.SizeDelta = _sizes[i] * s;
         }

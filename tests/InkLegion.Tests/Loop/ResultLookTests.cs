@@ -50,8 +50,8 @@ public class ResultLookTests : LoopTest
         var look = Mc.UI.WinStars!;
         Assert.Equal(stars, look.Lit);
         Assert.Equal(placed, LevelTally.Placed);
-        var shown = look.Stars.Select(s => s.Color == Color.White).ToArray();
-        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars).ToArray(), shown);
+        var shown = look.Stars.Select(s => s.Sprite).ToArray();
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars ? "star" : "star_empty").ToArray(), shown);
         // The payout is the rules' own: five gold a soldier left.
         Assert.Equal(MainCamera.WinPayout(placed - fallen, GAME.GoldForLevelForEnemies, 2), GAME.GoldEarnedForLevel);
     }

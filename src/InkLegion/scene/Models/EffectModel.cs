@@ -13,7 +13,7 @@ public static class EffectModel
     static readonly Color BoltCore = Color.FromHex(0xf2ffff);
     static readonly Color BoltGlow = Color.FromHex(0x3fe6ff, 150);
     static readonly Color Dust = Color.FromHex(0xe9dfcb, 215);
-    static readonly Color DustShade = Color.FromHex(0xc7b89c, 200);
+    static readonly Color DustShade = Color.FromHex(0xb29d7a, 210);
 
     /// <summary>Flashes are built at a soldier's scale and shown larger, so they read from the battle's height.</summary>
     const float HitShownScale = 2f;
@@ -70,12 +70,13 @@ public static class EffectModel
     {
         var root = new GameObject("BossBlow", template: true);
         var t = root.Transform;
-        Glow(t, "Shock", Shape.Torus, new Vector3(0, 0.08f, 0), new Vector3(2.4f, 0.35f, 2.4f), Spark);
+        Glow(t, "Shock", Shape.Torus, new Vector3(0, 0.08f, 0), new Vector3(2.4f, 0.45f, 2.4f), Ember);
+        Glow(t, "ShockMid", Shape.Torus, new Vector3(0, 0.1f, 0), new Vector3(2.0f, 0.35f, 2.0f), Spark);
         Glow(t, "ShockInner", Shape.Torus, new Vector3(0, 0.06f, 0), new Vector3(1.5f, 0.25f, 1.5f), Flash.WithAlpha((byte)220));
         Glow(t, "Flash", Shape.Sphere, new Vector3(0, 0.4f, 0), new Vector3(0.9f, 0.7f, 0.9f), Flash);
         Puffs(t, 10, 1.25f, new Vector3(0.7f, 0.5f, 0.7f));
-        root.AddComponent(new HitSpark { Duration = 0.55f, StartScale = 0.35f, EndScale = 1.45f, Spin = 20f });
-        t.LocalScale = new Vector3(1.6f);
+        root.AddComponent(new HitSpark { Duration = 0.6f, StartScale = 0.35f, EndScale = 1.9f, Spin = 20f });
+        t.LocalScale = new Vector3(2f);
         root.Presentation = true;
         return root;
     }
