@@ -13,9 +13,7 @@ public static class LevelTally
 
     public static int Placed { get; private set; }
 
-    public static int Fallen(UnitType type) => FallenByKind[Index(type)];
-
-    static int Index(UnitType type) => Array.FindIndex(UnitKinds.All, k => k.Type == type);
+    static int Index(UnitType type) => Array.IndexOf(UnitKinds.All, UnitKinds.Of(type));
 
     /// <summary>A new level: nobody has taken the field yet.</summary>
     public static void Reset()
