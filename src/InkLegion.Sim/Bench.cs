@@ -59,7 +59,7 @@ internal static class Bench
         }
         BenchField.Place(perSide);
         // As the game does once a level's armies are built.
-        Engine.Settle();
+        BattleFeedback.ArmiesBuilt();
         GAME.gameState = GameState.PLAY;
         GAME.ProgressFrozen = true;
         // Register the new units and fill the position maps.

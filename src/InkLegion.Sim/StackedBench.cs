@@ -30,7 +30,7 @@ internal static class StackedBench
         GAME.ClearLevel();
         Place(layout, total);
         // As the game does once a level's armies are built.
-        Engine.Settle();
+        BattleFeedback.ArmiesBuilt();
         GAME.gameState = GameState.PLAY;
         GAME.ProgressFrozen = true;
         var times = new List<double>(frames);

@@ -97,7 +97,7 @@ public static class GameFlow
                 foreach (var id in GAME.PlayersUnitsPositions.Keys)
                     if (GAME.Units.TryGetValue(id, out var unit)) unit.StartPos = unit.Transform.Position;
                 // The drawn army is complete and nothing moves during the countdown.
-                Engine.Settle();
+                BattleFeedback.ArmiesBuilt();
                 break;
             case GameState.PLAY:
                 if (mc != null) RoundStarted(mc);

@@ -59,7 +59,7 @@ public static partial class GAME
             AnalyticsStartLevelEvent();
             FirstRoundLoad = false;
         }
-        Engine.Settle();
+        BattleFeedback.ArmiesBuilt();
     }
 
     /// <summary>The first levels teach one button at a time.</summary>

@@ -122,6 +122,39 @@ public sealed class Scene
         public int Made;
     }
 
+    /// <summary>
+    /// Makes idle copies of a recyclable template until <paramref name="copies"/> have been made in all, so that
+    /// a wave of them later takes its copies from the pool instead of building them in the middle of a fight.
+    /// Only for looks: presentation templates, which nothing of the game's rules reads.
+    /// </summary>
+    public void Prewarm(GameObject template, int copies)
+    {
+        if (!template.RecycleCopies || !template.Presentation) return;
+        var pool = PoolOf(template);
+        while (pool.Made < copies)
+        {
+            var copy = CopyHierarchy(template, null);
+            // Started now, as they would be on their first frame, so that their first use makes nothing either.
+            StartAll(copy);
+            copy.SetActive(false);
+            pool.Idle.Push(copy);
+        }
+    }
+
+    void StartAll(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Started || c.LiveSlot < 0) continue;
+            c.Started = true;
+            try { c.Start(); } catch (Exception e) { Report(c, "start", e); }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) StartAll(children[i].GameObject);
+    }
+
     RecyclePool PoolOf(GameObject template)
     {
         if (!_recycled.TryGetValue(template, out var pool)) _recycled[template] = pool = new RecyclePool();

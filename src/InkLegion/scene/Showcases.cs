@@ -18,6 +18,6 @@ public static class Showcases
             case "ads": AdShowcase.Build(); break;
             default: throw new ArgumentException("no showcase named " + name, nameof(name));
         }
-        Platform.Engine.Settle();
+        BattleFeedback.ArmiesBuilt();
     }
 }

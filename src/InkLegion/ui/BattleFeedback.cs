@@ -18,6 +18,29 @@ public static class BattleFeedback
 
     internal static void Reset() => _turns = 0;
 
+    /// <summary>Idle flashes and dust made per this many units on the field, and at most this many of each.</summary>
+    const int UnitsPerPooledEffect = 3, MostPooledEffects = 1024;
+
+    /// <summary>
+    /// Called once a level's armies are built and before they fight: the flash and dust pools get room for the
+    /// army's waves of blows and falls (hundreds of soldiers can fall within a second), and the heap is settled.
+    /// </summary>
+    public static void ArmiesBuilt()
+    {
+        if (Engine.Scene is not { } scene) return;
+        var units = scene.LiveOfType<Unit>();
+        int count = 0;
+        for (int i = 0; i < units.Count; i++)
+            if (units[i] != null) count++;
+        int copies = Math.Min(count / UnitsPerPooledEffect, MostPooledEffects);
+        if (GAME.cam_ is { } mc && copies > 0)
+        {
+            foreach (var effect in mc.HitEffects) scene.Prewarm(effect, copies);
+            if (mc.FallDust != null) scene.Prewarm(mc.FallDust, copies);
+        }
+        Engine.Settle();
+    }
+
     static Quaternion NextTurn() =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, (_turns++ % 360) * 137.50776f * MathUtil.Deg2Rad);
 
