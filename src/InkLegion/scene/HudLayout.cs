@@ -90,16 +90,18 @@ public sealed class HudLayout : Component
     void UpdateBands(Rect canvas)
     {
         float h = MathF.Max(canvas.Height, 1f), w = MathF.Max(canvas.Width, 1f);
-        // The top row and the gauge (under the label in a row, under the pause button in columns), with a margin.
-        float top = (215f + 29f + 20f) / h;
+        // The top row with the gauge under it, and some air; in columns the gauge stands under the pause button,
+        // aside, and over the field's middle there is only the level label (the lint checks the corners).
+        float Top(float air) => (Wide ? 105f + 48f + air : 215f + 29f + air) / h;
+        float top = Top(29f);
         float banner = BannerShare();
         // In a row the buttons sit under the field; in columns they stand up one side.
         float bottom = Wide ? banner : MathF.Max(banner, (RowButtonY + ButtonFrame * 0.5f + 20f) / h);
         float side = Wide ? (210f + ButtonFrame * 0.5f + 20f) / w : 0f;
         bool rtl = _rtl == true;
         StartMargins = new HudMargins(rtl ? side : 0f, rtl ? 0f : side, bottom, top);
-        // The fight is watched in the middle, where in columns only the level label is over the field.
-        BattleMargins = new HudMargins(0f, 0f, banner, Wide ? (105f + 48f + 20f) / h : top);
+        // In the fight the heads at the back may come closer to the row: the soldiers are what must read.
+        BattleMargins = new HudMargins(0f, 0f, banner, Top(20f));
     }
 
     /// <summary>The banner strip's share of the window's height, a margin included; it has a canvas of its own.</summary>
