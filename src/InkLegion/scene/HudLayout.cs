@@ -90,10 +90,10 @@ public sealed class HudLayout : Component
     void UpdateBands(Rect canvas)
     {
         float h = MathF.Max(canvas.Height, 1f), w = MathF.Max(canvas.Width, 1f);
-        // The top row with the gauge under it, and some air; in columns the gauge stands under the pause button,
+        // The top row with the gauge under it, and some air over the level; in columns the gauge stands under the pause button,
         // aside, and over the field's middle there is only the level label (the lint checks the corners).
         float Top(float air) => (Wide ? 105f + 48f + air : 215f + 29f + air) / h;
-        float top = Top(29f);
+        float top = Top(25f);
         float banner = BannerShare();
         // In a row the buttons sit under the field; in columns they stand up one side.
         float bottom = Wide ? banner : MathF.Max(banner, (RowButtonY + ButtonFrame * 0.5f + 20f) / h);
