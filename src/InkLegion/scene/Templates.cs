@@ -37,7 +37,9 @@ public static class Templates
         mc.HitEffects.Add(EffectModel.BuildHitEffect(0));
         mc.HitEffects.Add(EffectModel.BuildHitEffect(1));
         // Blows come by the dozen a second: their flashes are reused, not rebuilt.
-        foreach (var effect in mc.HitEffects) effect.RecycleCopies = true;
+        mc.FallDust = EffectModel.BuildFallDust();
+        mc.BossBlowEffect = EffectModel.BuildBossBlow();
+        foreach (var effect in mc.HitEffects.Append(mc.FallDust).Append(mc.BossBlowEffect)) effect.RecycleCopies = true;
         mc.HealthBarTemplate = HealthBar();
         foreach (var obstacle in LevelSchema.Obstacles) obstacle.Template(mc) = Obstacle(obstacle);
         BuildBulletPool();
@@ -100,7 +102,7 @@ public static class Templates
         root.AddComponent(new NavAgent { Speed = 2.2f, Acceleration = 8f, Radius = 0.5f * scale });
         root.AddComponent(new Unit
         {
-            animator = animator, HatBone = bones.HatBone, ShootPosition = bones.Muzzle, type = weapon,
+            animator = animator, HatBone = bones.HatBone, ShootPosition = bones.Muzzle, type = weapon, IsBoss = true,
             Health = family == BossFamily.Golem ? health * 6 / 5 : health,
             AttackMultiplayer = attack,
             HealthBarHeight = BossBaseHeight * scale + 0.9f,
