@@ -41,7 +41,8 @@ internal static class Commands
             return 1;
         }
         int count = 0;
-        foreach (var (name, text) in files)
+        var list = files.ToList();
+        foreach (var (name, text) in list)
         {
             count++;
             foreach (var problem in LevelLint.Check(name, text))
@@ -49,6 +50,12 @@ internal static class Commands
                 Console.WriteLine(problem);
                 problems++;
             }
+        }
+        // What the player sees at each level's start, in the real game.
+        foreach (var problem in LevelViewCheck.Check(list))
+        {
+            Console.WriteLine(problem);
+            problems++;
         }
         Console.WriteLine($"{Count(count, "level file")} checked: {Problems(problems)}");
         // One level file, as the editor saves it, is checked alone.

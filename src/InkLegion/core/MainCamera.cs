@@ -213,8 +213,8 @@ public sealed partial class MainCamera : Component
     }
 
     /// <summary>
-    /// Before the fight the view takes in the whole field for the window's shape; the countdown eases it to the
-    /// designed angle of the battle, which the fight, the result windows and the army screen keep.
+    /// Before the fight the view takes in the whole field and the level for the window's shape; the countdown eases it
+    /// to the battle view, which frames the fight and which the fight, the result windows and the army screen keep.
     /// </summary>
     static float NextFieldOfView(Camera cam, float dt)
     {
@@ -223,19 +223,28 @@ public sealed partial class MainCamera : Component
             case GameState.WAIT_FOR_PLAYERS_MOVE:
             case GameState.BONUS_PANEL_ACTIVED:
             case GameState.EDITOR_MODE:
-                return FitView(cam);
+                return StartView(cam);
             case GameState.ROUND_START_TIMER:
-                return cam.FieldOfView + (ViewFit.DesignFieldOfView - cam.FieldOfView) * (1f - MathF.Exp(-3f * dt));
-            default:
+                return cam.FieldOfView + (BattleView(cam) - cam.FieldOfView) * (1f - MathF.Exp(-3f * dt));
+            case GameState.MERGE:
                 return ViewFit.DesignFieldOfView;
+            default:
+                return BattleView(cam);
         }
     }
 
-    static float FitView(Camera cam)
+    /// <summary>The start view's field of view for this window, the HUD and the level on the field.</summary>
+    public static float StartView(Camera cam)
     {
-        var layout = Scenes.HudLayout.Current;
-        return ViewFit.FieldOfViewFor(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect,
-            layout?.BottomBand ?? 0f, layout?.TopBand ?? 0f);
+        var margins = Scenes.HudLayout.Current?.StartMargins ?? default;
+        return ViewFit.StartFieldOfView(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect, margins, LevelExtent.Points());
+    }
+
+    /// <summary>The battle view's field of view for this window and the HUD, from wherever the camera stands.</summary>
+    public static float BattleView(Camera cam)
+    {
+        var margins = Scenes.HudLayout.Current?.BattleMargins ?? default;
+        return ViewFit.BattleFieldOfView(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect, margins);
     }
 
     /// <summary>Sets the height of the drawing area, keeping x and z.</summary>

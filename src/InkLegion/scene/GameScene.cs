@@ -12,8 +12,9 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Palette.Sky;
         // The controller starts after everything it refers to exists, so it is added last.
-        // The battle view sits lower than the controller's default so that soldiers read at a glance.
-        var mc = new MainCamera { cam = camera, CameraBattlePosition = new Vector3(0, 30, -11) };
+        // The battle view comes down close behind the fight, so that a soldier reads at a glance; the countdown
+        // brings the camera about nine tenths of the way there, which is where the fight is watched from.
+        var mc = new MainCamera { cam = camera, CameraBattlePosition = new Vector3(0, 14.5f, -5.5f) };
         cameraObject.Transform.Position = mc.CameraStartPosition;
         cameraObject.Transform.EulerAngles = new Vector3(60, 0, 0);
 

@@ -26,11 +26,11 @@ public sealed class HudLayout : Component
 
     public bool Wide => _wide == true;
 
-    /// <summary>Share of the window's height, from the bottom, the HUD keeps for itself under the field.</summary>
-    public float BottomBand { get; private set; }
+    /// <summary>What the HUD keeps of the window before the fight: the top row, and the unit buttons' row or column.</summary>
+    public HudMargins StartMargins { get; private set; }
 
-    /// <summary>Share of the window's height, from the top, the HUD keeps for itself over the field.</summary>
-    public float TopBand { get; private set; }
+    /// <summary>What it keeps in the fight, when the unit buttons have slid away: the top row and the banner.</summary>
+    public HudMargins BattleMargins { get; private set; }
 
     public static HudLayout? Current { get; private set; }
 
@@ -89,11 +89,70 @@ public sealed class HudLayout : Component
 
     void UpdateBands(Rect canvas)
     {
-        float h = MathF.Max(canvas.Height, 1f);
-        // In a row the buttons sit under the field; in columns only the top row is over it.
-        BottomBand = Wide ? 0f : (RowButtonY + ButtonFrame * 0.5f + 20f) / h;
-        float topEdge = Wide ? 105f + 48f : 215f + 29f;
-        TopBand = (topEdge + 20f) / h;
+        float h = MathF.Max(canvas.Height, 1f), w = MathF.Max(canvas.Width, 1f);
+        // The top row with the gauge under it, and some air over the level; in columns the gauge stands under the pause button,
+        // aside, and over the field's middle there is only the level label (the lint checks the corners).
+        float Top(float air) => (Wide ? 105f + 48f + air : 215f + 29f + air) / h;
+        float top = Top(25f);
+        float banner = BannerShare();
+        // In a row the buttons sit under the field; in columns they stand up one side.
+        float bottom = Wide ? banner : MathF.Max(banner, (RowButtonY + ButtonFrame * 0.5f + 20f) / h);
+        float side = Wide ? (210f + ButtonFrame * 0.5f + 20f) / w : 0f;
+        bool rtl = _rtl == true;
+        StartMargins = new HudMargins(rtl ? side : 0f, rtl ? 0f : side, bottom, top);
+        // In the fight the heads at the back may come closer to the row: the soldiers are what must read.
+        BattleMargins = new HudMargins(0f, 0f, banner, Top(20f));
+    }
+
+    /// <summary>The banner strip's share of the window's height, a margin included; it has a canvas of its own.</summary>
+    static float BannerShare()
+    {
+        var banner = Engine.Scene?.FindByName("Banner")?.GetComponent<RectTransform>();
+        if (banner == null) return 0f;
+        return (banner.GetScreenRect().YMax + 10f) / MathF.Max(Screen.Height, 1);
+    }
+
+    /// <summary>
+    /// The HUD's visible pieces in screen pixels, each with the name a player knows it by, and the banner strip,
+    /// which comes up soon after a level starts.
+    /// </summary>
+    public IEnumerable<(string Name, Rect Rect)> ScreenRects()
+    {
+        foreach (var go in Engine.RequireScene().Objects)
+        {
+            if (!go.ActiveInHierarchy || go.Name == "NextWaveTimer" || !Under(go, GameObject)) continue;
+            bool visible = go.GetComponent<UiImage>() is { Color.A: > 0 } || go.GetComponent<UiText>() is { Text.Length: > 0 };
+            if (visible && go.GetComponent<RectTransform>() is { } rt) yield return (PieceName(go), rt.GetScreenRect());
+        }
+        if (Engine.Scene?.FindByName("Banner")?.GetComponent<RectTransform>() is { } banner) yield return ("the banner", banner.GetScreenRect());
+    }
+
+    static bool Under(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    static string PieceName(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            string n = t.GameObject.Name;
+            switch (n)
+            {
+                case "PauseButton": return "the pause button";
+                case "RestartButton": return "the retry button";
+                case "LevelText": return "the level label";
+                case "CoinIcon" or "GoldText": return "the gold counter";
+                case "InkGauge": return "the ink gauge";
+                case "SwipeHintText": return "the hint";
+                case "StickBase": return "the stick";
+            }
+            foreach (var kind in UnitKinds.All)
+                if (n.StartsWith(kind.Type.ToString(), StringComparison.Ordinal)) return $"the {kind.FileName} button";
+        }
+        return go.Name;
     }
 
     void Apply(bool wide, bool rtl)

@@ -76,6 +76,60 @@ public class LevelLintTests
     }
 }
 
+/// <summary>
+/// What the player sees as a level starts, in a phone-shaped and a wide window: nothing a level places may leave the
+/// window or hide under the HUD, and the lint names the line of what does.
+/// </summary>
+public class LevelViewLintTests
+{
+    static (int exit, string output) Lint(string? dir)
+    {
+        var output = new StringWriter();
+        var stdout = Console.Out;
+        Console.SetOut(output);
+        try { return (Sim.Commands.Lint(dir), output.ToString()); }
+        finally { Console.SetOut(stdout); }
+    }
+
+    [Fact]
+    public void EveryPackagedLevelStartsWithAllItPlacesInTheClear()
+    {
+        var (exit, output) = Lint(null);
+        Assert.True(exit == 0, output);
+        Assert.Contains("33 level files checked: no problems", output);
+    }
+
+    [Fact]
+    public void ABossTooFarBackForTheStartViewIsNamedByItsLineInBothWindows()
+    {
+        var dir = Directory.CreateTempSubdirectory("inklegion-view-lint-").FullName;
+        try
+        {
+            // A big boss at the back of the field: the start view widens only so far, and its health bar meets the top.
+            File.WriteAllText(Path.Combine(dir, "7"),
+                "LINE_LENGTH 8\n" +
+                "UNIT type=swordman pos=(0.0,0.0,5.0)\n" +
+                "BOSS type=FALLGUY_BIG_SPEARMAN pos=(0.0,0.0,30.0)\n" +
+                "OBCASTLE SINGLE_TOWER pos=(8.5,0.0,6.0) rot=(0.0,0.0,0.0)\n" +
+                "PREVIEW_ICON swordman pos=(0.0,3.5,5.0) scale=(1.0,1.0,1.0)\n");
+            var (exit, output) = Lint(dir);
+            Assert.Equal(1, exit);
+            var problems = output.Split('\n').Where(l => l.StartsWith("7:", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, problems.Count);
+            Assert.All(problems, p => Assert.StartsWith("7:3: at the level's start in a ", p));
+            Assert.Contains(problems, p => p.Contains("540x960 window the boss FALLGUY_BIG_SPEARMAN with its health bar is under the level label"));
+            Assert.Contains(problems, p => p.Contains("1280x720 window the boss FALLGUY_BIG_SPEARMAN with its health bar is under the level label"));
+            Assert.Contains("1 level file checked: 2 problems", output);
+
+            // Brought forward among the others, the same boss is in the clear.
+            File.WriteAllText(Path.Combine(dir, "7"), File.ReadAllText(Path.Combine(dir, "7")).Replace("(0.0,0.0,30.0)", "(0.0,0.0,11.0)"));
+            (exit, output) = Lint(dir);
+            Assert.True(exit == 0, output);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
+
 /// <summary>The simulator's command line: a bad command, option or value is one line on standard error and exit code 2.</summary>
 public class SimCommandLineTests
 {
