@@ -59,12 +59,17 @@ public static class ViewFit
 
     /// <summary>The battle view: the fight's width at its front line and the farthest enemies' heads.</summary>
     public static float BattleFieldOfView(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud) =>
-        FieldOfViewFor(cameraPosition, rotation, aspect, hud,
-            [new(-FightHalfWidth, 0, FightLineZ), new(FightHalfWidth, 0, FightLineZ), FarthestHead]);
+        FieldOfViewFor(cameraPosition, rotation, aspect, hud, FightPoints);
+
+    // Asked every frame of a fight: one array for good, walked without an enumerator.
+    static readonly Vector3[] FightPoints = [new(-FightHalfWidth, 0, FightLineZ), new(FightHalfWidth, 0, FightLineZ), FarthestHead];
 
     /// <summary>The narrowest view from the designed one up that keeps every point inside the window and off the HUD.</summary>
     public static float FieldOfViewFor(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud,
-        IEnumerable<Vector3> points)
+        IEnumerable<Vector3> points) =>
+        FieldOfViewFor(cameraPosition, rotation, aspect, hud, points as Vector3[] ?? points.ToArray());
+
+    static float FieldOfViewFor(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud, ReadOnlySpan<Vector3> points)
     {
         if (aspect <= 0f || !float.IsFinite(aspect)) return DesignFieldOfView;
         var inverse = Quaternion.Inverse(rotation);

@@ -48,8 +48,12 @@ public sealed class Scene
     /// <summary>Objects made since the heap was last settled (<see cref="Engine.Settle"/>).</summary>
     internal int ObjectsMadeSinceSettle;
 
+    /// <summary>Objects made in this scene so far: a search by name need not be repeated while this stands still.</summary>
+    public long ObjectsRegistered { get; private set; }
+
     internal void Register(GameObject go)
     {
+        ObjectsRegistered++;
         ObjectsMadeSinceSettle++;
         _objects.Add(go);
         IndexTag(go, go.Tag);

@@ -105,11 +105,29 @@ public sealed class HudLayout : Component
     }
 
     /// <summary>The banner strip's share of the window's height, a margin included; it has a canvas of its own.</summary>
-    static float BannerShare()
+    float BannerShare()
     {
-        var banner = Engine.Scene?.FindByName("Banner")?.GetComponent<RectTransform>();
+        var banner = Banner()?.GetComponent<RectTransform>();
         if (banner == null) return 0f;
         return (banner.GetScreenRect().YMax + 10f) / MathF.Max(Screen.Height, 1);
+    }
+
+    GameObject? _banner;
+    long _bannerSoughtAt = -1;
+
+    /// <summary>
+    /// The first object named Banner, as the scene's search finds it, looked up again only when it is gone or new
+    /// objects have come: asked every frame, a search would walk every part of every soldier on the field.
+    /// </summary>
+    GameObject? Banner()
+    {
+        var scene = Engine.Scene;
+        if (scene == null) return null;
+        // Objects come after those made before them, so the first one found stays the first until it goes.
+        if (_banner is { IsDestroyed: false } found && found.Scene == scene) return found;
+        if (_bannerSoughtAt == scene.ObjectsRegistered && _banner == null) return null;
+        _bannerSoughtAt = scene.ObjectsRegistered;
+        return _banner = scene.FindByName("Banner");
     }
 
     /// <summary>
