@@ -156,7 +156,7 @@ internal static class Commands
         {
             var b = BalanceOf(n, runs, seed, dataDir, levelsDir);
             Console.WriteLine(json ? System.Text.Json.JsonSerializer.Serialize(b)
-                : string.Format(CultureInfo.InvariantCulture, "| {0} | {1}/{2} | {3}/{2} | {4:0.0} | {5:0.#} | {6:0.0} |",
+                : string.Format(CultureInfo.InvariantCulture, "| {0} | {1}/{2} | {3}/{2} | {4:0.0} | {5:0.0} | {6:0.0} |",
                     n, b.smartWins, b.runs, b.naiveWins, b.seconds, b.survivors, b.ink));
         }
         return 0;
