@@ -374,7 +374,12 @@ public static partial class Sprites
     }
 
     /// <summary>A five-pointed gold star.</summary>
-    private static void Star(SKCanvas canvas)
+    private static void Star(SKCanvas canvas) => Star(canvas, Hex(0xffe680), Hex(0xffb300));
+
+    /// <summary>A star not earned: the same shape in pale slate.</summary>
+    private static void StarEmpty(SKCanvas canvas) => Star(canvas, Hex(0xdfe1ea), Hex(0x9ea2b6));
+
+    private static void Star(SKCanvas canvas, SKColor top, SKColor bottom)
     {
         var pts = new float[20];
         for (int i = 0; i < 10; i++)
@@ -386,7 +391,7 @@ public static partial class Sprites
         }
         using var star = Polygon(pts);
         Silhouette(canvas, 4, star);
-        using var gold = Fill(Vertical(5, 95, [Hex(0xffe680), Hex(0xffb300)]));
-        canvas.DrawPath(star, gold);
+        using var fill = Fill(Vertical(5, 95, [top, bottom]));
+        canvas.DrawPath(star, fill);
     }
 }

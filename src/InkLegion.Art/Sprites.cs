@@ -29,6 +29,7 @@ public static partial class Sprites
         ["hand"] = Square(Hand),
         ["video"] = Square(Video),
         ["star"] = Square(Star),
+        ["star_empty"] = Square(StarEmpty),
         ["icon_defence"] = Square(Shield),
         ["icon_attack"] = Square(CrossedSwords),
         ["icon_trio"] = Square(Trio),

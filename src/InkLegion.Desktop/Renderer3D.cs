@@ -169,7 +169,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (c is DirectionalLight found) { sun = found; break; }
         Vector3 lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         var light = (Vector3.Normalize(lightDir), ToVec(sun?.LightColor ?? Color.White) * (sun?.Intensity ?? 1f),
-            ToVec(sun?.Ambient ?? new Color(110, 115, 130)), camera.Transform.Position, ToVec(camera.Background));
+            ToVec(sun?.Ambient ?? new Color(110, 115, 130)), camera.DrawPosition, ToVec(camera.Background));
         foreach (var (shader, locs) in new[] { (_shader, new[] { _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog }), (_far, _farLocs) })
         {
             SetVec3(shader, locs[0], light.Item1);
@@ -183,7 +183,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         // the game's own projection and screen rays exactly.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix * Flip));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.DrawViewMatrix * Flip));
         // Skipping the far side of every closed shape halves the triangles drawn.
         Rlgl.EnableBackfaceCulling();
 
@@ -220,10 +220,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         _seeThrough.Begin();
         _texturedSolid.Clear();
         _texturedSeeThrough.Clear();
-        Vector3 eye = camera.Transform.Position;
+        Vector3 eye = camera.DrawPosition;
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         float pixelsPerUnitAtOne = Platform.Screen.Height * 0.5f / tanHalf;
-        var view = camera.ViewMatrix;
+        var view = camera.DrawViewMatrix;
         float tanX = tanHalf * camera.Aspect;
         var renderers = scene.LiveOfType<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -329,7 +329,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             }
             var world = canvas.Transform.LocalToWorld;
             // Readable from whichever side the camera is on.
-            bool mirror = Vector3.Dot(camera.Transform.Position - canvas.Transform.Position, canvas.Transform.Forward) > 0f;
+            bool mirror = Vector3.Dot(camera.DrawPosition - canvas.Transform.Position, canvas.Transform.Forward) > 0f;
             float u = canvas.WorldUnitsPerCanvasUnit;
             var size = canvas.WorldSize;
             _images.Clear();

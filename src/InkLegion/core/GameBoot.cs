@@ -33,5 +33,7 @@ public static class GameBoot
         DATA.Reset();
         JOYSTICK.Reset();
         Control.Reset();
+        BattleFeedback.Reset();
+        LevelTally.Reset();
     }
 }

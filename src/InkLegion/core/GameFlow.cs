@@ -76,6 +76,8 @@ public static class GameFlow
     {
         // The army screen and the editor hide the battle's HUD; whatever comes next shows it again.
         if (state is GameState.MERGE or GameState.EDITOR_MODE) ShowBattleHud(true);
+        // The fight's beats belong to the fight.
+        if (state == GameState.PLAY) GAME.cam_?.FightBeat?.Stop();
     }
 
     static void Entered(GameState state)
@@ -107,10 +109,11 @@ public static class GameFlow
         }
     }
 
-    /// <summary>The countdown is over: the stick comes up, and the first levels say how to use it.</summary>
+    /// <summary>The countdown is over: "FIGHT!", the stick comes up, and the first levels say how to use it.</summary>
     static void RoundStarted(MainCamera mc)
     {
         mc.CameraVelocity = Vector3.Zero;
+        mc.FightBeat?.Play();
         if (mc.JoystickPanel != null && !mc.JoystickPanel.ActiveSelf)
         {
             mc.JoystickPanel.SetActive(true);

@@ -16,6 +16,7 @@ public static partial class GAME
         if (ui == null) return;
         ui.go_WinPanel?.SetActive(true);
         ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, true);
+        ui.WinStars?.Show(LevelTally.Stars(LevelTally.Survivors(), LevelTally.Placed));
         SetText(ui.t_Win, "COMPLETED");
         SetText(ui.t_WinLevel, "REWARD");
         SetText(ui.t_WinButton, "NEXT");
@@ -33,6 +34,8 @@ public static partial class GAME
         if (ui != null)
         {
             ui.go_FailPanel?.SetActive(true);
+            // The picture of the kind the player lost most of; a sword when nobody fell.
+            if (ui.i_FailIcon != null) ui.i_FailIcon.Sprite = UnitKinds.Of(LevelTally.MostFallen() ?? UnitType.swordman).Icon;
             SetText(ui.t_Fail, "FAILED");
             SetText(ui.t_FailButton, "RETRY");
             SetText(ui.t_AddUnitsButton, "ADD_UNITS");

@@ -74,6 +74,8 @@ public sealed partial class MainCamera : Component
     public GameObject? ObcastleWallWithTowers;
 
     public List<GameObject> HitEffects = new();
+    public GameObject? FallDust;
+    public GameObject? BossBlowEffect;
     public GameObject? HealthBarTemplate;
 
     // Drawing
@@ -97,6 +99,10 @@ public sealed partial class MainCamera : Component
     public GameObject? LvlTenHelpText3;
     public GameObject? TutorialHand;
     public GameObject? TutorialHandPathWalker;
+
+    // Beats of the fight that only show
+    public FightBeat? FightBeat;
+    public CameraShake? Shake;
 
     // Preview icons
     public GameObject? PreviewAirIconArcher;

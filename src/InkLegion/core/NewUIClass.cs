@@ -19,11 +19,13 @@ public sealed class NewUIClass
     public UiText? t_WinLevel;
     public UiText? t_WinButton;
     public UiText? t_CoinText;
+    public WinStars? WinStars;
 
     public GameObject? go_FailPanel;
     public UiText? t_Fail;
     public UiText? t_FailButton;
     public UiText? t_AddUnitsButton;
+    public UiImage? i_FailIcon;
     public UiButton? b_Retry;
     public UiButton? b_AddUnits;
 

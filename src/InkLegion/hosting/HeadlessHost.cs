@@ -116,7 +116,10 @@ public sealed class HeadlessHost
 
     public bool IsVisible(string name) => Find(name)?.ActiveInHierarchy == true;
 
-    /// <summary>A short hash of the game state and the scene (object names, activity, positions).</summary>
+    /// <summary>
+    /// A short hash of the game state and the scene (object names, activity, positions), leaving out what only
+    /// shows (<see cref="GameObject.Presentation"/>): a new look must not read as a change of the battle.
+    /// </summary>
     public string StateHash()
     {
         var sb = new StringBuilder();
@@ -128,6 +131,7 @@ public sealed class HeadlessHost
         }
         foreach (var go in Scene.Objects)
         {
+            if (IsPresentation(go)) continue;
             var p = go.Transform.Position;
             sb.Append(go.Name).Append('|').Append(go.ActiveInHierarchy ? '1' : '0').Append('|')
                 .Append(F(p.X)).Append(',').Append(F(p.Y)).Append(',').Append(F(p.Z));
@@ -138,6 +142,13 @@ public sealed class HeadlessHost
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
 
         static string F(float v) => v.ToString("0.0000", CultureInfo.InvariantCulture);
+    }
+
+    static bool IsPresentation(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Presentation) return true;
+        return false;
     }
 
     static string Describe(object? v) => v switch

@@ -237,6 +237,7 @@ public static partial class GAME
             TakeOffTheField(kv.Value.GameObject);
         }
         Units.Clear();
+        LevelTally.Reset();
         PlayersUnitsPositions.Clear();
         EnemysUnitsPositions.Clear();
         FirstAttackDealt = false;

@@ -21,6 +21,14 @@ public sealed class Camera : Component
     public float FarClip = 1000f;
     public Color Background = Color.FromHex(0x87b7d9);
 
+    /// <summary>
+    /// A shift of the drawn view only (a shake): the renderer looks from <see cref="DrawPosition"/>, while
+    /// projections and rays, which the game's rules use, keep to the transform.
+    /// </summary>
+    public Vector3 ViewOffset;
+
+    public Vector3 DrawPosition => Transform.Position + ViewOffset;
+
     /// <summary>The first enabled camera of the scene.</summary>
     public static Camera? Main
     {
@@ -74,6 +82,10 @@ public sealed class Camera : Component
             return Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.Rotation));
         }
     }
+
+    /// <summary>The view matrix the renderer draws with: <see cref="ViewMatrix"/> shifted by <see cref="ViewOffset"/>.</summary>
+    public Matrix4x4 DrawViewMatrix =>
+        Matrix4x4.CreateTranslation(-DrawPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
 }
 
 /// <summary>The sun: lights the scene along its forward axis.</summary>

@@ -35,6 +35,12 @@ public sealed class GameObject
     /// </summary>
     public bool RecycleCopies { get; set; }
 
+    /// <summary>
+    /// Only a look (an effect, a beat of text): nothing of the game's rules reads it, so the state hash of the
+    /// headless host leaves it and its children out. Copies take it from their template.
+    /// </summary>
+    public bool Presentation { get; set; }
+
     /// <summary>The template a recyclable copy returns to when destroyed.</summary>
     internal GameObject? RecycleTemplate { get; set; }
     string _tag = Untagged;

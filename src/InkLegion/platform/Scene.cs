@@ -169,7 +169,7 @@ public sealed class Scene
     GameObject CopyObject(GameObject source, string name, Transform? parent, Dictionary<object, object> map,
         List<(Component, Component)> copies)
     {
-        var go = new GameObject(name) { Tag = source.Tag, Layer = source.Layer };
+        var go = new GameObject(name) { Tag = source.Tag, Layer = source.Layer, Presentation = source.Presentation };
         map[source] = go;
         map[source.Transform] = go.Transform;
         if (!source.ActiveSelf) go.SetActive(false);

@@ -143,9 +143,7 @@ public static class ArmyScreen
     static GameObject MergeTip(GameObject canvas, out UiButton? close)
     {
         var window = Windows.Panel(canvas, "MergeTip", Windows.Green, out var card, new Vector2(860, 820));
-        var title = Scenes.Build.Text(card, "MergeTipTitle", "", 96, Color.White, new(0.5f, 1f), new(0, -95), new(800, 150));
-        title.OutlineWidth = 7f;
-        title.GameObject.AddComponent(new LocalisedText { Key = "MERGE_TIP_TITLE" });
+        Windows.Title(card, "MergeTipTitle", 96, "MERGE_TIP_TITLE");
         // Two equal soldiers make one of the next level.
         foreach (var (x, s) in new[] { (-230f, 130f), (-70f, 130f) })
             Scenes.Build.Image(card, "TipSoldier", "icon_swordman", Color.White, Windows.Center, new(x, 140), new(s, s)).RaycastTarget = false;
@@ -166,9 +164,7 @@ public static class ArmyScreen
     static GameObject SellWindow(GameObject canvas, out UiText? text, out UiButton? close)
     {
         var window = Windows.Panel(canvas, "SellWindow", Windows.Orange, out var card, new Vector2(760, 700));
-        var title = Scenes.Build.Text(card, "SellTitle", "", 96, Color.White, new(0.5f, 1f), new(0, -95), new(700, 150));
-        title.OutlineWidth = 7f;
-        title.GameObject.AddComponent(new LocalisedText { Key = "SOLD_TITLE" });
+        Windows.Title(card, "SellTitle", 96, "SOLD_TITLE");
         Scenes.Build.Image(card, "SellCoin", "coin", Color.White, Windows.Center, new(-230, 20), new(140, 140)).RaycastTarget = false;
         text = Scenes.Build.Text(card, "SellWindowText", "", 54, Windows.CardEdge, Windows.Center, new(60, 20), new(420, 260));
         text.OutlineWidth = 0f;

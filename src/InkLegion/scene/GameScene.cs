@@ -41,6 +41,7 @@ public static class GameScene
         var line = new GameObject("Line");
         line.AddComponent(new DrawingLine { LineTemplate = lineTemplate });
         mc.Line = line;
+        mc.Shake = cameraObject.AddComponent(new CameraShake { Target = camera });
         cameraObject.AddComponent(mc);
         return mc;
     }

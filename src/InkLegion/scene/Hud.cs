@@ -55,6 +55,14 @@ public static class Hud
         countdown.OutlineWidth = 10f;
         mc.UI.t_NextWaveTimer = countdown;
 
+        // Where the numbers stood, the fight's first beat.
+        var fight = Build.Text(hud, "FightBeat", "", 230, Palette.Gold, new(0.5f, 0.62f), Vector2.Zero, new(1000, 320));
+        fight.OutlineWidth = 12f;
+        fight.OutlineColor = Color.FromHex(0x2b2540, 230);
+        fight.GameObject.Presentation = true;
+        mc.FightBeat = fight.GameObject.AddComponent(new FightBeat { Text = fight });
+        fight.GameObject.SetActive(false);
+
         // Hint line over the field.
         var hint = Build.Text(hud, "SwipeHintText", "", 56, Color.White, new(0.5f, 0.42f), Vector2.Zero, new(980, 110));
         hint.OutlineWidth = 5f;
@@ -123,6 +131,7 @@ public static class Hud
         var control = new GameObject("UnitsControl");
         control.AddComponent(new UnitsControl { stick = stick });
         control.AddComponent<UnitTypeKeys>();
+        control.AddComponent<StallHint>();
     }
 }
 

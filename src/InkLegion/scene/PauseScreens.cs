@@ -41,9 +41,7 @@ public static class PauseScreens
 
     static void Title(GameObject card, string key)
     {
-        var title = Scenes.Build.Text(card, key + "Title", "", 96, Color.White, new(0.5f, 1f), new(0, -95), new(780, 150));
-        title.OutlineWidth = 7f;
-        title.GameObject.AddComponent(new LocalisedText { Key = key });
+        Windows.Title(card, key + "Title", 96, key);
     }
 
     static (UiButton, UiText) Button(GameObject card, string name, string key, Color color, float y, float width = 600, float height = 150)

@@ -37,28 +37,20 @@ public static class Templates
         mc.HitEffects.Add(EffectModel.BuildHitEffect(0));
         mc.HitEffects.Add(EffectModel.BuildHitEffect(1));
         // Blows come by the dozen a second: their flashes are reused, not rebuilt.
-        foreach (var effect in mc.HitEffects) effect.RecycleCopies = true;
+        mc.FallDust = EffectModel.BuildFallDust();
+        mc.BossBlowEffect = EffectModel.BuildBossBlow();
+        foreach (var effect in mc.HitEffects.Append(mc.FallDust).Append(mc.BossBlowEffect)) effect.RecycleCopies = true;
         mc.HealthBarTemplate = HealthBar();
         foreach (var obstacle in LevelSchema.Obstacles) obstacle.Template(mc) = Obstacle(obstacle);
         BuildBulletPool();
     }
 
-    /// <summary>A floating marker over the enemy before the round: a ring in the kind's colour over a pointer.</summary>
+    /// <summary>A floating marker over the enemy before the round, showing the weapon of the group it marks.</summary>
     static GameObject PreviewIcon(UnitKind kind)
     {
-        var type = kind.Type;
         var root = Build.Template(kind.PreviewName);
         root.Tag = "PreviewIcon";
-        var colour = type switch
-        {
-            UnitType.swordman => Color.FromHex(0xe8eef7),
-            UnitType.spearman => Color.FromHex(0xc98a4b),
-            _ => Color.FromHex(0x52e0ff),
-        };
-        Build.Part(root.Transform, "Ring", Shape.Torus, Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f), Palette.Gold, new Vector3(90, 0, 0), emissive: true);
-        Build.Part(root.Transform, "Badge", Shape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.08f, 0.9f), colour, new Vector3(90, 0, 0), emissive: true);
-        Build.Part(root.Transform, "Pointer", Shape.Cone, new Vector3(0, -1.05f, 0), new Vector3(0.45f, 0.6f, 0.45f), Palette.Gold,
-            new Vector3(180, 0, 0), emissive: true);
+        PreviewIconModel.Build(root, kind.Type);
         return root;
     }
 
@@ -91,10 +83,7 @@ public static class Templates
 
     static GameObject Boss(BossType kind)
     {
-        int k = (int)kind;
-        var family = k < 9 ? BossFamily.IMPOSTOR : BossFamily.FALLGUY;
-        int size = k % 9 / 3;
-        var weapon = (k % 3) switch { 0 => UnitType.swordman, 1 => UnitType.spearman, _ => UnitType.archer };
+        var (family, size, weapon) = BossModel.KindOf(kind);
         var (scale, health, attack) = BossSizes[size];
         var root = Build.Template("BOSS_" + kind);
         root.Tag = "EnemyUnit";
@@ -113,8 +102,8 @@ public static class Templates
         root.AddComponent(new NavAgent { Speed = 2.2f, Acceleration = 8f, Radius = 0.5f * scale });
         root.AddComponent(new Unit
         {
-            animator = animator, HatBone = bones.HatBone, ShootPosition = bones.Muzzle, type = weapon,
-            Health = family == BossFamily.FALLGUY ? health * 6 / 5 : health,
+            animator = animator, HatBone = bones.HatBone, ShootPosition = bones.Muzzle, type = weapon, IsBoss = true,
+            Health = family == BossFamily.Golem ? health * 6 / 5 : health,
             AttackMultiplayer = attack,
             HealthBarHeight = BossBaseHeight * scale + 0.9f,
         });

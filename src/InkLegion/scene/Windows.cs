@@ -30,9 +30,7 @@ public static class Windows
     static void BuildRate(GameObject canvas, MainCamera mc)
     {
         var panel = Panel(canvas, "RateUsWindow", Blue, out var card, new Vector2(900, 820));
-        var title = Build.Text(card, "RateTitle", "", 76, Color.White, new(0.5f, 1f), new(0, -105), new(860, 140));
-        title.OutlineWidth = 6f;
-        title.GameObject.AddComponent(new LocalisedText { Key = "RATE_TITLE" });
+        Title(card, "RateTitle", 76, "RATE_TITLE");
         var text = Build.Text(card, "RateText", "", 50, CardEdge, Center, new(0, 170), new(760, 100));
         text.OutlineWidth = 0f;
         text.GameObject.AddComponent(new LocalisedText { Key = "RATE_TEXT" });
@@ -57,6 +55,24 @@ public static class Windows
         panel.AddComponent(look);
         panel.AddComponent(window);
         mc.UI.UI_Window_RateUs = window;
+    }
+
+    /// <summary>The card's ribbon: its top edge, where the window's title sits.</summary>
+    internal static RectTransform Ribbon(GameObject card) =>
+        card.Transform.Find("Ribbon")!.GameObject.GetComponent<RectTransform>()!;
+
+    /// <summary>
+    /// The window's title, on the ribbon and only there: a long word shrinks to the ribbon rather than spill onto
+    /// the card. <paramref name="topRoom"/> keeps the ribbon's top clear for what stands on it (the win's stars).
+    /// </summary>
+    internal static UiText Title(GameObject card, string name, float fontSize, string? key = null, float topRoom = 14f)
+    {
+        var ribbon = Ribbon(card).GameObject;
+        var title = Build.Label(ribbon, name, "", fontSize, Color.White);
+        title.Rect!.Stretch(40, 12, 40, topRoom);
+        title.OutlineWidth = fontSize >= 100 ? 8f : fontSize >= 90 ? 7f : 6f;
+        if (key != null) title.GameObject.AddComponent(new LocalisedText { Key = key });
+        return title;
     }
 
     /// <summary>A window: the screen dimmed (and so closed to touches), a card, a ribbon for the title.</summary>
@@ -94,12 +110,14 @@ public static class Windows
     static void BuildWin(GameObject canvas, MainCamera mc)
     {
         var panel = Panel(canvas, "WinPanel", Orange, out var card);
-        var title = Build.Text(card, "WinTitle", "", 110, Color.White, new(0.5f, 1f), new(0, -105), new(900, 160));
-        title.OutlineWidth = 8f;
-        foreach (var (x, y, s) in new[] { (-300f, 70f, 130f), (0f, 110f, 170f), (300f, 70f, 130f) })
+        var title = Title(card, "WinTitle", 110, topRoom: 30f);
+        // The stars stand on the ribbon's top edge, clear of the title.
+        var stars = new WinStars();
+        foreach (var (x, y, size) in new[] { (-300f, 120f, 130f), (0f, 150f, 170f), (300f, 120f, 130f) })
         {
-            var star = Build.Image(card, "Star", "star", Color.White, new(0.5f, 1f), new(x, y), new(s, s));
+            var star = Build.Image(card, "Star", "star", Color.White, new(0.5f, 1f), new(x, y), new(size, size));
             star.RaycastTarget = false;
+            stars.Stars.Add(star);
         }
         var reward = Build.Text(card, "WinLevel", "", 64, Color.FromHex(0x6b5d7b), Center, new(0, 210), new(760, 100));
         reward.OutlineWidth = 0f;
@@ -112,6 +130,8 @@ public static class Windows
         doubleText.GameObject.AddComponent(new LocalisedText { Key = "CLAIM" });
         var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
         panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton });
+        panel.AddComponent(stars);
+        mc.UI.WinStars = stars;
         mc.UI.go_WinPanel = panel;
         mc.UI.t_Win = title;
         mc.UI.t_WinLevel = reward;
@@ -122,11 +142,11 @@ public static class Windows
     static void BuildFail(GameObject canvas, MainCamera mc)
     {
         var panel = Panel(canvas, "FailPanel", Red, out var card);
-        var title = Build.Text(card, "FailTitle", "", 110, Color.White, new(0.5f, 1f), new(0, -105), new(900, 160));
-        title.OutlineWidth = 8f;
-        // The sword, faded: the army is gone.
+        var title = Title(card, "FailTitle", 110);
+        // The weapon of the kind that fell most, faded: the army is gone.
         var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 170), new(260, 260));
         icon.RaycastTarget = false;
+        mc.UI.i_FailIcon = icon;
         var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");
         var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -310), new(520, 150));
         mc.UI.b_AddUnits = addUnits;

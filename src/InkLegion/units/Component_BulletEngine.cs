@@ -63,6 +63,7 @@ public sealed class Component_BulletEngine : Component
                 _ => GAME.DamageSameType,
             };
             GAME.AddDamageToUnit(unit.ID, GAME.ScaleDamage(damage, OwnerIsPlayer, unit.OwnerIsPlayer));
+            BattleFeedback.BoltStruck(Transform.Position);
             Park();
         }
         else if (layer == Layers.Obstacle)

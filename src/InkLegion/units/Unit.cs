@@ -18,6 +18,9 @@ public partial class Unit : Component
     public bool OwnerIsPlayer;
     public int AttackMultiplayer = 1;
     public float HealthBarHeight = 1f;
+
+    /// <summary>One of the bosses (its blows shake the view).</summary>
+    public bool IsBoss;
     internal int AnimatorState;
     public Transform? ShootPosition;
     internal bool DeathAnimationStarted;
@@ -58,6 +61,7 @@ public partial class Unit : Component
         MaxHealth = Health;
         GAME.Units.Add(ID, this);
         Registered = true;
+        LevelTally.Joined(this);
         if (!OwnerIsPlayer) Transform.EulerAngles = new Vector3(0, 180, 0);
         var capsule = GameObject.GetComponent<CapsuleCollider>();
         Radius = (capsule?.Radius ?? 0.5f) * Transform.LocalScale.X;
@@ -143,6 +147,8 @@ public partial class Unit : Component
             if (!DeathAnimationStarted)
             {
                 DeathAnimationStarted = true;
+                LevelTally.Fell(this);
+                BattleFeedback.UnitFell(this);
                 animator?.SetInteger(State, 3);
                 EnableAgent();
                 Halt();
@@ -247,6 +253,7 @@ public partial class Unit : Component
                     int copies = type == UnitType.swordman ? 2 : 1;
                     for (int i = 0; i < copies; i++) GameObject.Instantiate(effect, p, Quaternion.Identity);
                 }
+                if (IsBoss) BattleFeedback.BossBlow(this, position + f * (Radius + 0.8f));
                 attackedThisAnimationLoop = true;
                 addDamage();
             }

@@ -12,6 +12,9 @@ public class SpritesTests
          "icon_defence", "icon_attack", "icon_trio", "trash", "lock",
          "icon_lava", "icon_spikes", "icon_swamp", "icon_tower", "icon_tower_wall", "icon_tower_damaged", "icon_wall_towers"];
 
+    /// <summary>Icons drawn pale on purpose (a star not earned): outlined like the others, but without colour.</summary>
+    private static readonly string[] Muted = ["star_empty"];
+
     public static TheoryData<string, int, int> EveryNameAtSeveralSizes()
     {
         var data = new TheoryData<string, int, int>();
@@ -27,7 +30,7 @@ public class SpritesTests
     [Fact]
     public void EveryPictureTheHostAsksForExists()
     {
-        string[] expected = [.. Tintable, .. FullColour, "gauge_back"];
+        string[] expected = [.. Tintable, .. FullColour, .. Muted, "gauge_back"];
         Assert.Equal(expected.Order(), Sprites.Names.Order());
     }
 
@@ -46,6 +49,8 @@ public class SpritesTests
 
     public static TheoryData<string> FullColourNames() => [.. FullColour];
 
+    public static TheoryData<string> MutedNames() => [.. Muted];
+
     [Theory]
     [MemberData(nameof(TintableNames))]
     public void TintableShapesAreGreyscaleSoTheHostCanColourThem(string name)
@@ -63,6 +68,23 @@ public class SpritesTests
         var solid = Pixels(image).Where(p => p.A == 255).ToList();
 
         Assert.Contains(solid, p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 80);
+        OutlinedInsideTheBox(name, image);
+    }
+
+    [Theory]
+    [MemberData(nameof(MutedNames))]
+    public void MutedIconsArePaleWithADarkOutlineAndFitTheirBox(string name)
+    {
+        var image = Sprites.Draw(name, 64, 64);
+        var solid = Pixels(image).Where(p => p.A == 255).ToList();
+        Assert.Contains(solid, p => p.R + p.G + p.B > 450);
+        Assert.DoesNotContain(solid, p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 80);
+        OutlinedInsideTheBox(name, image);
+    }
+
+    static void OutlinedInsideTheBox(string name, RgbaImage image)
+    {
+        var solid = Pixels(image).Where(p => p.A == 255).ToList();
         Assert.Contains(solid, p => p.R + p.G + p.B < 120);
         // Nothing is cut off at the edges of the box.
         for (int i = 0; i < 64; i++)

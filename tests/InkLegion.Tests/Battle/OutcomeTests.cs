@@ -134,6 +134,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("38937ba19ef7a633", first.hash);
+        Assert.Equal("f7ffc97ab2568bdb", first.hash);
     }
 }

@@ -73,9 +73,13 @@ public partial class ReadmeCommandTests : IDisposable
         Assert.True(ShellCommands().Count >= 10, "the README's shell blocks were not found");
     }
 
-    /// <summary>The game itself, the bot without a frame budget and the benchmarks do not end on their own.</summary>
+    /// <summary>
+    /// The game itself, the bot without a frame budget and the benchmarks do not end on their own; the long fuzz
+    /// run ends only after many minutes.
+    /// </summary>
     static bool GoesOn(string command) =>
         command.Contains("bench/InkLegion.Bench", StringComparison.Ordinal) ||
+        System.Text.RegularExpressions.Regex.IsMatch(command, @" fuzz .*--count \d{5,}") ||
         (command.Contains("src/InkLegion.Desktop", StringComparison.Ordinal) && !command.Contains("--frames", StringComparison.Ordinal));
 
     [Theory]
@@ -109,7 +113,7 @@ public partial class ReadmeCommandTests : IDisposable
         if (GoesOn(command))
         {
             // Running long enough to show it works: the game's log in the user's data folder, the bot's first shot,
-            // the benchmarks a few seconds under way.
+            // the benchmarks and the long fuzz run a few seconds under way.
             string log = Path.Combine(data, "log.txt"), shot = Path.Combine(shots, "001-drawing.png");
             bool game = command.Contains("src/InkLegion.Desktop", StringComparison.Ordinal);
             Func<bool> working = command.Contains(shots, StringComparison.Ordinal) ? () => File.Exists(shot)

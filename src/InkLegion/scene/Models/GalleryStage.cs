@@ -8,21 +8,17 @@ public sealed class GalleryStage : Component
 {
     static readonly UnitType[] Types = { UnitType.swordman, UnitType.spearman, UnitType.archer };
 
-    static readonly (BossFamily family, int size, UnitType weapon)[] Bosses =
-    {
-        (BossFamily.IMPOSTOR, 0, UnitType.swordman), (BossFamily.FALLGUY, 1, UnitType.spearman),
-        (BossFamily.IMPOSTOR, 2, UnitType.archer), (BossFamily.FALLGUY, 0, UnitType.spearman),
-        (BossFamily.IMPOSTOR, 1, UnitType.archer), (BossFamily.FALLGUY, 2, UnitType.swordman),
-    };
-
     // Roughly what the game scales bosses by, so the gallery shows them at their battle size.
     static readonly float[] BossScales = { 1.5f, 2.0f, 2.6f };
 
     /// <summary>Where each obstacle of the level vocabulary stands: two rows of three, in the table's order.</summary>
     static readonly Vector3[] ObstacleSpots =
     {
-        new(-9, 0, 21), new(0, 0, 21), new(9, 0, 21), new(-8.5f, 0, 28), new(-1.5f, 0, 28), new(7, 0, 28),
+        new(-9, 0, 27), new(0, 0, 27), new(9, 0, 27), new(-8.5f, 0, 34), new(-1.5f, 0, 34), new(7, 0, 34),
     };
+
+    /// <summary>Rows of bosses by size, small in front; the bigger ones need more room.</summary>
+    static readonly float[] BossRows = { 3.5f, 10f, 18f };
 
     static readonly Quaternion FacePlayer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
@@ -38,15 +34,20 @@ public sealed class GalleryStage : Component
         foreach (var canvas in Canvas.Canvases) canvas.GameObject.SetActive(false);
         if (Camera.Main is { } cam)
         {
-            cam.Transform.Position = new Vector3(0, 34, -22);
-            cam.Transform.EulerAngles = new Vector3(55, 0, 0);
+            cam.Transform.Position = new Vector3(0, 42, -21);
+            cam.Transform.EulerAngles = new Vector3(59, 0, 0);
         }
 
+        // The level the game opened with would stand among the bosses.
+        GAME.ClearLevel();
         PlaceSoldiers();
         PlaceHats();
         PlaceBosses();
         // The game's own templates, so the gallery shows what the levels place.
         var mc = GAME.cam_;
+        for (int i = 0; i < UnitKinds.All.Length && mc != null; i++)
+            if (UnitKinds.All[i].PreviewIcon(mc) is { } icon)
+                GameObject.Instantiate(icon, new Vector3(-4f + 4f * i, 2.6f, 0.5f), Quaternion.Identity);
         for (int i = 0; i < LevelSchema.Obstacles.Length && mc != null; i++)
             if (LevelSchema.Obstacles[i].Template(mc) is { } template)
                 GameObject.Instantiate(template, ObstacleSpots[i % ObstacleSpots.Length] + new Vector3(0, 0, 7 * (i / ObstacleSpots.Length)),
@@ -69,7 +70,7 @@ public sealed class GalleryStage : Component
         _nextEffect = t + 0.5f;
         // Sparks pop on the soldiers' lines, now and then on a boss.
         var at = _random.Next(3) == 0
-            ? new Vector3(-9 + 9 * _random.Next(3), 2.2f, 4 + 9 * _random.Next(2))
+            ? new Vector3(-13.75f + 5.5f * _random.Next(6), 2.2f, BossRows[_random.Next(3)])
             : new Vector3(-10 + 4 * _random.Next(6), 1f, -8 + 4.5f * _random.Next(2));
         GameObject.Instantiate(_effects[_random.Next(_effects.Count)], at, Quaternion.Identity);
     }
@@ -109,16 +110,18 @@ public sealed class GalleryStage : Component
         }
     }
 
+    /// <summary>Every boss kind: a row per size, knights on the left and golems on the right.</summary>
     static void PlaceBosses()
     {
-        for (int i = 0; i < Bosses.Length; i++)
+        foreach (var kind in Enum.GetValues<BossType>())
         {
-            var (family, size, weapon) = Bosses[i];
+            var (family, size, weapon) = BossModel.KindOf(kind);
             var template = Build.Template("Boss");
             BossModel.Build(template, family, size, weapon);
             template.Transform.LocalScale = new Vector3(BossScales[size]);
-            var at = new Vector3(-9f + 9f * (i % 3), 0, 4f + 9f * (i / 3));
-            Animate(GameObject.Instantiate(template, at, FacePlayer), weapon, i, period: 2.5f);
+            int column = (int)family * 3 + (int)kind % 3;
+            var at = new Vector3(-13.75f + 5.5f * column, 0, BossRows[size]);
+            Animate(GameObject.Instantiate(template, at, FacePlayer), weapon, (int)kind, period: 2.5f);
         }
     }
 

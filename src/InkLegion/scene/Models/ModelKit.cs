@@ -43,6 +43,26 @@ internal static class ModelKit
     public static GameObject Glow(Transform parent, string name, Shape shape, Vector3 position, Vector3 size, Color color,
         Vector3? euler = null) => Build.Part(parent, name, shape, position, size, color, euler, emissive: true);
 
+    /// <summary>
+    /// A conical roof standing on <paramref name="eave"/>, with ribs up to a gold finial: seen almost end-on,
+    /// as the camera sees roofs, the cone alone would be a flat disc.
+    /// </summary>
+    public static void Spire(Transform parent, Vector3 eave, float radius, float height, Color roof, Color rib, int ribs = 6)
+    {
+        var middle = eave + new Vector3(0, height / 2, 0);
+        Part(parent, "Spire", Shape.Cone, middle, new Vector3(radius * 2, height, radius * 2), roof);
+        float lean = MathF.Atan2(radius, height) * MathUtil.Rad2Deg, slant = MathF.Sqrt(radius * radius + height * height);
+        float thick = 0.05f + radius * 0.05f;
+        for (int i = 0; i < ribs; i++)
+        {
+            float a = i * MathF.Tau / ribs;
+            var outward = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            Part(parent, "SpireRib", Shape.Box, middle + outward * (radius / 2 + thick / 2), new Vector3(thick, slant, thick), rib,
+                new Vector3(-lean, a * MathUtil.Rad2Deg, 0));
+        }
+        Part(parent, "Finial", Shape.Sphere, eave + new Vector3(0, height, 0), new Vector3(radius / 3), Gold);
+    }
+
     /// <summary>Every shape under the object, to keep models inside their draw-call budget.</summary>
     public static int CountParts(GameObject root) => root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count;
 }
