@@ -111,7 +111,7 @@ internal static class Commands
     {
         var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = dataDir, Seed = seed, ResourceDir = levelsDir, Ads = ads });
         var options = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        var bot = new Hosting.GameBot(smart, r => Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(r, options)), levels);
+        var bot = new Hosting.GameBot(smart, r => Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(r, options)), levels, seed: seed);
         int frames = 0;
         foreach (var input in bot.Play())
         {
@@ -127,16 +127,44 @@ internal static class Commands
         return bot.Finished ? 0 : 1;
     }
 
-    public static int Balance(int seed, string dataDir, string? levelsDir)
+    /// <summary>What <paramref name="runs"/> plays of one level with each strategy came to.</summary>
+    public sealed record LevelBalance(int level, int runs, int smartWins, int naiveWins, double seconds, double survivors, double ink);
+
+    /// <summary>The seed of a level's run: the first run plays with the seed itself, each further one with the next.</summary>
+    public static int RunSeed(int seed, int run) => unchecked(seed + run);
+
+    /// <summary>
+    /// Every level played <paramref name="runs"/> times with each strategy, run k with <see cref="RunSeed"/>; the
+    /// seconds, survivors and ink are the means of the plan's wins (of all its plays when it won none).
+    /// </summary>
+    public static LevelBalance BalanceOf(int level, int runs, int seed, string dataDir, string? levelsDir)
     {
-        Console.WriteLine("| Level | Smart | Seconds | Survivors | Ink used | Naive |");
-        Console.WriteLine("|---:|---|---:|---:|---:|---|");
-        for (int n = 1; n <= 33; n++)
+        var smart = new List<Player.Outcome>();
+        int naiveWins = 0;
+        for (int run = 0; run < runs; run++)
         {
-            var smart = Player.Play(n, true, seed, dataDir, levelsDir);
-            var naive = Player.Play(n, false, seed, dataDir, levelsDir);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1} | {2:0.0} | {3} | {4:0.0} | {5} |",
-                n, smart.result, smart.seconds, smart.playerLeft, smart.inkUsed, naive.result));
+            smart.Add(Player.Play(level, true, RunSeed(seed, run), dataDir, levelsDir));
+            if (Player.Play(level, false, RunSeed(seed, run), dataDir, levelsDir).result == "win") naiveWins++;
+        }
+        var wins = smart.Where(o => o.result == "win").ToList();
+        var shown = wins.Count > 0 ? wins : smart;
+        return new LevelBalance(level, runs, wins.Count, naiveWins, Math.Round(shown.Average(o => o.seconds), 1),
+            Math.Round(shown.Average(o => o.playerLeft), 1), Math.Round(shown.Average(o => o.inkUsed), 1));
+    }
+
+    public static int Balance(int seed, int runs, bool json, string dataDir, string? levelsDir, int? level = null)
+    {
+        if (!json)
+        {
+            Console.WriteLine("| Level | Smart wins | Naive wins | Seconds | Survivors | Ink used |");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+        }
+        for (int n = level ?? 1; n <= (level ?? 33); n++)
+        {
+            var b = BalanceOf(n, runs, seed, dataDir, levelsDir);
+            Console.WriteLine(json ? System.Text.Json.JsonSerializer.Serialize(b)
+                : string.Format(CultureInfo.InvariantCulture, "| {0} | {1}/{2} | {3}/{2} | {4:0.0} | {5:0.0} | {6:0.0} |",
+                    n, b.smartWins, b.runs, b.naiveWins, b.seconds, b.survivors, b.ink));
         }
         return 0;
     }

@@ -6,7 +6,7 @@ namespace InkLegion.Sim;
 /// <summary>
 /// Plays one level headless through real touches, as a player's mouse would: taps the unit-type buttons,
 /// draws strokes in the drawing area, and once the fight is on holds the stick towards the nearest enemy of the
-/// soldiers who have nobody to fight.
+/// soldiers who have nobody to fight. The seed starts the game and the bot's hand alike.
 /// </summary>
 internal static class Player
 {
@@ -30,7 +30,7 @@ internal static class Player
         host.Step(2);
         float ink = GAME.LineLength;
         double startTime = Time.Elapsed;
-        foreach (var input in new GameBot(smart).PlayLevel())
+        foreach (var input in new GameBot(smart, seed: seed).PlayLevel())
         {
             host.Touch(input.Down, input.Point);
             host.Step();

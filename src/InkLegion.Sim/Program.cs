@@ -6,10 +6,10 @@ using InkLegion.Platform;
 using InkLegion.Sim;
 using static InkLegion.Hosting.CommandLineKit;
 
-// Headless runs of the game for people and scripts. Every command prints JSON lines (lint and balance: text).
+// Headless runs of the game for people and scripts. Every command prints JSON lines (lint: text; balance: a table unless --json).
 // Before the command line, whose texts are the first to ask for a culture.
 Locale.SettleProcessCulture();
-var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers (default 12345)", "S", showRange: false);
+var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers and of the bot's hand (default 12345)", "S", showRange: false);
 var dataDir = Text("--data-dir", "the data folder (default: a temporary one, removed afterwards)", "DIR");
 var levelsDir = ExistingFolder("--levels-dir", "a folder of level files to use instead of the packaged ones");
 var levelFile = ExistingFile("--level-file", "one level file, e.g. the one the level editor saved");
@@ -127,8 +127,15 @@ var lint = new Command("lint", "check every level file and the translation table
 lint.SetAction(r => Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
 
 // balance
-var balance = new Command("balance", "play every level with both strategies and print a table") { seed, levelsDir };
-balance.SetAction(r => WithData(r, dir => Commands.Balance(Seed(r), dir, r.GetValue(levelsDir))));
+var runs = Whole("--runs", 1, 1000, "plays of each level with each strategy, the k-th (from 0) with seed S+k; default 1");
+var balanceLevel = Whole("--level", 1, 33, "only this level");
+var json = new Option<bool>("--json") { Description = "one JSON line per level instead of the table" };
+var balance = new Command("balance", "play every level with both strategies, as often as --runs says, and print the wins as a table")
+{
+    seed, runs, balanceLevel, json, levelsDir,
+};
+balance.SetAction(r => WithData(r, dir =>
+    Commands.Balance(Seed(r), r.GetValue(runs) ?? 1, r.GetValue(json), dir, r.GetValue(levelsDir), r.GetValue(balanceLevel))));
 
 // campaign
 var levels = Whole("--levels", 1, 10_000, "how many levels to play");

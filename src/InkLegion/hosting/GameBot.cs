@@ -26,7 +26,7 @@ public sealed record LevelReport(
 /// headless host for the simulator and the tests, the window for a demo. It plays each level with a plan (smart:
 /// in front of each enemy group the kind that beats it; naive: one straight stroke of the preselected kind), takes
 /// the win window's next button, retries a lost level, buys and merges on the army screen and buys bonuses before
-/// the fight.
+/// the fight. Its strokes are drawn by a seeded <see cref="BotHand"/>, a little off the plan as a person's are.
 /// </summary>
 public sealed class GameBot
 {
@@ -36,6 +36,7 @@ public sealed class GameBot
     readonly int _maxLevels;
     readonly int _maxTries;
     readonly Action<LevelReport>? _report;
+    readonly BotHand _hand;
 
     // What the current level has seen so far.
     readonly List<string> _screens = new();
@@ -48,9 +49,11 @@ public sealed class GameBot
     Dictionary<string, int> _fightHats = new();
     float _fightDamage = 1f, _fightDefence = 1f;
 
-    public GameBot(bool smart, Action<LevelReport>? report = null, int maxLevels = int.MaxValue, int maxTries = 3)
+    /// <param name="seed">seed of the hand's misses; by default the seed the game was started with</param>
+    public GameBot(bool smart, Action<LevelReport>? report = null, int maxLevels = int.MaxValue, int maxTries = 3, int? seed = null)
     {
         _smart = smart;
+        _hand = new BotHand(seed ?? SharedRandom.Seed);
         _report = report;
         _maxLevels = maxLevels;
         _maxTries = maxTries;
@@ -319,7 +322,7 @@ public sealed class GameBot
         _fightHats = UnitKinds.All.ToDictionary(k => k.FileName, k => GAME.GetMaxUnitLevel(k.Type));
         _fightDamage = GAME.DamageMultiplayer;
         _fightDefence = GAME.DefenceMultiplayer;
-        foreach (var (type, from, to) in _smart ? SmartPlan() : NaivePlan())
+        foreach (var (type, from, to) in _hand.Order(_smart ? SmartPlan() : NaivePlan()))
         {
             foreach (var p in Choose(type)) yield return p;
             foreach (var p in Draw(from, to)) yield return p;
@@ -411,12 +414,15 @@ public sealed class GameBot
         yield return new PointerInput(false, at);
     }
 
-    /// <summary>A stroke from one ground point to another, a point every 0.1 units, then let go.</summary>
+    /// <summary>A stroke aimed from one ground point to another, as the hand draws it, then let go.</summary>
     IEnumerable<PointerInput> Draw(Vector3 from, Vector3 to)
     {
-        int steps = Math.Max(2, (int)(Vector3.Distance(from, to) / 0.1f));
-        for (int i = 0; i <= steps && GAME.LineLengthLeft > 0f; i++)
-            yield return new PointerInput(true, ScreenOf(Vector3.Lerp(from, to, i / (float)steps)));
+        for (int i = _hand.Rest(); i > 0; i--) yield return new PointerInput(false, Vector2.Zero);
+        foreach (var point in _hand.Trace(from, to))
+        {
+            if (GAME.LineLengthLeft <= 0f) break;
+            yield return new PointerInput(true, ScreenOf(point));
+        }
         yield return new PointerInput(false, Vector2.Zero);
         // Let the queued soldiers be placed before the next stroke.
         var line = GAME.cam_!.Line!.GetComponent<DrawingLine>()!;

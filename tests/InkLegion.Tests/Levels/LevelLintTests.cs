@@ -163,6 +163,8 @@ public class SimCommandLineTests
     [InlineData("lint --level-file /no/such/level.txt", "--level-file: cannot read")]
     [InlineData("play --level 3 --levels-dir /no/such/folder", "--levels-dir: there is no folder")]
     [InlineData("balance --levels-dir /no/such/folder", "--levels-dir: there is no folder")]
+    [InlineData("balance --runs 0", "--runs needs a whole number from 1 to 1000")]
+    [InlineData("balance --level 0", "--level needs a whole number from 1 to 33")]
     public void ABadCommandLineExitsWithOneLine(string args, string message)
     {
         var (exit, stdout, stderr) = Sim(args);
