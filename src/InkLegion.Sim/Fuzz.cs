@@ -98,6 +98,47 @@ internal static class Fuzz
             tally.Wrong(input, $"level {GAME.CurrentLevel} launched with neither ink nor enemies");
     }
 
+    /// <summary>
+    /// Inputs played one after another on one running game, launched afresh every 500 inputs and after an
+    /// exception, so one input's leftovers do not shape all the others.
+    /// </summary>
+    static void OnRunningGame(Tally tally, int count, Func<HeadlessHost> launch, Action<int> damage, Action<HeadlessHost, int> play)
+    {
+        HeadlessHost? host = null;
+        for (int i = 0; i < count; i++)
+        {
+            if (host == null || i % 500 == 0)
+            {
+                if (host != null) Engine.Shutdown();
+                host = launch();
+                host.Step();
+            }
+            damage(i);
+            tally.Inputs++;
+            try { play(host, i); }
+            catch (Exception e)
+            {
+                tally.Exception(i, $"{e.GetType().Name}: {e.Message}");
+                Engine.Shutdown();
+                host = null;
+            }
+        }
+        if (host != null) Engine.Shutdown();
+    }
+
+    /// <summary>Each input read by a launch of its own.</summary>
+    static void FreshLaunches(Tally tally, int count, Action<int> damage, Action<int> play)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            damage(i);
+            tally.Inputs++;
+            try { play(i); }
+            catch (Exception e) { tally.Exception(i, $"{e.GetType().Name}: {e.Message}"); }
+            finally { Engine.Shutdown(); }
+        }
+    }
+
     static HeadlessHost Boot(string data, string? resources, TouchScript? script = null) =>
         new(new HeadlessOptions { DataDir = data, ResourceDir = resources, Script = script });
 
@@ -110,20 +151,14 @@ internal static class Fuzz
         var goods = Enumerable.Range(1, GAME.TOTAL_LEVELS_COUNT)
             .Select(n => Encoding.UTF8.GetBytes(Resources.LoadText(n.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? "")).ToArray();
         string levels = Folder(dir, "levels"), file = Path.Combine(levels, "1");
-        HeadlessHost? host = null;
-        for (int i = 0; i < count; i++)
-        {
-            // A fresh launch now and then, so one input's leftovers do not shape all the others.
-            if (host == null || i % 500 == 0)
+        OnRunningGame(tally, count,
+            launch: () =>
             {
-                if (host != null) Engine.Shutdown();
                 File.WriteAllText(file, "");
-                host = Boot(Folder(dir, "data"), levels);
-                host.Step();
-            }
-            File.WriteAllBytes(file, mutator.Mutate(goods[random.Next(goods.Length)]));
-            tally.Inputs++;
-            try
+                return Boot(Folder(dir, "data"), levels);
+            },
+            damage: _ => File.WriteAllBytes(file, mutator.Mutate(goods[random.Next(goods.Length)])),
+            play: (host, i) =>
             {
                 GAME.CurrentLevel = GAME.CurrentFakeLevel = 1;
                 GAME.LoadLevel(1);
@@ -132,15 +167,7 @@ internal static class Fuzz
                 GameFlow.Enter(GameState.PLAY);
                 for (int f = 0; f < 3; f++) Frame(host, tally, i);
                 CheckState(tally, i, launch: false);
-            }
-            catch (Exception e)
-            {
-                tally.Exception(i, $"{e.GetType().Name}: {e.Message}");
-                Engine.Shutdown();
-                host = null;
-            }
-        }
-        if (host != null) Engine.Shutdown();
+            });
         return tally.Done();
     }
 
@@ -158,19 +185,14 @@ internal static class Fuzz
         var mutator = new Mutator(seed);
         byte[] good = Encoding.UTF8.GetBytes(GoodProgress);
         string data = Folder(dir, "progress"), file = Path.Combine(data, GAME.ProgressFileName);
-        for (int i = 0; i < count; i++)
-        {
-            File.WriteAllBytes(file, mutator.Mutate(good));
-            tally.Inputs++;
-            try
+        FreshLaunches(tally, count,
+            damage: _ => File.WriteAllBytes(file, mutator.Mutate(good)),
+            play: i =>
             {
                 var host = Boot(data, null);
                 for (int f = 0; f < 3; f++) Frame(host, tally, i);
                 CheckState(tally, i, launch: true);
-            }
-            catch (Exception e) { tally.Exception(i, $"{e.GetType().Name}: {e.Message}"); }
-            finally { Engine.Shutdown(); }
-        }
+            });
         return tally.Done();
     }
 
@@ -181,35 +203,22 @@ internal static class Fuzz
         var mutator = new Mutator(seed);
         byte[] good = Encoding.UTF8.GetBytes(Resources.LoadText(Localisation.ResourceName) ?? "");
         string tables = Folder(dir, "translations"), file = Path.Combine(tables, Localisation.ResourceName);
-        HeadlessHost? host = null;
         var languages = Enum.GetValues<Language>();
-        for (int i = 0; i < count; i++)
-        {
-            if (host == null || i % 500 == 0)
+        OnRunningGame(tally, count,
+            launch: () =>
             {
-                if (host != null) Engine.Shutdown();
                 File.WriteAllBytes(file, good);
-                host = Boot(Folder(dir, "data"), tables);
-                host.Step();
-            }
-            File.WriteAllBytes(file, mutator.Mutate(good));
-            tally.Inputs++;
-            try
+                return Boot(Folder(dir, "data"), tables);
+            },
+            damage: _ => File.WriteAllBytes(file, mutator.Mutate(good)),
+            play: (host, i) =>
             {
                 Localisation.CurrentLanguage = languages[i % languages.Length];
                 Localisation.LoadLocalisationFile();
                 GAME.cam_?.RefreshTexts();
                 Frame(host, tally, i);
                 if (string.IsNullOrEmpty(GAME.cam_?.LevelText?.Text)) tally.Wrong(i, "the level label is empty");
-            }
-            catch (Exception e)
-            {
-                tally.Exception(i, $"{e.GetType().Name}: {e.Message}");
-                Engine.Shutdown();
-                host = null;
-            }
-        }
-        if (host != null) Engine.Shutdown();
+            });
         return tally.Done();
     }
 
@@ -227,11 +236,9 @@ internal static class Fuzz
         var mutator = new Mutator(seed);
         byte[] good = Encoding.UTF8.GetBytes(GoodScript);
         string data = Folder(dir, "scripts"), file = Path.Combine(data, "fuzz.touch");
-        for (int i = 0; i < count; i++)
-        {
-            File.WriteAllBytes(file, mutator.Mutate(good));
-            tally.Inputs++;
-            try
+        FreshLaunches(tally, count,
+            damage: _ => File.WriteAllBytes(file, mutator.Mutate(good)),
+            play: i =>
             {
                 // Its warnings go to the log only: a hundred thousand damaged scripts would flood the terminal.
                 bool console = Log.ToConsole;
@@ -243,10 +250,7 @@ internal static class Fuzz
                 // The events' own frames, as far as a short run reaches.
                 for (int f = 0; f < 60; f++) Frame(host, tally, i);
                 CheckState(tally, i, launch: false);
-            }
-            catch (Exception e) { tally.Exception(i, $"{e.GetType().Name}: {e.Message}"); }
-            finally { Engine.Shutdown(); }
-        }
+            });
         return tally.Done();
     }
 }
