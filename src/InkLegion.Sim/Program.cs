@@ -81,8 +81,8 @@ run.SetAction(r => WithData(r, dir =>
 // bench
 var stacked = new Option<bool>("--stacked")
 {
-    Description = "instead: units in all (default 2000) on one point, on a line, in a tight block, bosses among soldiers; " +
-        "the worst and the median frame of each fight",
+    Description = "instead: units in all (default 2000) on one point, on a line, in a tight block, bosses among soldiers, " +
+        "a level file's enemies on one spot; the worst and the median frame of each fight",
 };
 var bench = new Command("bench", "soldiers a side (default 1000), mixed, in the thick of a battle: the battle tick's and a whole " +
     "frame's median time, the plain all-pairs search's, whether both chose the same targets, the bytes allocated per frame")

@@ -11,9 +11,12 @@ namespace InkLegion.Sim;
 /// </summary>
 internal static class StackedBench
 {
-    public sealed record Result(string layout, int units, int frames, double worstFrameMs, int worstFrame, double medianFrameMs, string result);
+    /// <summary>One layout's fight; a level file's also gives how long its load took (the frame of the button that loads it).</summary>
+    public sealed record Result(string layout, int units, int frames, double worstFrameMs, int worstFrame, double medianFrameMs, string result,
+        [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        double? loadMs = null);
 
-    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed" };
+    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed", "level" };
 
     public static IEnumerable<Result> Run(int total, int seed, string dataDir, int frames = 600)
     {
@@ -27,25 +30,59 @@ internal static class StackedBench
     {
         var host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed });
         host.Step();
-        GAME.ClearLevel();
-        Place(layout, total);
-        // As the game does once a level's armies are built.
-        BattleFeedback.ArmiesBuilt();
-        GAME.gameState = GameState.PLAY;
-        GAME.ProgressFrozen = true;
         var times = new List<double>(frames);
-        for (int i = 0; i < frames && GAME.levelResult == LevelResult.NONE; i++)
+        double? loadMs = null;
+        void Time(int count)
         {
+            for (int i = 0; i < count && GAME.levelResult == LevelResult.NONE; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+        if (layout == "level")
+        {
+            // Half the units a level file's enemies and bosses on one spot, loaded as the game loads a level and
+            // looked at before the fight; then the other half the player's, and the fight.
+            GAME.ProgressFrozen = true;
+            string text = PiledLevel(total / 2);
             long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            GAME.LoadLevelText(1, () => text, "piled level");
+            loadMs = Math.Round(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, 3);
+            Time(60);
+            for (int i = 0; i < total - total / 2; i++)
+                GAME.AddUnitToLevel((UnitType)(i % 3), true, new Vector3(i % 40 * 0.3f - 6f, 0, -4f - i / 40 * 0.3f), false, false);
+            GameFlow.Enter(GameState.PLAY);
+            Time(frames - times.Count);
+        }
+        else
+        {
+            GAME.ClearLevel();
+            Place(layout, total);
+            // As the game does once a level's armies are built.
+            BattleFeedback.ArmiesBuilt();
+            GAME.gameState = GameState.PLAY;
+            GAME.ProgressFrozen = true;
+            Time(frames);
         }
         var result = GAME.levelResult.ToString();
         Engine.Shutdown();
         var sorted = times.ToArray();
         Array.Sort(sorted);
         int worstAt = times.IndexOf(sorted[^1]);
-        return new Result(layout, total, sorted.Length, Math.Round(sorted[^1], 3), worstAt, Math.Round(sorted[sorted.Length / 2], 3), result);
+        return new Result(layout, total, sorted.Length, Math.Round(sorted[^1], 3), worstAt, Math.Round(sorted[sorted.Length / 2], 3), result, loadMs);
+    }
+
+    /// <summary>A level file whose soldiers and bosses all stand on one spot.</summary>
+    static string PiledLevel(int count)
+    {
+        var text = new System.Text.StringBuilder("LINE_LENGTH 20\n");
+        var kinds = new[] { "swordman", "spearman", "archer" };
+        var bosses = LevelSchema.Bosses.Keys.ToArray();
+        for (int i = 0; i < count; i++)
+            text.Append(i % 5 == 0 ? $"BOSS type={bosses[i % bosses.Length]} pos=(0.0,0.0,6.0)\n" : $"UNIT type={kinds[i % 3]} pos=(0.0,0.0,6.0)\n");
+        return text.ToString();
     }
 
     internal static void Place(string layout, int total)

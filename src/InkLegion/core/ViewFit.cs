@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using InkLegion.Platform;
 
 namespace InkLegion;
@@ -47,15 +48,15 @@ public static class ViewFit
 
     /// <summary>The start view: the whole field's width, the castle and the level's objects.</summary>
     public static float StartFieldOfView(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud,
-        IEnumerable<Vector3>? levelPoints = null)
+        List<Vector3>? levelPoints = null)
     {
-        var points = new List<Vector3>
-        {
-            new(-FieldHalfWidth, 0, FitLineZ), new(FieldHalfWidth, 0, FitLineZ), CastleFoot, FarthestHead,
-        };
-        if (levelPoints != null) points.AddRange(levelPoints);
-        return MathF.Min(FieldOfViewFor(cameraPosition, rotation, aspect, hud, points), WidestStartFieldOfView);
+        float field = FieldOfViewFor(cameraPosition, rotation, aspect, hud, StartPoints.AsSpan());
+        if (levelPoints is { Count: > 0 })
+            field = MathF.Max(field, FieldOfViewFor(cameraPosition, rotation, aspect, hud, CollectionsMarshal.AsSpan(levelPoints)));
+        return MathF.Min(field, WidestStartFieldOfView);
     }
+
+    static readonly Vector3[] StartPoints = [new(-FieldHalfWidth, 0, FitLineZ), new(FieldHalfWidth, 0, FitLineZ), CastleFoot, FarthestHead];
 
     /// <summary>The battle view: the fight's width at its front line and the farthest enemies' heads.</summary>
     public static float BattleFieldOfView(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud) =>

@@ -28,55 +28,108 @@ public static class LevelExtent
     public static readonly string[] Tags = { "EnemyUnit", "Obcastle", "PreviewIcon" };
 
     // An object's box around its own position, taken once: a soldier's idle sway must not make the view breathe.
-    static readonly ConditionalWeakTable<GameObject, StrongBox<WorldBox>> Boxes = new();
+    // Forgotten with the level; the start view asks every frame, so nothing here is made anew per frame.
+    static readonly Dictionary<GameObject, WorldBox> Boxes = new();
+    static readonly Dictionary<Unit, GameObject> Bars = new();
+    static readonly List<MeshRenderer> Renderers = new();
+    static readonly List<Vector3> Corners = new();
+
+    /// <summary>The level is cleared: its objects' boxes go with it.</summary>
+    public static void Forget()
+    {
+        Boxes.Clear();
+        Bars.Clear();
+    }
 
     /// <summary>Every object the level placed, with its box as drawn (a boss's with its health bar).</summary>
     public static IEnumerable<(GameObject Object, WorldBox Box)> Objects()
     {
-        var bars = new Dictionary<Unit, GameObject>();
-        if (Engine.Scene is { } scene)
-            foreach (var c in scene.LiveOfType<RealSpace_Healthbar>())
-                if (c is RealSpace_Healthbar { unitLink: { } unit } bar) bars[unit] = bar.GameObject;
+        var found = new List<(GameObject, WorldBox)>();
+        Collect((go, box) => found.Add((go, box)), int.MaxValue);
+        return found;
+    }
+
+    /// <summary>
+    /// The corners of every box: what the start view must show. The list is reused by the next call. A box is
+    /// taken by walking every drawn part of its object, and a level of thousands of objects would spend a whole
+    /// frame on that: its first frames take a few hundred boxes each, and the objects still waiting count by
+    /// their feet.
+    /// </summary>
+    public static List<Vector3> Points()
+    {
+        Corners.Clear();
+        Collect(static (_, box) =>
+        {
+            for (int i = 0; i < 8; i++) Corners.Add(Corner(box, i));
+        }, NewBoxesPerFrame);
+        return Corners;
+    }
+
+    /// <summary>Boxes the start view takes in one frame; every packaged level has far fewer objects.</summary>
+    public const int NewBoxesPerFrame = 400;
+
+    static Vector3 Corner(WorldBox b, int i) =>
+        new((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+
+    static void Collect(Action<GameObject, WorldBox> found, int newBoxes)
+    {
+        Bars.Clear();
+        if (Engine.Scene is not { } scene) return;
+        var bars = scene.LiveOfType<RealSpace_Healthbar>();
+        for (int i = 0; i < bars.Count; i++)
+            if (bars[i] is RealSpace_Healthbar { unitLink: { } unit } bar) Bars[unit] = bar.GameObject;
         foreach (string tag in Tags)
             foreach (var go in GameObject.FindGameObjectsWithTag(tag))
             {
-                if (!go.ActiveInHierarchy || (go.GetComponent<Unit>() is { } u && (u.OwnerIsPlayer || u.Health <= 0))) continue;
-                var box = BoxOf(go);
-                if (box == null) continue;
-                if (go.GetComponent<Unit>() is { } boss && bars.TryGetValue(boss, out var bar) && BarBox(bar) is { } b)
-                    box = box.Value.Union(b);
-                yield return (go, box.Value);
+                var unit = go.GetComponent<Unit>();
+                if (!go.ActiveInHierarchy || (unit != null && (unit.OwnerIsPlayer || unit.Health <= 0))) continue;
+                WorldBox box;
+                if (Boxes.TryGetValue(go, out var known)) box = known.Moved(go.Transform.Position);
+                else if (newBoxes-- <= 0) box = new WorldBox(go.Transform.Position, go.Transform.Position);
+                else if (BoxOf(go) is { } taken) box = taken;
+                else continue;
+                if (unit != null && Bars.TryGetValue(unit, out var bar) && BarBox(bar) is { } b) box = box.Union(b);
+                found(go, box);
             }
-    }
-
-    /// <summary>The corners of every box: what the start view must show.</summary>
-    public static IEnumerable<Vector3> Points()
-    {
-        foreach (var (_, box) in Objects())
-            foreach (var c in box.Corners()) yield return c;
     }
 
     /// <summary>The box of an object's drawn parts, taken the first time it is asked for and then carried along.</summary>
+    // Asked for thousands of objects in a level's first frame, often the game's first level: compiled for speed at
+    // once rather than after it has run slowly for a while.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldBox? BoxOf(GameObject go)
     {
         var at = go.Transform.Position;
-        if (Boxes.TryGetValue(go, out var known)) return known.Value.Moved(at);
-        WorldBox? box = null;
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+        if (Boxes.TryGetValue(go, out var known)) return known.Moved(at);
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        Renderers.Clear();
+        RenderersOf(go, Renderers);
+        foreach (var r in Renderers)
         {
             var world = r.Transform.LocalToWorld;
-            foreach (var c in new WorldBox(new Vector3(-0.5f), new Vector3(0.5f)).Corners())
+            for (int i = 0; i < 8; i++)
             {
-                var p = Vector3.Transform(c, world);
-                var point = new WorldBox(p, p);
-                box = box == null ? point : box.Value.Union(point);
+                var p = Vector3.Transform(Corner(UnitCube, i), world);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
             }
         }
-        if (box == null || !TextFields.IsFinite(box.Value.Min) || !TextFields.IsFinite(box.Value.Max)) return null;
-        Boxes.Add(go, new StrongBox<WorldBox>(box.Value.Moved(-at)));
+        Renderers.Clear();
+        if (!TextFields.IsFinite(min) || !TextFields.IsFinite(max)) return null;
+        var box = new WorldBox(min, max);
+        Boxes[go] = box.Moved(-at);
         return box;
     }
 
+    static readonly WorldBox UnitCube = new(new Vector3(-0.5f), new Vector3(0.5f));
+
+    static void RenderersOf(GameObject go, List<MeshRenderer> into)
+    {
+        if (!go.ActiveSelf) return;
+        foreach (var c in go.Components)
+            if (c is MeshRenderer r) into.Add(r);
+        foreach (var child in go.Transform.Children) RenderersOf(child.GameObject, into);
+    }
     /// <summary>A health bar's rectangle where it floats, as drawn; none while it is hidden.</summary>
     static WorldBox? BarBox(GameObject bar)
     {

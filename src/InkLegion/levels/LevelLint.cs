@@ -17,6 +17,7 @@ public static class LevelLint
     public static List<string> Check(string file, string text)
     {
         var problems = new List<string>();
+        int placing = 0;
         foreach (var (number, line) in TextFields.Lines(text))
         {
             void Problem(string message) => problems.Add($"{file}:{number}: {message}");
@@ -32,6 +33,8 @@ public static class LevelLint
                 Problem($"{f[0]} needs {needs - 1} values, the line has {f.Length - 1}");
                 continue;
             }
+            if (LevelSchema.Places(f[0]) && ++placing == LevelSchema.MostPlaced + 1)
+                Problem($"a level places at most {LevelSchema.MostPlaced} objects; the game skips this line and every one after it that places one");
             switch (f[0])
             {
                 case "UNIT":

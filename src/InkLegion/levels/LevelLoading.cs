@@ -45,7 +45,12 @@ public static partial class GAME
             hint10.GameObject.SetActive(true);
             hint10.Text = Localisation.getLocalisedText("CHOOSE_SPEARMAN");
         }
-        foreach (var (number, line) in TextFields.Lines(levelText)) ReadLevelLine(mc, line, $"{source}:{number}");
+        int placed = 0, beyond = 0;
+        foreach (var (number, line) in TextFields.Lines(levelText))
+            if (ReadLevelLine(mc, line, $"{source}:{number}", placed < LevelSchema.MostPlaced))
+                if (++placed > LevelSchema.MostPlaced) beyond++;
+        if (beyond > 0)
+            Log.Warning($"{source}: places more than {LevelSchema.MostPlaced} objects; the {beyond} lines after that are skipped");
 
         if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
         NumberOfAddedUnitsBeforeStart = 0;
@@ -121,22 +126,24 @@ public static partial class GAME
 
     /// <summary>
     /// One line of a level file. A line with too few fields, or whose number does not parse, is skipped with a
-    /// log line naming the file and the line; the rest of the level still loads.
+    /// log line naming the file and the line; the rest of the level still loads. True for a line that places an
+    /// object, or would have placed one but for <paramref name="mayPlace"/>.
     /// </summary>
-    static void ReadLevelLine(MainCamera? mc, string line, string where)
+    static bool ReadLevelLine(MainCamera? mc, string line, string where, bool mayPlace)
     {
         var f = TextFields.Fields(line);
         int needs = LevelSchema.Needs(f[0]);
-        if (needs == 0) return;
+        if (needs == 0) return false;
         if (f.Length < needs)
         {
             Log.Warning($"{where}: {f[0]} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
-            return;
+            return false;
         }
+        if (LevelSchema.Places(f[0]) && !mayPlace) return true;
         // Vectors: three pieces that are not all numbers are a broken line (other shapes read as zero). A number
         // too large for the game or not a number at all, and a place off the field, would leave a fight that
         // can never end: those lines are skipped too.
-        if (f[0] is "UNIT" or "BOSS" or "OBCASTLE" or "PREVIEW_ICON")
+        if (LevelSchema.Places(f[0]))
             for (int i = 2; i < needs; i++)
             {
                 string prefix = i == 2 ? "pos=" : f[0] == "OBCASTLE" ? "rot=" : "scale=";
@@ -147,7 +154,7 @@ public static partial class GAME
                     : null;
                 if (problem == null) continue;
                 Log.Warning($"{where}: \"{f[i]}\" {problem}; the line is skipped");
-                return;
+                return false;
             }
         switch (f[0])
         {
@@ -209,6 +216,7 @@ public static partial class GAME
                     mc.FloorRenderer.Texture = Array.Find(LevelSchema.Floors, c => c.Name == f[1])?.Texture(mc) ?? mc.BlueFloor;
                 break;
         }
+        return LevelSchema.Places(f[0]);
     }
 
     /// <summary>"(x,y,z)" — brackets and spaces are dropped; anything but three numbers gives (0, 0, 0).</summary>
@@ -238,6 +246,7 @@ public static partial class GAME
             TakeOffTheField(kv.Value.GameObject);
         }
         Units.Clear();
+        LevelExtent.Forget();
         LevelTally.Reset();
         PlayersUnitsPositions.Clear();
         EnemysUnitsPositions.Clear();

@@ -65,6 +65,15 @@ public static class LevelSchema
     public static bool OnField(System.Numerics.Vector3 p) =>
         p.X >= FieldMinX && p.X <= FieldMaxX && p.Z >= FieldMinZ && p.Z <= FieldMaxZ && float.IsFinite(p.Y);
 
+    /// <summary>
+    /// The most soldiers, bosses, obstacles and icons one level places. The largest level needs a few dozen; a damaged
+    /// file of repeated lines could bring tens of thousands, and with them frames of half a second.
+    /// </summary>
+    public const int MostPlaced = 2000;
+
+    /// <summary>The keywords that put an object on the field.</summary>
+    public static bool Places(string keyword) => keyword is "UNIT" or "BOSS" or "OBCASTLE" or "PREVIEW_ICON";
+
     /// <summary>The field's bounds as a level author reads them.</summary>
     public const string FieldText = "x from -15 to 15, z from -24 to 40";
 

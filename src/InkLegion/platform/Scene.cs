@@ -366,7 +366,7 @@ public sealed class Scene
 
         ForEach(_steppers.Items, static c => c.Step(), "frame step");
         RunRoutines();
-        FlushDestroys();
+        FlushDestroys(TeardownPerFrame);
         CompactLive();
         AfterFrame?.Invoke();
     }
@@ -436,8 +436,17 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Objects a frame takes apart at most, once it comes to hidden ones: tearing down a level of thousands of
+    /// units, tens of thousands of parts, would otherwise hold one frame for a tenth of a second. Hidden objects
+    /// past this wait for the next frames; nothing sees them meanwhile. Far more than any packaged level has.
+    /// </summary>
+    public const int TeardownPerFrame = 15_000;
+
     /// <summary>Destroys the objects queued this frame; hosts call it also before building a new scene.</summary>
-    public void FlushDestroys()
+    public void FlushDestroys() => FlushDestroys(int.MaxValue);
+
+    void FlushDestroys(int budget)
     {
         while (Dequeue(ref _recycleHead, ref _recycleTail) is { } go)
         {
@@ -449,18 +458,27 @@ public sealed class Scene
             go.DestroyQueued = false;
         }
         // In the order they were queued, those queued while destroying included.
+        int done = 0;
+        GameObject? laterHead = null, laterTail = null;
         while (Dequeue(ref _destroyHead, ref _destroyTail) is { } go)
         {
-            DestroyNow(go);
+            if (done >= budget && !go.ActiveInHierarchy && !go.IsDestroyed)
+            {
+                Enqueue(ref laterHead, ref laterTail, go);
+                continue;
+            }
+            done += DestroyNow(go);
             go.DestroyQueued = false;
         }
+        (_destroyHead, _destroyTail) = (laterHead, laterTail);
     }
 
-    void DestroyNow(GameObject go)
+    int DestroyNow(GameObject go, bool withParent = false)
     {
-        if (go.IsDestroyed) return;
+        if (go.IsDestroyed) return 0;
+        int destroyed = 1;
         var children = go.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
+        for (int i = children.Count - 1; i >= 0; i--) destroyed += DestroyNow(children[i].GameObject, withParent: true);
         var comps = go.Components;
         for (int ci = 0; ci < comps.Count; ci++)
         {
@@ -471,10 +489,13 @@ public sealed class Scene
             c.DelayedCalls?.Clear();
         }
         go.MarkDestroyed();
+        // A part going down with its parent stays under it: taking each of thousands of parts off its parent one
+        // by one costs a level's teardown more than the rest of it.
         var parent = go.Transform.Parent;
-        if (parent != null && !parent.GameObject.IsDestroyed) go.Transform.SetParent(null, keepWorldPosition: false);
+        if (parent != null && !withParent && !parent.GameObject.IsDestroyed) go.Transform.SetParent(null, keepWorldPosition: false);
         if (_byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
         _objects.Remove(go);
+        return destroyed;
     }
 
     void CompactLive()

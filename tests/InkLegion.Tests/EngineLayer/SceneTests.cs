@@ -116,6 +116,46 @@ public class SceneTests : HostTest
         Assert.Null(GameObject.FindWithTag("Arrow"));
     }
 
+    /// <summary>
+    /// A big teardown of hidden objects is spread over frames so none of them stalls; what is still shown goes at
+    /// the end of its frame whatever the teardown has left, and everything goes in the end.
+    /// </summary>
+    [Fact]
+    public void AHugeTeardownOfHiddenObjectsIsSpreadOverFrames()
+    {
+        var host = Boot();
+        int before = Engine.Scene!.ObjectCount;
+        var hidden = new List<GameObject>();
+        for (int i = 0; i < Scene.TeardownPerFrame / 2 + 10; i++)
+        {
+            var root = new GameObject("hidden") { Tag = "Obcastle" };
+            new GameObject("part").Transform.SetParent(root.Transform);
+            root.SetActive(false);
+            hidden.Add(root);
+        }
+        var shown = new GameObject("shown");
+        foreach (var go in hidden) GameObject.Destroy(go);
+        GameObject.Destroy(shown);
+        host.Step();
+        Assert.True(shown.IsDestroyed);
+        int left = hidden.Count(go => !go.IsDestroyed);
+        Assert.InRange(left, 1, hidden.Count - Scene.TeardownPerFrame / 2 + 1);
+        Assert.All(hidden.Where(go => !go.IsDestroyed), go => Assert.True(Engine.Scene.IsPendingDestroy(go)));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Obcastle"));
+        host.Step();
+        Assert.All(hidden, go => Assert.True(go.IsDestroyed));
+        Assert.Equal(before, Engine.Scene.ObjectCount);
+        // A host building a new scene takes everything down at once.
+        for (int i = 0; i < Scene.TeardownPerFrame + 10; i++)
+        {
+            var go = new GameObject("hidden");
+            go.SetActive(false);
+            GameObject.Destroy(go);
+        }
+        Engine.Scene.FlushDestroys();
+        Assert.Equal(before, Engine.Scene.ObjectCount);
+    }
+
     [Fact]
     public void RoutinesAndDelayedCallsRunAfterTheFrameSteps()
     {

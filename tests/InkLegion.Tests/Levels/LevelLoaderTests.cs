@@ -126,6 +126,45 @@ public class LevelLoaderTests : HostTest
         Assert.Equal(10, GAME.GoldForLevelForEnemies);
     }
 
+    /// <summary>
+    /// A damaged file of repeated lines can hold tens of thousands of objects: the loader places the first 2000 and
+    /// says once how many it left out; lines that place nothing still count after that.
+    /// </summary>
+    [Fact]
+    public void ALevelPlacesAtMostTwoThousandObjects()
+    {
+        string units = string.Concat(Enumerable.Range(0, LevelSchema.MostPlaced - 1).Select(i => $"UNIT swordman ({i % 20 - 10}.0,0.0,{6 + i / 20 % 30}.0)\n"));
+        StartWith(("1", units + "BOSS FALLGUY_SMALL_ARCHER (0.0,0.0,10.0)\nUNIT archer (1.0,0.0,6.0)\n" +
+            "OBCASTLE SINGLE_TOWER pos=(0.0,0.0,5.0) rot=(0.0,0.0,0.0)\nLINE_LENGTH 9\nPREVIEW_ICON archer pos=(0.0,3.5,5.0) scale=(1.0,1.0,1.0)\n"));
+        Assert.Equal(LevelSchema.MostPlaced, GAME.Units.Values.Count(u => !u.OwnerIsPlayer));
+        Assert.Contains(GAME.Units.Values, u => u.IsBoss);
+        Assert.DoesNotContain(GAME.Units.Values, u => u.type == UnitType.archer && !u.IsBoss);
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Obcastle"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("PreviewIcon"));
+        Assert.Equal(9f, GAME.LineLength);
+        Assert.Single(Log().Split('\n'), l => l.Contains("places more than 2000 objects; the 3 lines after that are skipped"));
+        var lint = LevelLint.Check("1", units + "UNIT archer (1.0,0.0,6.0)\nUNIT archer (1.0,0.0,6.0)\n");
+        Assert.Equal(new[] { $"1:{LevelSchema.MostPlaced + 1}: a level places at most 2000 objects; the game skips this line and every one after it that places one" }, lint);
+    }
+
+    /// <summary>
+    /// The start view takes a few hundred objects' boxes a frame: a level of a thousand widens it over its first
+    /// frames to the very view that all its boxes at once give.
+    /// </summary>
+    [Fact]
+    public void TheStartViewOfAHugeLevelSettlesOnAllItsObjects()
+    {
+        string units = string.Concat(Enumerable.Range(0, 1200).Select(i => $"UNIT archer ({i % 25 - 12}.0,0.0,{4 + i / 25 % 30}.0)\n"));
+        var host = StartWith(("1", units + "BOSS FALLGUY_BIG_ARCHER (14.0,0.0,30.0)\n"));
+        var cam = host.Controller.cam!;
+        var points = LevelExtent.Objects().SelectMany(o => o.Box.Corners()).ToList();
+        float all = ViewFit.StartFieldOfView(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect,
+            Scenes.HudLayout.Current!.StartMargins, points);
+        host.Step(1200 / LevelExtent.NewBoxesPerFrame + 1);
+        Assert.Equal(all, cam.FieldOfView, 3);
+        Assert.True(all > ViewFit.DesignFieldOfView, "the level should need a wider view");
+    }
+
     [Fact]
     public void ALevelWithAnUnreachableLineStillEndsItsFight()
     {
