@@ -18,6 +18,7 @@ internal static class DesktopHost
         (KeyboardKey.Eight, Key.Eight), (KeyboardKey.Nine, Key.Nine), (KeyboardKey.L, Key.L), (KeyboardKey.I, Key.I),
         (KeyboardKey.C, Key.C), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.F2, Key.F2), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.KpAdd, Key.Equal),
     };
 
     public static int Run(Options options)
@@ -202,9 +203,10 @@ internal static class DesktopHost
             if (Raylib.IsMouseButtonPressed(MouseButton.Right)) pressed.Add(Key.MouseRight);
             Input.SetPointer(down, point, pressedSinceLastFrame: Raylib.IsMouseButtonPressed(MouseButton.Left));
             Input.SetKeys(keys, pressed);
+            Input.SetWheel(Raylib.GetMouseWheelMove());
         }
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
-            KeyMap.Select(k => k.game).Append(Key.MouseRight).Where(Input.IsKeyDown));
+            KeyMap.Select(k => k.game).Distinct().Append(Key.MouseRight).Where(Input.IsKeyDown));
     }
 
     static void SaveScreenshot(string path)

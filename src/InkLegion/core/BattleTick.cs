@@ -48,17 +48,23 @@ public static partial class GAME
     public static readonly TargetSearch.Side Players = new();
     public static readonly TargetSearch.Side Enemies = new();
 
+    /// <summary>Where the standing units are, as the last pass saw them: what the battle camera frames.</summary>
+    public static readonly ArmyExtent Extent = new();
+
     static void RebuildPositionMaps()
     {
         PlayersUnitsPositions.Clear();
         EnemysUnitsPositions.Clear();
         Players.Clear();
         Enemies.Clear();
+        Extent.Clear();
         foreach (var kv in Units)
         {
             var unit = kv.Value;
             var p = unit.StepPosition;
             unit.MapPosition = p;
+            // Taken here, with every unit at hand anyway, rather than by a walk of its own.
+            if (unit.Health > 0) Extent.Add(unit, p);
             if (unit.OwnerIsPlayer)
             {
                 PlayersUnitsPositions.Add(kv.Key, p);
@@ -299,5 +305,58 @@ public static class TargetSearch
             side.Y[k] = p.Y;
             side.Z[k] = p.Z;
         }
+    }
+}
+
+/// <summary>
+/// The ground the standing units cover (each with the room its shield or its bar takes), the highest soldier's head
+/// and boss's bar, and the player's rearmost soldier.
+/// </summary>
+public sealed class ArmyExtent
+{
+    /// <summary>A soldier's head with its tallest hat, above its feet.</summary>
+    public const float SoldierTop = 1.6f;
+
+    /// <summary>A boss's bar reaches this far above the bar's height.</summary>
+    public const float BarTop = 1.0f;
+
+    /// <summary>Half the width a soldier and a boss with its bar take on the ground.</summary>
+    public const float SoldierHalfWidth = 0.8f, BossHalfWidth = 1.6f;
+
+    /// <summary>Further than this from the field's middle a unit of a damaged level cannot be framed: it is left out.</summary>
+    public const float Farthest = 100f;
+
+    public Vector2 Min, Max, BossMin, BossMax;
+    public float Floor, SoldierHead, BossBar, PlayerRear;
+
+    public bool Any => float.IsFinite(Floor);
+    public bool AnyBoss => float.IsFinite(BossBar);
+    public bool AnySoldier => float.IsFinite(SoldierHead);
+    public bool AnyOfThePlayer => float.IsFinite(PlayerRear);
+
+    public void Clear()
+    {
+        Min = BossMin = new Vector2(float.PositiveInfinity);
+        Max = BossMax = new Vector2(float.NegativeInfinity);
+        Floor = PlayerRear = float.PositiveInfinity;
+        SoldierHead = BossBar = float.NegativeInfinity;
+    }
+
+    public void Add(Unit unit, Vector3 p)
+    {
+        if (!(MathF.Abs(p.X) <= Farthest && MathF.Abs(p.Z) <= Farthest && float.IsFinite(p.Y))) return;
+        var ground = new Vector2(p.X, p.Z);
+        var reach = new Vector2(unit.IsBoss ? BossHalfWidth : SoldierHalfWidth);
+        Min = Vector2.Min(Min, ground - reach);
+        Max = Vector2.Max(Max, ground + reach);
+        Floor = MathF.Min(Floor, p.Y);
+        if (unit.IsBoss)
+        {
+            BossMin = Vector2.Min(BossMin, ground - reach);
+            BossMax = Vector2.Max(BossMax, ground + reach);
+            BossBar = MathF.Max(BossBar, p.Y + unit.HealthBarHeight + BarTop);
+        }
+        else SoldierHead = MathF.Max(SoldierHead, p.Y + SoldierTop);
+        if (unit.OwnerIsPlayer) PlayerRear = MathF.Min(PlayerRear, p.Z);
     }
 }

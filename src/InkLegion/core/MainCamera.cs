@@ -214,23 +214,49 @@ public sealed partial class MainCamera : Component
 
     /// <summary>
     /// Before the fight the view takes in the whole field and the level for the window's shape; the countdown eases it
-    /// to the battle view, which frames the fight and which the fight, the result windows and the army screen keep.
+    /// to the battle view, which frames the fight and every unit still standing, and which the fight, the result
+    /// windows and the army screen keep. The mouse wheel (or − and +) takes the fight's view out to the scene's own
+    /// place and the field's whole width, and back.
     /// </summary>
-    static float NextFieldOfView(Camera cam, float dt)
+    float NextFieldOfView(Camera cam, float dt)
     {
         switch (GAME.gameState)
         {
             case GameState.WAIT_FOR_PLAYERS_MOVE:
             case GameState.BONUS_PANEL_ACTIVED:
             case GameState.EDITOR_MODE:
+                _zoomOut = _zoomOutTarget = 0f;
                 return StartView(cam);
-            case GameState.ROUND_START_TIMER:
-                return cam.FieldOfView + (BattleView(cam) - cam.FieldOfView) * (1f - MathF.Exp(-3f * dt));
             case GameState.MERGE:
                 return ViewFit.DesignFieldOfView;
             default:
-                return BattleView(cam);
+                StepZoom(dt);
+                float close = BattleView(cam), whole = MathF.Max(close, WholeFieldView(cam));
+                float target = close + (whole - close) * _zoomOut;
+                // Eased: units falling or walking up must not make the picture jump.
+                return cam.FieldOfView + (target - cam.FieldOfView) * (1f - MathF.Exp(-3f * dt));
         }
+    }
+
+    /// <summary>How far the player has taken the fight's view out: 0 the close view, 1 the field's whole width.</summary>
+    public float BattleZoomOut => _zoomOut;
+
+    float _zoomOut, _zoomOutTarget;
+
+    /// <summary>One notch of the wheel, or one press of − or +, of the way between the two views.</summary>
+    public const float ZoomPerNotch = 0.34f;
+
+    void StepZoom(float dt)
+    {
+        if (!GameFlow.Paused && GAME.gameState is GameState.PLAY or GameState.ROUND_START_TIMER)
+        {
+            float turn = -Input.Wheel;
+            if (Input.WasKeyPressed(Key.Minus)) turn += 1f;
+            if (Input.WasKeyPressed(Key.Equal)) turn -= 1f;
+            _zoomOutTarget = Math.Clamp(_zoomOutTarget + turn * ZoomPerNotch, 0f, 1f);
+        }
+        _zoomOut += (_zoomOutTarget - _zoomOut) * (1f - MathF.Exp(-8f * dt));
+        if (MathF.Abs(_zoomOutTarget - _zoomOut) < 1e-4f) _zoomOut = _zoomOutTarget;
     }
 
     /// <summary>The start view's field of view for this window, the HUD and the level on the field.</summary>
@@ -240,11 +266,48 @@ public sealed partial class MainCamera : Component
         return ViewFit.StartFieldOfView(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect, margins, LevelExtent.Points());
     }
 
-    /// <summary>The battle view's field of view for this window and the HUD, from wherever the camera stands.</summary>
+    /// <summary>
+    /// The battle view's field of view for this window and the HUD, from wherever the camera stands: the fight's
+    /// width at its front line, and every unit still standing from its feet to its head (a boss's to the top of
+    /// its health bar), so the army walking up from the drawing and a boss's bar stay in the window and off the HUD.
+    /// </summary>
     public static float BattleView(Camera cam)
     {
         var margins = Scenes.HudLayout.Current?.BattleMargins ?? default;
-        return ViewFit.BattleFieldOfView(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect, margins);
+        var at = cam.Transform.Position;
+        var turn = cam.Transform.Rotation;
+        float fight = ViewFit.BattleFieldOfView(at, turn, cam.Aspect, margins);
+        return UnitsBox() ? MathF.Max(fight, ViewFit.FieldOfViewFor(at, turn, cam.Aspect, margins, UnitCorners)) : fight;
+    }
+
+    /// <summary>The field's whole width at the enemies' front line and the farthest heads, from wherever the camera stands.</summary>
+    public static float WholeFieldView(Camera cam)
+    {
+        var margins = Scenes.HudLayout.Current?.BattleMargins ?? default;
+        return ViewFit.FieldOfViewFor(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect, margins, ViewFit.WholeFieldPoints);
+    }
+
+    // The standing units' feet, soldiers' heads and bosses' bars as three boxes: twelve corners, however big the army.
+    static readonly Vector3[] UnitCorners = new Vector3[12];
+
+    static bool UnitsBox()
+    {
+        var e = GAME.Extent;
+        if (!e.Any) return false;
+        Corners(0, e.Min, e.Max, e.Floor);
+        if (e.AnySoldier) Corners(4, e.Min, e.Max, e.SoldierHead);
+        else Corners(4, e.Min, e.Max, e.Floor);
+        if (e.AnyBoss) Corners(8, e.BossMin, e.BossMax, e.BossBar);
+        else Corners(8, e.Min, e.Max, e.Floor);
+        return true;
+
+        static void Corners(int at, Vector2 lo, Vector2 hi, float y)
+        {
+            UnitCorners[at] = new Vector3(lo.X, y, lo.Y);
+            UnitCorners[at + 1] = new Vector3(hi.X, y, lo.Y);
+            UnitCorners[at + 2] = new Vector3(lo.X, y, hi.Y);
+            UnitCorners[at + 3] = new Vector3(hi.X, y, hi.Y);
+        }
     }
 
     /// <summary>Sets the height of the drawing area, keeping x and z.</summary>
@@ -315,10 +378,47 @@ public sealed partial class MainCamera : Component
                     foreach (var (rect, _) in ButtonRects())
                         if (rect != null) rect.AnchoredPosition -= new Vector2(0, drop);
                 }
-                camT.Position = MathUtil.SmoothDamp(camT.Position, CameraBattlePosition, ref CameraVelocity, 1f, dt);
+                camT.Position = MathUtil.SmoothDamp(camT.Position, FightCameraPosition(), ref CameraVelocity, 1f, dt);
                 SetDrawAreaHeight(-5f);
                 break;
+            case GameState.PLAY:
+                camT.Position = MathUtil.SmoothDamp(camT.Position, FightCameraPosition(), ref CameraVelocity, 1f, dt);
+                break;
         }
+    }
+
+    /// <summary>Zoomed out the fight is seen from the scene's own place, the one the level is drawn from.</summary>
+    Vector3 FightCameraPosition() => Vector3.Lerp(BattleCameraPosition(), CameraStartPosition, _zoomOut);
+
+    /// <summary>The battle camera stands back at most this far from its place, for an army drawn far behind.</summary>
+    public const float MostCameraStepBack = 10f;
+
+    /// <summary>
+    /// Where the battle camera stands: at its place, or further back while the rear of the army is still behind the
+    /// bottom edge of the close view, so the player sees the soldiers they drew walk up to the fight.
+    /// </summary>
+    public Vector3 BattleCameraPosition()
+    {
+        var place = CameraBattlePosition;
+        if (cam == null || !RearOfArmy(out float rear)) return place;
+        var margins = Scenes.HudLayout.Current?.BattleMargins ?? default;
+        var turn = cam.Transform.Rotation;
+        float fov = ViewFit.BattleFieldOfView(place, turn, cam.Aspect, margins);
+        float pitch = cam.Transform.EulerAngles.X * MathUtil.Deg2Rad;
+        // The bottom edge of the clear part of the window, as an angle below the horizon, and where it meets the
+        // ground: ahead of the camera, or behind it past the vertical.
+        float bottom = Math.Clamp(margins.Bottom, 0f, 0.45f);
+        float down = pitch + MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * (1f - 2f * bottom));
+        float ahead = MathF.Abs(MathF.Cos(down)) < 1e-4f ? 0f : place.Y * MathF.Cos(down) / MathF.Sin(down);
+        float z = Math.Clamp(rear - 0.6f - ahead, place.Z - MostCameraStepBack, place.Z);
+        return new Vector3(place.X, place.Y, z);
+    }
+
+    /// <summary>The nearest the camera of the player's standing soldiers.</summary>
+    static bool RearOfArmy(out float rear)
+    {
+        rear = GAME.Extent.PlayerRear;
+        return GAME.Extent.AnyOfThePlayer;
     }
 
     /// <summary>The buttons slide by a share of the screen height, measured in the units their positions use.</summary>

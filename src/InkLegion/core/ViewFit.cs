@@ -58,6 +58,9 @@ public static class ViewFit
 
     static readonly Vector3[] StartPoints = [new(-FieldHalfWidth, 0, FitLineZ), new(FieldHalfWidth, 0, FitLineZ), CastleFoot, FarthestHead];
 
+    /// <summary>The field's whole width at the enemies' front line and the farthest heads: the fight's widest view.</summary>
+    public static readonly Vector3[] WholeFieldPoints = [new(-FieldHalfWidth, 0, FitLineZ), new(FieldHalfWidth, 0, FitLineZ), FarthestHead];
+
     /// <summary>The battle view: the fight's width at its front line and the farthest enemies' heads.</summary>
     public static float BattleFieldOfView(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud) =>
         FieldOfViewFor(cameraPosition, rotation, aspect, hud, FightPoints);
@@ -70,7 +73,7 @@ public static class ViewFit
         IEnumerable<Vector3> points) =>
         FieldOfViewFor(cameraPosition, rotation, aspect, hud, points as Vector3[] ?? points.ToArray());
 
-    static float FieldOfViewFor(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud, ReadOnlySpan<Vector3> points)
+    public static float FieldOfViewFor(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud, ReadOnlySpan<Vector3> points)
     {
         if (aspect <= 0f || !float.IsFinite(aspect)) return DesignFieldOfView;
         var inverse = Quaternion.Inverse(rotation);

@@ -14,6 +14,9 @@ public enum Key
 
     /// <summary>The mouse's second button, held like a key.</summary>
     MouseRight,
+
+    /// <summary>The minus and the equals (plus) keys, of the main rows or the keypad.</summary>
+    Minus, Equal,
 }
 
 /// <summary>
@@ -36,6 +39,12 @@ public static class Input
     public static Vector2 PointerPosition => _pointer;
 
     public static bool PointerDown => _pointerDown;
+
+    /// <summary>Notches the mouse wheel turned since the last frame: up (away from the player) is positive.</summary>
+    public static float Wheel { get; private set; }
+
+    /// <summary>Sets this frame's wheel turn; hosts without a wheel leave it at 0.</summary>
+    public static void SetWheel(float notches) => Wheel = float.IsFinite(notches) ? notches : 0f;
 
     public static bool IsKeyDown(Key key) => _down.Contains(key);
     public static bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
@@ -83,6 +92,7 @@ public static class Input
         _pressedThisFrame.Clear();
         _pointerDown = false;
         _pointer = Vector2.Zero;
+        Wheel = 0f;
         UiEvents.Reset();
     }
 }

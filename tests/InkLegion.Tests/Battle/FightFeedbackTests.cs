@@ -56,7 +56,6 @@ public class FightFeedbackTests : BattleTest
         Host.Step();
         Play();
         var shake = GAME.cam_!.Shake!;
-        var place = cam.Transform.Position;
         var turn = cam.Transform.Rotation;
         Until(() => shake.Shaking, 60 * 20, "a boss's blow");
         Host.Step(3);
@@ -66,8 +65,9 @@ public class FightFeedbackTests : BattleTest
         Assert.Contains(Host.Scene.Objects, o => o.Name == "BossBlow(Clone)" && o.ActiveInHierarchy);
         Until(() => !shake.Shaking, 60, "the shake's end");
         Host.Step();
+        // The camera glides on to its battle place meanwhile; the shake leaves nothing on the way.
         Assert.Equal(Vector3.Zero, cam.ViewOffset);
-        Assert.Equal(place, cam.Transform.Position);
+        Assert.Equal(cam.Transform.Position, cam.DrawPosition);
         Assert.Equal(turn, cam.Transform.Rotation);
     }
 
