@@ -390,27 +390,40 @@ public sealed partial class MainCamera : Component
     /// <summary>Zoomed out the fight is seen from the scene's own place, the one the level is drawn from.</summary>
     Vector3 FightCameraPosition() => Vector3.Lerp(BattleCameraPosition(), CameraStartPosition, _zoomOut);
 
-    /// <summary>The battle camera stands back at most this far from its place, for an army drawn far behind.</summary>
+    /// <summary>The battle camera goes back at most this far from its place, for an army drawn far behind.</summary>
     public const float MostCameraStepBack = 10f;
 
+    /// <summary>The battle camera goes on at most this far from its place, for a fight far up the field.</summary>
+    public const float MostCameraStepOn = 6f;
+
     /// <summary>
-    /// Where the battle camera stands: at its place, or further back while the rear of the army is still behind the
-    /// bottom edge of the close view, so the player sees the soldiers they drew walk up to the fight.
+    /// Where the battle camera stands: at its height, as far up or down the field as puts the middle of the standing
+    /// units in the middle of the view, but never so far on that the rear of the player's army is under the bottom
+    /// edge of the close view, so the player sees the soldiers they drew walk up to the fight.
     /// </summary>
     public Vector3 BattleCameraPosition()
     {
         var place = CameraBattlePosition;
-        if (cam == null || !RearOfArmy(out float rear)) return place;
+        var army = GAME.Extent;
+        if (cam == null || !army.Any) return place;
         var margins = Scenes.HudLayout.Current?.BattleMargins ?? default;
         var turn = cam.Transform.Rotation;
-        float fov = ViewFit.BattleFieldOfView(place, turn, cam.Aspect, margins);
         float pitch = cam.Transform.EulerAngles.X * MathUtil.Deg2Rad;
-        // The bottom edge of the clear part of the window, as an angle below the horizon, and where it meets the
-        // ground: ahead of the camera, or behind it past the vertical.
-        float bottom = Math.Clamp(margins.Bottom, 0f, 0.45f);
-        float down = pitch + MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * (1f - 2f * bottom));
-        float ahead = MathF.Abs(MathF.Cos(down)) < 1e-4f ? 0f : place.Y * MathF.Cos(down) / MathF.Sin(down);
-        float z = Math.Clamp(rear - 0.6f - ahead, place.Z - MostCameraStepBack, place.Z);
+        if (pitch < 0.1f || pitch > 1.5f) return place;
+        // The view's middle meets the ground this far ahead of the camera.
+        float middle = place.Y / MathF.Tan(pitch);
+        float z = (army.Min.Y + army.Max.Y) * 0.5f - middle;
+        if (army.AnyOfThePlayer)
+        {
+            // The bottom edge of the clear part of the window, as an angle below the horizon, and where it meets
+            // the ground: ahead of the camera, or behind it past the vertical.
+            float fov = ViewFit.BattleFieldOfView(place, turn, cam.Aspect, margins);
+            float bottom = Math.Clamp(margins.Bottom, 0f, 0.45f);
+            float down = pitch + MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * (1f - 2f * bottom));
+            float ahead = MathF.Abs(MathF.Cos(down)) < 1e-4f ? 0f : place.Y * MathF.Cos(down) / MathF.Sin(down);
+            z = MathF.Min(z, army.PlayerRear - 0.6f - ahead);
+        }
+        z = Math.Clamp(z, place.Z - MostCameraStepBack, place.Z + MostCameraStepOn);
         return new Vector3(place.X, place.Y, z);
     }
 
