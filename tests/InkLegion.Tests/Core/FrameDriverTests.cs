@@ -194,16 +194,18 @@ public class FrameDriverTests : HostTest
         Assert.Equal(startY - expectedDrop, mc.SwordmanButtonRectTransform.AnchoredPosition.Y, 1);
         Assert.Equal(startHighlightY - expectedDrop, mc.ArcherHighlightRectTransform.AnchoredPosition.Y, 1);
         Assert.Equal(-5f, mc.FloorDrawArea!.Transform.Position.Y);
-        // Critically damped from rest: after half the smoothing time about 74 % of the way is still ahead.
-        float total = Vector3.Distance(mc.CameraStartPosition, mc.CameraBattlePosition);
-        float left = Vector3.Distance(camT.Position, mc.CameraBattlePosition);
+        // Critically damped from rest: after half the smoothing time about 74 % of the way is still ahead. The two
+        // soldiers stand still, so the place that frames them does not move meanwhile.
+        var target = mc.BattleCameraPosition();
+        Assert.Equal(mc.CameraBattlePosition.Y, target.Y);
+        float total = Vector3.Distance(mc.CameraStartPosition, target);
+        float left = Vector3.Distance(camT.Position, target);
         Assert.InRange(left, 0.6f * total, 0.85f * total);
 
         host.Step(200);
         Assert.Equal(GameState.PLAY, GAME.gameState);
-        var inPlay = camT.Position;
-        host.Step(5);
-        Assert.Equal(inPlay, camT.Position); // in play the camera is left alone
+        // In play the camera stays on the fight, where the standing units put it.
+        Assert.True(Vector3.Distance(camT.Position, mc.BattleCameraPosition()) < 0.5f, $"{camT.Position} against {mc.BattleCameraPosition()}");
 
         GAME.LoadLevel(GAME.CurrentLevel);
         Assert.Equal(startY, mc.SwordmanButtonRectTransform.AnchoredPosition.Y);

@@ -56,6 +56,21 @@ public class ResultLookTests : LoopTest
         Assert.Equal(MainCamera.WinPayout(placed - fallen, GAME.GoldForLevelForEnemies, 2), GAME.GoldEarnedForLevel);
     }
 
+    /// <summary>The showcase that puts a win window up to look at earns its stars through the game's own tally.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(6, 3)]
+    public void TheResultsShowcaseWinsWithTheStarsItsSurvivorsEarn(int standing, int stars)
+    {
+        var host = new InkLegion.Hosting.HeadlessHost(new InkLegion.Hosting.HeadlessOptions
+            { DataDir = DataDir, Showcase = "results", ShowcaseUnits = standing });
+        Assert.True(host.StepUntil(() => GameFlow.Screen == "win", 60 * 20), "no win window");
+        host.Step(90);
+        Assert.Equal(stars, GAME.cam_!.UI.WinStars!.Lit);
+        Assert.Equal(Scenes.ResultShowcase.Army, LevelTally.Placed);
+    }
+
     [Theory]
     [InlineData(new[] { UnitType.swordman, UnitType.archer, UnitType.archer }, "icon_archer")]
     [InlineData(new[] { UnitType.spearman, UnitType.spearman, UnitType.swordman }, "icon_spearman")]
