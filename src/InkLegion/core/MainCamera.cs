@@ -394,7 +394,7 @@ public sealed partial class MainCamera : Component
     public const float MostCameraStepBack = 10f;
 
     /// <summary>The battle camera goes on at most this far from its place, for a fight far up the field.</summary>
-    public const float MostCameraStepOn = 6f;
+    public const float MostCameraStepOn = 10f;
 
     /// <summary>
     /// Where the battle camera stands: at its height, as far up or down the field as puts the middle of the standing
