@@ -147,9 +147,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         """;
     /// <summary>
     /// Detail by size on screen: a software renderer pays for every triangle, and most of what is drawn is a
-    /// crowd of small soldiers, whose parts are a dozen pixels across.
+    /// crowd of small soldiers, whose parts are a dozen pixels across. Parts under a speck's size are left out:
+    /// in a crowd those are hands, grips and guards, and leaving them out takes about a quarter off the 3D pass of
+    /// a fight of 500 a side; legs and hats stay down to soldiers some fifteen pixels tall.
     /// </summary>
-    const float SpeckPixels = 2.5f, TinyBelowPixels = 18f, MediumBelowPixels = 56f;
+    const float SpeckPixels = 4.5f, TinyBelowPixels = 18f, MediumBelowPixels = 56f;
 
     readonly Shader _shader;
     readonly Shader _far, _crowd;
