@@ -33,6 +33,7 @@ public static class LevelExtent
     static readonly Dictionary<Unit, GameObject> Bars = new();
     static readonly List<MeshRenderer> Renderers = new();
     static readonly List<Vector3> Corners = new();
+    static readonly List<GameObject> Tagged = new();
 
     /// <summary>The level is cleared: its objects' boxes go with it.</summary>
     public static void Forget()
@@ -78,19 +79,20 @@ public static class LevelExtent
         var bars = scene.LiveOfType<RealSpace_Healthbar>();
         for (int i = 0; i < bars.Count; i++)
             if (bars[i] is RealSpace_Healthbar { unitLink: { } unit } bar) Bars[unit] = bar.GameObject;
-        foreach (string tag in Tags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
-            {
-                var unit = go.GetComponent<Unit>();
-                if (!go.ActiveInHierarchy || (unit != null && (unit.OwnerIsPlayer || unit.Health <= 0))) continue;
-                WorldBox box;
-                if (Boxes.TryGetValue(go, out var known)) box = known.Moved(go.Transform.Position);
-                else if (newBoxes-- <= 0) box = new WorldBox(go.Transform.Position, go.Transform.Position);
-                else if (BoxOf(go) is { } taken) box = taken;
-                else continue;
-                if (unit != null && Bars.TryGetValue(unit, out var bar) && BarBox(bar) is { } b) box = box.Union(b);
-                found(go, box);
-            }
+        Tagged.Clear();
+        foreach (string tag in Tags) scene.FindAllWithTag(tag, Tagged);
+        foreach (var go in Tagged)
+        {
+            var unit = go.GetComponent<Unit>();
+            if (!go.ActiveInHierarchy || (unit != null && (unit.OwnerIsPlayer || unit.Health <= 0))) continue;
+            WorldBox box;
+            if (Boxes.TryGetValue(go, out var known)) box = known.Moved(go.Transform.Position);
+            else if (newBoxes-- <= 0) box = new WorldBox(go.Transform.Position, go.Transform.Position);
+            else if (BoxOf(go) is { } taken) box = taken;
+            else continue;
+            if (unit != null && Bars.TryGetValue(unit, out var bar) && BarBox(bar) is { } b) box = box.Union(b);
+            found(go, box);
+        }
     }
 
     /// <summary>The box of an object's drawn parts, taken the first time it is asked for and then carried along.</summary>
@@ -137,12 +139,13 @@ public static class LevelExtent
         if (canvas == null || !canvas.GameObject.ActiveInHierarchy) return null;
         var world = canvas.Transform.LocalToWorld;
         float hx = canvas.WorldSize.X * 0.5f * canvas.WorldUnitsPerCanvasUnit, hy = canvas.WorldSize.Y * 0.5f * canvas.WorldUnitsPerCanvasUnit;
-        WorldBox? box = null;
-        foreach (var (x, y) in new[] { (-hx, -hy), (hx, -hy), (-hx, hy), (hx, hy) })
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < 4; i++)
         {
-            var p = Vector3.Transform(new Vector3(x, y, 0), world);
-            box = box == null ? new WorldBox(p, p) : box.Value.Union(new WorldBox(p, p));
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -hx : hx, (i & 2) == 0 ? -hy : hy, 0), world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
-        return box;
+        return new WorldBox(min, max);
     }
 }

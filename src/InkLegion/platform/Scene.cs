@@ -318,13 +318,15 @@ public sealed class Scene
     }
 
     /// <summary>Every active object with the tag.</summary>
-    public List<GameObject> FindAllWithTag(string tag)
+    public List<GameObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<GameObject>());
+
+    /// <summary>Every active object with the tag, added to <paramref name="into"/>: for callers that ask every frame.</summary>
+    public List<GameObject> FindAllWithTag(string tag, List<GameObject> into)
     {
-        var result = new List<GameObject>();
         if (_byTag.TryGetValue(tag, out var list))
             for (int i = 0; i < list.SlotCount; i++)
-                if (list[i] is { ActiveInHierarchy: true } go) result.Add(go);
-        return result;
+                if (list[i] is { ActiveInHierarchy: true } go) into.Add(go);
+        return into;
     }
 
     public GameObject? FindByName(string name)

@@ -27,4 +27,18 @@ public class FrameAllocationTests : HostTest
         Assert.True(before - GAME.Units.Count >= perSide / 10, $"only {before - GAME.Units.Count} fell: not a battle under way");
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>The start view is worked out every frame while the player draws: from the level's objects, with nothing new.</summary>
+    [Fact]
+    public void TheStartViewAllocatesNothingWhileThePlayerDraws()
+    {
+        var host = Boot(realLevels: true, startLevel: 33);
+        host.Step(30);
+        var cam = GAME.cam_!.cam!;
+        Assert.Equal(GameState.WAIT_FOR_PLAYERS_MOVE, GAME.gameState);
+        Assert.True(LevelExtent.Points().Count >= 8 * 10, "the level's objects are not in the view's points");
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) MainCamera.StartView(cam);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+    }
 }
