@@ -294,9 +294,9 @@ public sealed partial class MainCamera : Component
     {
         var e = GAME.Extent;
         if (!e.Any) return false;
+        // Without soldiers or without bosses their box is the feet's again.
         Corners(0, e.Min, e.Max, e.Floor);
-        if (e.AnySoldier) Corners(4, e.Min, e.Max, e.SoldierHead);
-        else Corners(4, e.Min, e.Max, e.Floor);
+        Corners(4, e.Min, e.Max, e.AnySoldier ? e.SoldierHead : e.Floor);
         if (e.AnyBoss) Corners(8, e.BossMin, e.BossMax, e.BossBar);
         else Corners(8, e.Min, e.Max, e.Floor);
         return true;
@@ -418,20 +418,13 @@ public sealed partial class MainCamera : Component
             // The bottom edge of the clear part of the window, as an angle below the horizon, and where it meets
             // the ground: ahead of the camera, or behind it past the vertical.
             float fov = ViewFit.BattleFieldOfView(place, turn, cam.Aspect, margins);
-            float bottom = Math.Clamp(margins.Bottom, 0f, 0.45f);
+            float bottom = ViewFit.Share(margins.Bottom);
             float down = pitch + MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) * (1f - 2f * bottom));
             float ahead = MathF.Abs(MathF.Cos(down)) < 1e-4f ? 0f : place.Y * MathF.Cos(down) / MathF.Sin(down);
             z = MathF.Min(z, army.PlayerRear - 0.6f - ahead);
         }
         z = Math.Clamp(z, place.Z - MostCameraStepBack, place.Z + MostCameraStepOn);
         return new Vector3(place.X, place.Y, z);
-    }
-
-    /// <summary>The nearest the camera of the player's standing soldiers.</summary>
-    static bool RearOfArmy(out float rear)
-    {
-        rear = GAME.Extent.PlayerRear;
-        return GAME.Extent.AnyOfThePlayer;
     }
 
     /// <summary>The buttons slide by a share of the screen height, measured in the units their positions use.</summary>

@@ -69,10 +69,6 @@ public static class ViewFit
     static readonly Vector3[] FightPoints = [new(-FightHalfWidth, 0, FightLineZ), new(FightHalfWidth, 0, FightLineZ), FarthestHead];
 
     /// <summary>The narrowest view from the designed one up that keeps every point inside the window and off the HUD.</summary>
-    public static float FieldOfViewFor(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud,
-        IEnumerable<Vector3> points) =>
-        FieldOfViewFor(cameraPosition, rotation, aspect, hud, points as Vector3[] ?? points.ToArray());
-
     public static float FieldOfViewFor(Vector3 cameraPosition, Quaternion rotation, float aspect, HudMargins hud, ReadOnlySpan<Vector3> points)
     {
         if (aspect <= 0f || !float.IsFinite(aspect)) return DesignFieldOfView;
@@ -93,5 +89,6 @@ public static class ViewFit
         return MathF.Min(2f * MathF.Atan(need) * MathUtil.Rad2Deg, WidestFieldOfView);
     }
 
-    static float Share(float s) => float.IsFinite(s) ? Math.Clamp(s, 0f, 0.45f) : 0f;
+    /// <summary>A HUD margin as a share of the window, within what leaves a view at all; none if it is no number.</summary>
+    internal static float Share(float s) => float.IsFinite(s) ? Math.Clamp(s, 0f, 0.45f) : 0f;
 }

@@ -7,10 +7,13 @@ namespace InkLegion;
 /// <summary>A box in the world, by its lowest and highest corners.</summary>
 public readonly record struct WorldBox(Vector3 Min, Vector3 Max)
 {
+    /// <summary>Corner <paramref name="i"/> of eight: its bits pick the highest x, y and z.</summary>
+    public Vector3 Corner(int i) =>
+        new((i & 1) == 0 ? Min.X : Max.X, (i & 2) == 0 ? Min.Y : Max.Y, (i & 4) == 0 ? Min.Z : Max.Z);
+
     public IEnumerable<Vector3> Corners()
     {
-        for (int i = 0; i < 8; i++)
-            yield return new Vector3((i & 1) == 0 ? Min.X : Max.X, (i & 2) == 0 ? Min.Y : Max.Y, (i & 4) == 0 ? Min.Z : Max.Z);
+        for (int i = 0; i < 8; i++) yield return Corner(i);
     }
 
     public WorldBox Union(WorldBox o) => new(Vector3.Min(Min, o.Min), Vector3.Max(Max, o.Max));
@@ -61,16 +64,13 @@ public static class LevelExtent
         Corners.Clear();
         Collect(static (_, box) =>
         {
-            for (int i = 0; i < 8; i++) Corners.Add(Corner(box, i));
+            for (int i = 0; i < 8; i++) Corners.Add(box.Corner(i));
         }, NewBoxesPerFrame);
         return Corners;
     }
 
     /// <summary>Boxes the start view takes in one frame; every packaged level has far fewer objects.</summary>
     public const int NewBoxesPerFrame = 400;
-
-    static Vector3 Corner(WorldBox b, int i) =>
-        new((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
 
     static void Collect(Action<GameObject, WorldBox> found, int newBoxes)
     {
@@ -105,13 +105,13 @@ public static class LevelExtent
         if (Boxes.TryGetValue(go, out var known)) return known.Moved(at);
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         Renderers.Clear();
-        RenderersOf(go, Renderers);
+        go.GetComponentsInChildren(Renderers);
         foreach (var r in Renderers)
         {
             var world = r.Transform.LocalToWorld;
             for (int i = 0; i < 8; i++)
             {
-                var p = Vector3.Transform(Corner(UnitCube, i), world);
+                var p = Vector3.Transform(UnitCube.Corner(i), world);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
@@ -125,13 +125,6 @@ public static class LevelExtent
 
     static readonly WorldBox UnitCube = new(new Vector3(-0.5f), new Vector3(0.5f));
 
-    static void RenderersOf(GameObject go, List<MeshRenderer> into)
-    {
-        if (!go.ActiveSelf) return;
-        foreach (var c in go.Components)
-            if (c is MeshRenderer r) into.Add(r);
-        foreach (var child in go.Transform.Children) RenderersOf(child.GameObject, into);
-    }
     /// <summary>A health bar's rectangle where it floats, as drawn; none while it is hidden.</summary>
     static WorldBox? BarBox(GameObject bar)
     {

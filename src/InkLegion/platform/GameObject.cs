@@ -111,18 +111,22 @@ public sealed class GameObject
         return null;
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren(new List<T>(), includeInactive);
+
+    /// <summary>The same, added to <paramref name="into"/>: for callers that keep one list.</summary>
+    public List<T> GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        Collect(this, list, includeInactive);
-        return list;
+        Collect(this, into, includeInactive);
+        return into;
 
         static void Collect(GameObject go, List<T> into, bool inactive)
         {
             if (!inactive && !go._activeSelf) return;
             foreach (var c in go._components)
                 if (c is T t) into.Add(t);
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into, inactive);
         }
     }
 

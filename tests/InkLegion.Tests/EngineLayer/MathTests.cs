@@ -69,13 +69,19 @@ public class MathTests : HostTest
         t.LocalPosition = new Vector3(px, py, pz);
         t.LocalEulerAngles = new Vector3(ex, ey, ez);
         t.LocalScale = new Vector3(sx, sy, sz);
+        AssertMatrixIsTheProduct(t, "");
+    }
+
+    /// <summary>The transform's matrix against scale × rotation × translation, entry by entry, bit for bit.</summary>
+    static void AssertMatrixIsTheProduct(Transform t, string what)
+    {
         var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
                        Matrix4x4.CreateTranslation(t.LocalPosition);
         var m = t.LocalToWorld;
         for (int r = 0; r < 4; r++)
         for (int c = 0; c < 4; c++)
             Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(m[r, c]),
-                $"entry {r},{c}: {m[r, c]} instead of {expected[r, c]}");
+                $"{what}entry {r},{c}: {m[r, c]} instead of {expected[r, c]}");
     }
 
     [Fact]
@@ -89,13 +95,7 @@ public class MathTests : HostTest
             t.LocalPosition = new Vector3(Any(), Any(), Any());
             t.LocalRotation = rng.Next(3) == 0 ? Quaternion.Identity : MathUtil.FromEuler(new Vector3(rng.Next(8) * 45, rng.Next(8) * 45, Any()));
             t.LocalScale = new Vector3(Any(), Any(), Any());
-            var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
-                           Matrix4x4.CreateTranslation(t.LocalPosition);
-            var m = t.LocalToWorld;
-            for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++)
-                Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(m[r, c]),
-                    $"{t.LocalPosition} {t.LocalRotation} {t.LocalScale}, entry {r},{c}: {m[r, c]} instead of {expected[r, c]}");
+            AssertMatrixIsTheProduct(t, $"{t.LocalPosition} {t.LocalRotation} {t.LocalScale}, ");
         }
     }
 
