@@ -84,13 +84,16 @@ var stacked = new Option<bool>("--stacked")
     Description = "instead: units in all (default 2000) on one point, on a line, in a tight block, bosses among soldiers, " +
         "a level file's enemies on one spot; the worst and the median frame of each fight",
 };
+var helpers = Whole("--helpers", 0, 64, "threads that share the big loops of a frame besides the main one " +
+    "(default: the cores the machine has, at most 7; 0: all on one thread)");
 var bench = new Command("bench", "soldiers a side (default 1000), mixed, in the thick of a battle: the battle tick's and a whole " +
     "frame's median time, the plain all-pairs search's, whether both chose the same targets, the bytes allocated per frame")
 {
-    units, seed, stacked,
+    units, seed, stacked, helpers,
 };
 bench.SetAction(r => WithData(r, dir =>
 {
+    if (r.GetValue(helpers) is { } h) Workers.Helpers = h;
     if (r.GetValue(stacked))
         foreach (var line in StackedBench.Run(r.GetValue(units) ?? 2000, Seed(r), dir)) Console.WriteLine(JsonSerializer.Serialize(line));
     else Console.WriteLine(JsonSerializer.Serialize(Bench.Run(r.GetValue(units) ?? 1000, Seed(r), dir)));

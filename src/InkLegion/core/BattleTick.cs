@@ -143,13 +143,30 @@ public static class TargetSearch
     public static void Assign(Side seekers, Side others)
     {
         Index(others);
-        for (int i = 0; i < seekers.Count; i++)
+        // Every seeker reads the indexed side and writes its own unit only: on all cores.
+        AssignJob.Instance.Seekers = seekers;
+        AssignJob.Instance.Others = others;
+        Platform.Workers.For(seekers.Count, AssignJob.Instance);
+        AssignJob.Instance.Seekers = AssignJob.Instance.Others = null;
+    }
+
+    sealed class AssignJob : Platform.Workers.IJob
+    {
+        public static readonly AssignJob Instance = new();
+        public Side? Seekers, Others;
+
+        public void Run(int start, int end)
         {
-            int k = NearestIndex(seekers.Positions[i], others);
-            var unit = seekers.Units[i];
-            if (unit == null) continue;
-            unit.CurrentTarget = k < 0 ? -1 : others.Ids[k];
-            unit.CurrentTargetUnit = k < 0 ? null : others.Units[k];
+            var seekers = Seekers!;
+            var others = Others!;
+            for (int i = start; i < end; i++)
+            {
+                int k = NearestIndex(seekers.Positions[i], others);
+                var unit = seekers.Units[i];
+                if (unit == null) continue;
+                unit.CurrentTarget = k < 0 ? -1 : others.Ids[k];
+                unit.CurrentTargetUnit = k < 0 ? null : others.Units[k];
+            }
         }
     }
 

@@ -79,6 +79,12 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void Start() { }
     protected internal virtual void Step() { }
+
+    /// <summary>
+    /// Whether the scene calls <see cref="Step"/>, asked as the component goes live: one whose steps only serve
+    /// the picture says no when nothing is drawn, and thousands of them then cost nothing.
+    /// </summary>
+    protected internal virtual bool Steps => true;
     protected internal virtual void FixedStep() { }
     protected internal virtual void TriggerEnter(Collider other) { }
     protected internal virtual void TriggerExit(Collider other) { }

@@ -21,7 +21,7 @@ public sealed class NavAgent : Component
     public Vector3 Velocity;
 
     internal int Slot = -1;
-    internal readonly List<Vector3> Corners = new();
+    internal List<Vector3> Corners = new();
     internal int CornerIndex;
     internal long PathGoalCell = long.MinValue;
     internal bool HasDestination;
@@ -53,6 +53,9 @@ public sealed class NavAgent : Component
 
     protected internal override void OnEnabled() => Navigation.Register(this);
     protected internal override void OnDisabled() => Navigation.Unregister(this);
+
+    // Each copy walks its own path: a shared list would hand every soldier of a template the last one found.
+    protected internal override void CopiedFrom(Component template) => Corners = new List<Vector3>(((NavAgent)template).Corners);
 }
 
 /// <summary>
@@ -233,16 +236,75 @@ public static class Navigation
     public static void Step()
     {
         if (_dirty) Rebuild();
-        float dt = Time.FixedDeltaTime;
+        _dt = Time.FixedDeltaTime;
         _pathsThisStep = 0;
         CompactAgents();
         int n = Agents.Count;
+        if (_sepNext.Length < n)
+        {
+            int size = Math.Max(n, _sepNext.Length * 2);
+            _sepNext = new int[size];
+            _sepPos = new Vector3[size];
+            _sepRadius = new float[size];
+            _sepStopped = new bool[size];
+            _waits = new bool[size];
+        }
+        // Agents step on all cores: each moves only itself over a grid that stands still. An agent that needs a
+        // path search waits and steps after, in order, as the searches of a step are few and share their budget;
+        // so does one that rides on another object.
+        Workers.For(n, StepAgents.Instance);
         for (int i = 0; i < n; i++)
         {
-            var a = Agents[i]!;
-            StepAgent(a, dt);
+            if (!_waits[i]) continue;
+            StepAgent(Agents[i]!, _dt);
+            Note(i);
         }
         Separate(n);
+    }
+
+    static float _dt;
+    static bool[] _waits = new bool[256];
+
+    sealed class StepAgents : Workers.IJob
+    {
+        public static readonly StepAgents Instance = new();
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                var a = Agents[i]!;
+                _waits[i] = a.Transform.Parent != null || NeedsSearch(a);
+                if (_waits[i]) continue;
+                StepAgent(a, _dt);
+                Note(i);
+            }
+        }
+    }
+
+    /// <summary>Notes where an agent stands after its step, with its radius and halt, for the pushing apart.</summary>
+    static void Note(int i)
+    {
+        var a = Agents[i]!;
+        _sepPos[i] = a.Transform.Position;
+        _sepRadius[i] = a.Radius;
+        _sepStopped[i] = a.IsStopped;
+    }
+
+    /// <summary>Whether the agent's step would look for a new path (what <see cref="NextCorner"/> decides first).</summary>
+    static bool NeedsSearch(NavAgent a)
+    {
+        if (!a.HasDestination) return false;
+        var dest = a.Destination;
+        if (LineClear(a.Transform.Position, dest)) return false;
+        return PathIsStale(a, dest);
+    }
+
+    static bool PathIsStale(NavAgent a, Vector3 dest)
+    {
+        CellIndex(dest.X, dest.Z, out int gx, out int gz);
+        long goalCell = ((long)gx << 32) | (uint)gz;
+        return a.Corners.Count == 0 || a.CornerIndex >= a.Corners.Count || (a.AutoRepath && goalCell != a.PathGoalCell);
     }
 
     static void CompactAgents()
@@ -300,15 +362,13 @@ public static class Navigation
             a.PathGoalCell = long.MinValue;
             return dest;
         }
-        CellIndex(dest.X, dest.Z, out int gx, out int gz);
-        long goalCell = ((long)gx << 32) | (uint)gz;
-        bool stale = a.Corners.Count == 0 || a.CornerIndex >= a.Corners.Count || (a.AutoRepath && goalCell != a.PathGoalCell);
-        if (stale && _pathsThisStep < MaxPathsPerStep)
+        if (PathIsStale(a, dest) && _pathsThisStep < MaxPathsPerStep)
         {
             _pathsThisStep++;
             FindPath(pos, dest, a.Corners);
             a.CornerIndex = 0;
-            a.PathGoalCell = goalCell;
+            CellIndex(dest.X, dest.Z, out int gx, out int gz);
+            a.PathGoalCell = ((long)gx << 32) | (uint)gz;
         }
         if (a.Corners.Count == 0) return dest;
         // Skip corners already reached or already in sight of the next one.
@@ -371,22 +431,10 @@ public static class Navigation
     {
         MostPushesOfAnAgent = MostLooksOfAnAgent = 0;
         if (n < 2) return;
-        if (_sepNext.Length < n)
-        {
-            int size = Math.Max(n, _sepNext.Length * 2);
-            _sepNext = new int[size];
-            _sepPos = new Vector3[size];
-            _sepRadius = new float[size];
-            _sepStopped = new bool[size];
-        }
         Array.Fill(SepHead, -1);
         for (int i = 0; i < n; i++)
         {
-            var agent = Agents[i]!;
-            var p = agent.Transform.Position;
-            _sepPos[i] = p;
-            _sepRadius[i] = agent.Radius;
-            _sepStopped[i] = agent.IsStopped;
+            var p = _sepPos[i];
             int b = SepBucket((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
             _sepNext[i] = SepHead[b];
             SepHead[b] = i;

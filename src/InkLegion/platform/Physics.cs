@@ -50,7 +50,9 @@ public static class Physics
     static int[] _entryCellZ = new int[256];
     static int _entryCount;
     static int[] _stamp = new int[256];
-    static bool[] _listens = new bool[256];
+    static bool[] _listens = new bool[256], _trigger = new bool[256];
+    // Each collider's cells this step (x0 past x1 when it is kept out of the grid).
+    static int[] _x0 = new int[256], _x1 = new int[256], _z0 = new int[256], _z1 = new int[256];
     static int _stampValue;
 
     /// <summary>
@@ -152,25 +154,24 @@ public static class Physics
         {
             _stamp = new int[Math.Max(n, _stamp.Length * 2)];
             _listens = new bool[_stamp.Length];
+            _trigger = new bool[_stamp.Length];
+            _x0 = new int[_stamp.Length];
+            _x1 = new int[_stamp.Length];
+            _z0 = new int[_stamp.Length];
+            _z1 = new int[_stamp.Length];
         }
         Array.Fill(BucketHead, -1);
         _entryCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = Colliders[i]!;
-            c.UpdateWorld();
-            _listens[i] = c.GameObject.ContactListeners > 0;
-            Insert(i, c);
-        }
+        // Every collider's world shape, on all cores (each reads its own transforms and writes itself only);
+        // then the grid, in order.
+        Workers.For(n, UpdateShapes.Instance);
+        for (int i = 0; i < n; i++) Insert(i);
 
         _current.Clear();
         _currentKeys.Clear();
         MostContactsOfATrigger = 0;
         for (int i = 0; i < n; i++)
-        {
-            var t = Colliders[i]!;
-            if (t.IsTrigger) QueryFor(i, t);
-        }
+            if (_trigger[i]) QueryFor(i, Colliders[i]!);
 
         Events.Clear();
         foreach (var pair in _current)
@@ -186,6 +187,34 @@ public static class Physics
             var (a, b, enter) = Events[e];
             Notify(a.GameObject, b, enter);
             Notify(b.GameObject, a, enter);
+        }
+    }
+
+    sealed class UpdateShapes : Workers.IJob
+    {
+        public static readonly UpdateShapes Instance = new();
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                var c = Colliders[i]!;
+                c.UpdateWorld();
+                _listens[i] = c.GameObject.ContactListeners > 0;
+                _trigger[i] = c.IsTrigger;
+                // Colliders parked far away (pooled objects) are never near anything; keep them out of the
+                // grid, and anything not finite too.
+                if (Outside(c))
+                {
+                    _x0[i] = _z0[i] = 1;
+                    _x1[i] = _z1[i] = 0;
+                    continue;
+                }
+                _x0[i] = CellOf(c.Min.X);
+                _x1[i] = CellOf(c.Max.X);
+                _z0[i] = CellOf(c.Min.Z);
+                _z1[i] = CellOf(c.Max.Z);
+            }
         }
     }
 
@@ -237,12 +266,9 @@ public static class Physics
 
     static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) & (BucketCount - 1));
 
-    static void Insert(int index, Collider c)
+    static void Insert(int index)
     {
-        // Colliders parked far away (pooled objects) are never near anything; keep them out of the grid, and
-        // anything not finite too.
-        if (Outside(c)) return;
-        int x0 = CellOf(c.Min.X), x1 = CellOf(c.Max.X), z0 = CellOf(c.Min.Z), z1 = CellOf(c.Max.Z);
+        int x0 = _x0[index], x1 = _x1[index], z0 = _z0[index], z1 = _z1[index];
         for (int cx = x0; cx <= x1; cx++)
         for (int cz = z0; cz <= z1; cz++)
         {
@@ -268,12 +294,12 @@ public static class Physics
 
     static void QueryFor(int index, Collider t)
     {
-        if (Outside(t)) return;
+        int x0 = _x0[index], x1 = _x1[index], z0 = _z0[index], z1 = _z1[index];
+        if (x0 > x1) return;
         _stampValue++;
         _stamp[index] = _stampValue;
         bool listens = _listens[index];
         int found = 0;
-        int x0 = CellOf(t.Min.X), x1 = CellOf(t.Max.X), z0 = CellOf(t.Min.Z), z1 = CellOf(t.Max.Z);
         for (int cx = x0; cx <= x1; cx++)
         for (int cz = z0; cz <= z1; cz++)
         {

@@ -86,7 +86,7 @@ public sealed class Scene
             c.LiveSlot = _live.Count;
             _live.Add(c);
             var hooks = c.HookBits;
-            if ((hooks & Component.HasStep) != 0) c.StepSlot = _steppers.Add(c);
+            if ((hooks & Component.HasStep) != 0 && c.Steps) c.StepSlot = _steppers.Add(c);
             if ((hooks & Component.HasFixedStep) != 0) c.FixedSlot = _fixedSteppers.Add(c);
             c.TypeList ??= OfType(c.GetType());
             c.TypeSlot = c.TypeList.Add(c);

@@ -12,7 +12,10 @@ public sealed class Poser : Component
     public Animator? Animator;
     public UnitType Weapon;
 
-    /// <summary>Something solid rides on a bone (a boss's blade), so the pose matters even when nothing is drawn.</summary>
+    /// <summary>
+    /// Something solid rides on a bone (a boss's blade), so the pose matters even when nothing is drawn. Set on the
+    /// template: it is read as a copy goes live.
+    /// </summary>
     public bool DrivesColliders;
 
     /// <summary>Model height over a soldier's: scales bobs, jumps and reaches.</summary>
@@ -64,9 +67,10 @@ public sealed class Poser : Component
         _phase = Frac(p.X * 0.377f + p.Z * 0.613f);
     }
 
+    protected internal override bool Steps => Engine.Options.Presentation || DrivesColliders;
+
     protected internal override void Step()
     {
-        if (!Engine.Options.Presentation && !DrivesColliders) return;
         var pose = PoseNow();
         if (_attack) pose.Wrist -= AimDown;
         Apply(pose);

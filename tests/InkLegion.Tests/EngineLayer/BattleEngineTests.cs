@@ -102,6 +102,35 @@ public class BattleEngineTests : HostTest
         Assert.True(minAbsX >= 4f);
     }
 
+    [Fact]
+    public void CopiesOfOneWalkerEachFollowTheirOwnWayRoundTheirOwnWall()
+    {
+        var host = Boot();
+        var template = new GameObject("walker", template: true);
+        template.AddComponent(new NavAgent { Speed = 4f, Acceleration = 20f, StoppingDistance = 0.2f });
+        var walkers = new List<NavAgent>();
+        foreach (float x in new[] { -10f, 10f })
+        {
+            var wall = new GameObject("wall") { Layer = Layers.Obstacle };
+            wall.Transform.Position = new Vector3(x, 1, 5);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(6, 2, 1) });
+            walkers.Add(GameObject.Instantiate(template, new Vector3(x, 0, 0), Quaternion.Identity).GetComponent<NavAgent>()!);
+        }
+        host.Step();
+        foreach (var w in walkers) w.SetDestination(w.Transform.Position + new Vector3(0, 0, 10));
+        // Each goes round its own wall: one taking the other's way would head off towards the other wall.
+        var strayed = new float[walkers.Count];
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            host.Step();
+            for (int i = 0; i < walkers.Count; i++)
+                strayed[i] = MathF.Max(strayed[i], MathF.Abs(walkers[i].Transform.Position.X - walkers[i].Destination.X));
+        }
+        Assert.All(walkers, w => Assert.True(Vector3.Distance(w.Transform.Position, w.Destination) <= 0.3f,
+            $"the walker sent to {w.Destination} stopped at {w.Transform.Position}"));
+        Assert.All(strayed, x => Assert.InRange(x, 0f, 5f));
+    }
+
     /// <summary>
     /// A line is clear exactly when a walk along it in quarter cells meets no blocked cell: near walls, along
     /// them, from far outside the grid, on open ground.

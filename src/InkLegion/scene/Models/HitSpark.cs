@@ -42,7 +42,8 @@ public sealed class HitSpark : Component
             GameObject.Destroy(GameObject);
             return;
         }
-        Pose(f);
+        // Only the picture needs the swell and the fade; unseen, a flash just runs out its time.
+        if (Engine.Options.Presentation) Pose(f);
     }
 
     void Pose(float f)

@@ -1,0 +1,139 @@
+using System.Runtime.ExceptionServices;
+
+namespace InkLegion.Platform;
+
+/// <summary>
+/// Spreads a loop over many independent items across the machine's cores, for the few loops of a frame that visit
+/// every unit. A job may write only the data of the items it is given, so the result is the same bit for bit on
+/// any number of threads. Short loops, a loop started from inside a job and a loop started while another thread's
+/// loop runs all stay on the calling thread. A call allocates nothing.
+/// </summary>
+public static class Workers
+{
+    public interface IJob
+    {
+        /// <summary>Does the items from <paramref name="start"/> up to, not including, <paramref name="end"/>.</summary>
+        void Run(int start, int end);
+    }
+
+    /// <summary>Loops of fewer items stay on the calling thread: waking the helpers costs more than they save.</summary>
+    public const int MinItems = 1024;
+
+    /// <summary>The helper threads the machine gives room for, besides the calling one.</summary>
+    public static readonly int Available = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+
+    /// <summary>How many helpers a loop may use (0: every loop runs on the calling thread).</summary>
+    public static int Helpers
+    {
+        get => _helpers;
+        set => _helpers = Math.Clamp(value, 0, Available);
+    }
+
+    static int _helpers = Available;
+
+    /// <summary>How many loops have been shared with helpers since the start: a measurement.</summary>
+    public static long Shared => Interlocked.Read(ref _shared);
+
+    static long _shared;
+
+    // A closed loop's next chunk: far past any chunk count, so a helper that wakes late takes nothing.
+    const int Closed = int.MaxValue / 2;
+    const int ChunksPerThread = 16;
+
+    static readonly object Gate = new();
+    static readonly SemaphoreSlim Wake = new(0);
+    static Thread[] _threads = Array.Empty<Thread>();
+    static IJob? _job;
+    static int _count, _chunks, _next = Closed, _done;
+    static Exception? _error;
+    [ThreadStatic] static bool _inJob;
+
+    /// <summary>Runs <paramref name="job"/> over the items 0 to <paramref name="count"/> − 1, and returns when all are done.</summary>
+    public static void For(int count, IJob job)
+    {
+        int helpers = _helpers;
+        if (count <= 0) return;
+        if (count < MinItems || helpers == 0 || _inJob || !Monitor.TryEnter(Gate))
+        {
+            job.Run(0, count);
+            return;
+        }
+        try
+        {
+            Start(helpers);
+            Interlocked.Increment(ref _shared);
+            int chunks = Math.Min((helpers + 1) * ChunksPerThread, count / (MinItems / 32));
+            _job = job;
+            _count = count;
+            _chunks = chunks;
+            _done = 0;
+            _error = null;
+            // Opening the loop publishes the fields above to whoever takes a chunk.
+            Volatile.Write(ref _next, 0);
+            Wake.Release(Math.Min(helpers, chunks - 1));
+            Work();
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _done) < chunks) spin.SpinOnce(sleep1Threshold: -1);
+            Volatile.Write(ref _next, Closed);
+            _job = null;
+            if (_error is { } e)
+            {
+                _error = null;
+                ExceptionDispatchInfo.Capture(e).Throw();
+            }
+        }
+        finally
+        {
+            Monitor.Exit(Gate);
+        }
+    }
+
+    static void Start(int helpers)
+    {
+        if (_threads.Length >= helpers) return;
+        var threads = new Thread[helpers];
+        Array.Copy(_threads, threads, _threads.Length);
+        for (int i = _threads.Length; i < helpers; i++)
+        {
+            threads[i] = new Thread(Loop) { IsBackground = true, Name = "worker " + (i + 1) };
+            threads[i].Start();
+        }
+        _threads = threads;
+    }
+
+    static void Loop()
+    {
+        while (true)
+        {
+            Wake.Wait();
+            Work();
+        }
+    }
+
+    static void Work()
+    {
+        _inJob = true;
+        try
+        {
+            while (true)
+            {
+                int c = Interlocked.Increment(ref _next) - 1;
+                if (c >= _chunks) return;
+                int start = (int)((long)_count * c / _chunks), end = (int)((long)_count * (c + 1) / _chunks);
+                try
+                {
+                    _job!.Run(start, end);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref _error, e, null);
+                }
+                Interlocked.Increment(ref _done);
+            }
+        }
+        finally
+        {
+            _inJob = false;
+        }
+    }
+}

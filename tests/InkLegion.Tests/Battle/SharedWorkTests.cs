@@ -1,0 +1,75 @@
+using System.Numerics;
+using InkLegion.Hosting;
+using InkLegion.Platform;
+
+namespace InkLegion.Tests.Battle;
+
+/// <summary>The loops that visit every unit are shared among the cores in big battles: the battle must not notice.</summary>
+public class SharedWorkTests : HostTest
+{
+    (string hash, int standing, long shared) Fight(int helpers, Func<string, HeadlessHost> start, int frames)
+    {
+        int before = Workers.Helpers;
+        Workers.Helpers = helpers;
+        try
+        {
+            long shared = Workers.Shared;
+            // Each fight in a data folder of its own: the first one's saved progress must not change the second.
+            var host = start(Directory.CreateDirectory(Path.Combine(DataDir, "fight-" + helpers)).FullName);
+            host.Step(frames);
+            var outcome = (host.StateHash(), GAME.Units.Count, Workers.Shared - shared);
+            Engine.Shutdown();
+            return outcome;
+        }
+        finally
+        {
+            Workers.Helpers = before;
+        }
+    }
+
+    void Compare(Func<string, HeadlessHost> start, int frames, int placed)
+    {
+        var alone = Fight(0, start, frames);
+        var shared = Fight(Workers.Available, start, frames);
+        Assert.Equal(0, alone.shared);
+        if (Workers.Available > 0) Assert.True(shared.shared > 0, "no loop was shared");
+        Assert.InRange(alone.standing, 1, placed - 20);
+        Assert.Equal(alone.hash, shared.hash);
+        Assert.Equal(alone.standing, shared.standing);
+    }
+
+    [Fact]
+    public void ABigBattleFightsTheSameOnOneCoreAndOnAll() =>
+        // Big enough that both sides, their colliders and their agents pass the sharing threshold.
+        Compare(data => new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, Showcase = "battle-demo", ShowcaseUnits = 1200 }),
+            720, 2 * 1200);
+
+    [Fact]
+    public void ABigBattleAcrossAWallOfTowersFightsTheSameOnOneCoreAndOnAll()
+    {
+        // Soldiers behind the towers look for a way round: more of them in one step than the searches a step
+        // allows, so which of them search, and in what order, must not depend on the cores.
+        const int PerSide = 1100, PerRow = 34;
+        HeadlessHost Start(string data)
+        {
+            string levels = Path.Combine(data, "levels");
+            Directory.CreateDirectory(levels);
+            File.WriteAllText(Path.Combine(levels, "1"), "LINE_LENGTH 10\n");
+            var host = new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, ResourceDir = levels });
+            host.Step();
+            GAME.ClearLevel();
+            for (float x = -18f; x <= 18f; x += 4f)
+                GameObject.Instantiate(GAME.cam_!.ObcastleSingleTower!, new Vector3(x, 0, 1.6f), Quaternion.Identity);
+            for (int i = 0; i < PerSide; i++)
+            {
+                float x = (i % PerRow - (PerRow - 1) / 2f) * 1.1f, row = i / PerRow * 1.1f;
+                var type = (UnitType)(i % 3);
+                GAME.AddUnitToLevel(type, true, new Vector3(x, 0, -row), false, false);
+                GAME.AddUnitToLevel(type, false, new Vector3(x, 0, 3.2f + row), false, false);
+            }
+            GAME.gameState = GameState.PLAY;
+            return host;
+        }
+        Compare(Start, 480, 2 * PerSide);
+    }
+}
