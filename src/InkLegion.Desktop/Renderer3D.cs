@@ -298,7 +298,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             _key = new MergedShapes.Key[size];
             _slot = new MergedShapes.Slot[size];
         }
-        InParts(n, _sortOut);
+        Workers.For(n, _sortOut);
         // Places in the buffers are handed out in the renderers' order, so the picture is the same as if one
         // thread had done it all.
         for (int i = 0; i < n; i++)
@@ -314,25 +314,21 @@ internal sealed unsafe class Renderer3D : IDisposable
             }
             _slot[i] = (kind == MergedSeeThrough ? _seeThrough : _solid).Reserve(_key[i]);
         }
-        InParts(n, _fill);
+        Workers.For(n, _fill);
     }
 
-    /// <summary>Runs the work over [0, n) in a few contiguous parts at once; small scenes on this thread alone.</summary>
-    static void InParts(int n, Action<int, int> work)
+    // The two passes over every renderer, shared among the cores by the engine's workers: each renderer writes
+    // only its own entries, and small scenes stay on this thread.
+    sealed class Pass : Workers.IJob
     {
-        const int LeastPerPart = 1024;
-        int parts = Math.Min(Environment.ProcessorCount, n / LeastPerPart);
-        if (parts <= 1)
-        {
-            work(0, n);
-            return;
-        }
-        Parallel.For(0, parts, p => work((int)((long)n * p / parts), (int)((long)n * (p + 1) / parts)));
+        readonly Action<int, int> _work;
+        public Pass(Action<int, int> work) => _work = work;
+        public void Run(int start, int end) => _work(start, end);
     }
 
-    Action<int, int>? _sortOutAction, _fillAction;
-    Action<int, int> _sortOut => _sortOutAction ??= SortOut;
-    Action<int, int> _fill => _fillAction ??= Fill;
+    Pass? _sortOutPass, _fillPass;
+    Pass _sortOut => _sortOutPass ??= new Pass(SortOut);
+    Pass _fill => _fillPass ??= new Pass(Fill);
 
     void SortOut(int from, int to)
     {

@@ -247,6 +247,8 @@ public static class Navigation
             _sepPos = new Vector3[size];
             _sepRadius = new float[size];
             _sepStopped = new bool[size];
+            _sepOwnPlace = new bool[size];
+            _sepPushed = new bool[size];
             _waits = new bool[size];
         }
         // Agents step on all cores: each moves only itself over a grid that stands still. An agent that needs a
@@ -289,6 +291,7 @@ public static class Navigation
         _sepPos[i] = a.Transform.Position;
         _sepRadius[i] = a.Radius;
         _sepStopped[i] = a.IsStopped;
+        _sepOwnPlace[i] = a.Transform.Parent == null;
     }
 
     /// <summary>Whether the agent's step would look for a new path (what <see cref="NextCorner"/> decides first).</summary>
@@ -390,21 +393,22 @@ public static class Navigation
     internal static void MoveAgent(NavAgent a, Vector3 offset)
     {
         var t = a.Transform;
-        var pos = t.Position;
+        if (Slide(t.Position, offset, out var next)) t.Position = next;
+    }
+
+    /// <summary>Where a move by the offset ends, sliding along blocked cells; false when it cannot move at all.</summary>
+    static bool Slide(Vector3 pos, Vector3 offset, out Vector3 to)
+    {
         var next = pos + offset;
-        if (!IsWalkable(pos) || IsWalkable(next)) { t.Position = next; return; }
+        to = next;
+        if (!IsWalkable(pos) || IsWalkable(next)) return true;
         var slideX = new Vector3(next.X, next.Y, pos.Z);
         var slideZ = new Vector3(pos.X, next.Y, next.Z);
-        if (MathF.Abs(offset.X) >= MathF.Abs(offset.Z))
-        {
-            if (IsWalkable(slideX)) t.Position = slideX;
-            else if (IsWalkable(slideZ)) t.Position = slideZ;
-        }
-        else
-        {
-            if (IsWalkable(slideZ)) t.Position = slideZ;
-            else if (IsWalkable(slideX)) t.Position = slideX;
-        }
+        bool alongX = MathF.Abs(offset.X) >= MathF.Abs(offset.Z);
+        to = alongX ? slideX : slideZ;
+        if (IsWalkable(to)) return true;
+        to = alongX ? slideZ : slideX;
+        return IsWalkable(to);
     }
 
     /// <summary>
@@ -420,11 +424,11 @@ public static class Navigation
     /// <summary>The most neighbours any agent looked at in the last step.</summary>
     internal static int MostLooksOfAnAgent;
 
-    // The agents' places, radii and halts side by side while they are pushed apart: an agent's neighbours are
-    // read from here, and every push writes its result back, so these always equal the transforms.
+    // The agents' places, radii and halts side by side while they are pushed apart: pushes are worked out here,
+    // and the transforms of the pushed agents are set from here when the pushing is over.
     static Vector3[] _sepPos = new Vector3[256];
     static float[] _sepRadius = new float[256];
-    static bool[] _sepStopped = new bool[256];
+    static bool[] _sepStopped = new bool[256], _sepOwnPlace = new bool[256], _sepPushed = new bool[256];
 
     /// <summary>Pushes overlapping agents apart; halted agents give way less than walking ones.</summary>
     static void Separate(int n)
@@ -465,17 +469,49 @@ public static class Navigation
                     // The whole overlap is taken up, the walking agent giving way more than the halted one.
                     float overlap = min - d;
                     float wa = _sepStopped[i] ? 0.25f : 1f, wb = _sepStopped[j] ? 0.25f : 1f;
-                    var a = Agents[i]!;
-                    var b = Agents[j]!;
-                    MoveAgent(a, -dir * (overlap * wa / (wa + wb)));
-                    MoveAgent(b, dir * (overlap * wb / (wa + wb)));
-                    pa = pos[i] = a.Transform.Position;
-                    pos[j] = b.Transform.Position;
+                    pa = Push(i, -dir * (overlap * wa / (wa + wb)));
+                    Push(j, dir * (overlap * wb / (wa + wb)));
                     if (++pushes == MaxPushesPerAgent) break;
                 }
             }
             if (pushes > MostPushesOfAnAgent) MostPushesOfAnAgent = pushes;
             if (looks > MostLooksOfAnAgent) MostLooksOfAnAgent = Math.Min(looks, MaxLooksPerAgent);
+        }
+        Workers.For(n, PlacePushed.Instance);
+    }
+
+    /// <summary>
+    /// Pushes one agent, on the noted places: an agent on its own (as soldiers are) is moved there and put in
+    /// place after the last push, as a transform set and read back gives the very same numbers; one that rides
+    /// on another object is moved at once, through its transform.
+    /// </summary>
+    static Vector3 Push(int i, Vector3 offset)
+    {
+        if (!_sepOwnPlace[i])
+        {
+            MoveAgent(Agents[i]!, offset);
+            return _sepPos[i] = Agents[i]!.Transform.Position;
+        }
+        if (Slide(_sepPos[i], offset, out var next))
+        {
+            _sepPos[i] = next;
+            _sepPushed[i] = true;
+        }
+        return _sepPos[i];
+    }
+
+    sealed class PlacePushed : Workers.IJob
+    {
+        public static readonly PlacePushed Instance = new();
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                if (!_sepPushed[i]) continue;
+                _sepPushed[i] = false;
+                Agents[i]!.Transform.Position = _sepPos[i];
+            }
         }
     }
 
