@@ -43,7 +43,7 @@ public class WorkersTests
     public void AFailingItemReachesTheCallerAndTheHelpersGoOn()
     {
         int count = Workers.MinItems * 8;
-        // The last item is never the caller's first chunk: with helpers, a helper meets it.
+        // Whoever meets the failing item, the caller or a helper, the caller gets its exception.
         var job = new Count { Seen = new int[count], ThrowAt = count - 1 };
         var e = Assert.Throws<InvalidOperationException>(() => Workers.For(count, job));
         Assert.Equal("item " + (count - 1), e.Message);
