@@ -56,7 +56,7 @@ internal sealed record Options
         var size = CommandLineKit.Size("--size", 200, 8000, "window size; default 540x960, and the window can be resized");
         var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
         var scene = CommandLineKit.OneOf("--scene", "open a showcase instead of the game: battle-demo (a ready battle), models " +
-            "(every model), army (the army screen over a sample army), ads (the house ads)", Scenes.Showcases.Names);
+            "(every model), army (the army screen over a sample army), ads (the house ads), results (a won level's win window)", Scenes.Showcases.Names);
         var units = CommandLineKit.Whole("--units", 1, 5000, "with --scene battle-demo: N soldiers a side (default 20); with --scene results: of six, those left standing at the win (default 1)");
         var fps = CommandLineKit.Whole("--fps", 0, 1000, "cap the frame rate at N; 0: no cap (default: the game's 60)");
         var stats = new Option<bool>("--stats") { Description = "at exit print one JSON line with frame-time figures" };

@@ -276,9 +276,10 @@ public static class Navigation
             for (int i = start; i < end; i++)
             {
                 var a = Agents[i]!;
-                _waits[i] = a.Transform.Parent != null || NeedsSearch(a);
+                bool clear = false;
+                _waits[i] = a.Transform.Parent != null || NeedsSearch(a, out clear);
                 if (_waits[i]) continue;
-                StepAgent(a, _dt);
+                StepAgent(a, _dt, clear);
                 Note(i);
             }
         }
@@ -294,13 +295,17 @@ public static class Navigation
         _sepOwnPlace[i] = a.Transform.Parent == null;
     }
 
-    /// <summary>Whether the agent's step would look for a new path (what <see cref="NextCorner"/> decides first).</summary>
-    static bool NeedsSearch(NavAgent a)
+    /// <summary>
+    /// Whether the agent's step would look for a new path (what <see cref="NextCorner"/> decides first), and
+    /// whether its way to the destination is clear, which the step then need not work out again.
+    /// </summary>
+    static bool NeedsSearch(NavAgent a, out bool clear)
     {
+        clear = false;
         if (!a.HasDestination) return false;
         var dest = a.Destination;
-        if (LineClear(a.Transform.Position, dest)) return false;
-        return PathIsStale(a, dest);
+        clear = LineClear(a.Transform.Position, dest);
+        return !clear && PathIsStale(a, dest);
     }
 
     static bool PathIsStale(NavAgent a, Vector3 dest)
@@ -325,14 +330,15 @@ public static class Navigation
         _holes = 0;
     }
 
-    static void StepAgent(NavAgent a, float dt)
+    /// <param name="clear">Whether the way from here to the destination is clear, when already known.</param>
+    static void StepAgent(NavAgent a, float dt, bool? clear = null)
     {
         var t = a.Transform;
         var pos = t.Position;
         Vector3 desired = Vector3.Zero;
         if (a.HasDestination)
         {
-            var corner = NextCorner(a, pos);
+            var corner = NextCorner(a, pos, clear ?? LineClear(pos, a.Destination));
             a.RemainingDistance = Remaining(a, pos, corner);
             if (!a.IsStopped && a.RemainingDistance > a.StoppingDistance)
             {
@@ -356,10 +362,10 @@ public static class Navigation
         }
     }
 
-    static Vector3 NextCorner(NavAgent a, Vector3 pos)
+    static Vector3 NextCorner(NavAgent a, Vector3 pos, bool clear)
     {
         var dest = a.Destination;
-        if (LineClear(pos, dest))
+        if (clear)
         {
             a.Corners.Clear();
             a.PathGoalCell = long.MinValue;
