@@ -80,6 +80,7 @@ internal static class DesktopHost
         // GPU resources go before the window does, so they are disposed by hand, not at the end of the method.
         var world = new Renderer3D();
         var ui = new UiRenderer();
+        var stepper = new StepThread();
         var frameTimes = new List<double>();
         var stepTimes = new List<double>();
         var drawTimes = new List<double>();
@@ -109,22 +110,28 @@ internal static class DesktopHost
                 // A reproducible run steps like the headless host.
                 float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                scene.Step(dt);
-                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-
                 Raylib.BeginDrawing();
                 var cam = Platform.Camera.Main;
                 var bg = cam?.Background ?? new Platform.Color(40, 40, 48);
                 Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
-                if (cam != null) world.Draw(scene, cam);
+                // The crowd as the last step left it is gathered, then drawn while this frame's step runs: the
+                // step costs the frame nothing while the renderer is busy. The game sees the same input and steps
+                // the same way; only the soldiers are shown a step late.
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (cam != null) world.Begin(scene, cam);
+                stepper.Start(scene, dt);
+                if (cam != null) world.DrawCrowd();
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                stepper.Wait();
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (cam != null) world.Finish(scene, cam);
+                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
                 shots?.AfterDraw(frame, SaveScreenshot);
                 if (options.Stats)
                 {
-                    stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-                    drawTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                    stepTimes.Add(stepper.LastMs);
+                    drawTimes.Add((System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1) + System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3)).TotalMilliseconds);
                 }
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;
@@ -135,6 +142,8 @@ internal static class DesktopHost
         }
         finally
         {
+            // A step still running when the drawing failed ends before anything else is torn down.
+            stepper.Dispose();
             if (recorder != null && options.Record != null)
             {
                 try { File.WriteAllText(options.Record, recorder.Script.Write()); }

@@ -210,9 +210,14 @@ internal sealed unsafe class Renderer3D : IDisposable
         _lit = new[] { (_shader, _nearLocs), (_far, _farLocs), (_crowd, _crowdLocs) };
         _solid = new MergedShapes(_meshes, _medium, _tiny);
         _seeThrough = new MergedShapes(_meshes, _medium, _tiny);
+        GlFlush.Find();
     }
 
-    public void Draw(Scene scene, Camera camera)
+    /// <summary>
+    /// Sets up the view and gathers every shape into the merged buffers. After this the crowd's draw reads only
+    /// the renderer's own buffers, so the game may step while it runs.
+    /// </summary>
+    public void Begin(Scene scene, Camera camera)
     {
         DirectionalLight? sun = null;
         foreach (var c in scene.LiveOfType<DirectionalLight>())
@@ -238,8 +243,20 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         Gather(scene, camera);
+    }
+
+    /// <summary>The merged solid shapes, which are most of the triangles: drawn from what <see cref="Begin"/> gathered.</summary>
+    public void DrawCrowd()
+    {
         // Nearer and smaller things first, the wide ground last: what is hidden is then rejected before shading.
         _solid.Draw(_material, _crowdMaterial, SetLook);
+        // Shaded on the GL's threads while this one draws the rest; about a fifth off a crowded frame.
+        GlFlush.Now();
+    }
+
+    /// <summary>The rest, read from the scene as it is now: the grounds, the strokes, see-through things, bars.</summary>
+    public void Finish(Scene scene, Camera camera)
+    {
         _texturedSolid.Sort((a, b) => Area(a).CompareTo(Area(b)));
         foreach (var r in _texturedSolid) DrawOne(r);
 
