@@ -14,14 +14,7 @@ public static partial class GAME
     public static void UpdateFunction()
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var kv in Units)
-        {
-            var unit = kv.Value;
-            unit.mUpdate();
-            // Nothing moves a unit between its step and the rebuilding of the maps below: note where it stands
-            // while its data is at hand, so the rebuild need not visit every transform again.
-            unit.StepPosition = unit.Transform.Position;
-        }
+        UnitSteps.Run();
 
         foreach (var (id, damage) in damagesToDealt)
             if (Units.TryGetValue(id, out var hurt)) hurt.Health -= damage;
@@ -75,6 +68,54 @@ public static partial class GAME
                 EnemysUnitsPositions.Add(kv.Key, p);
                 Enemies.Add(kv.Key, p, unit);
             }
+        }
+    }
+}
+
+/// <summary>
+/// Every unit's step of a battle tick, in registry order as far as anybody can tell: the steps that touch only
+/// their own unit run first, shared among the cores; then, in registry order, the others step and the noted
+/// blows land. A step that touches only its own unit reads nothing the others change in a tick, so the battle
+/// comes out the same as when each unit steps in turn. Scratch of the tick, kept apart from the game state.
+/// </summary>
+internal static class UnitSteps
+{
+    static Unit?[] _units = new Unit?[64];
+    static bool[] _alone = new bool[64];
+
+    public static void Run()
+    {
+        var units = GAME.Units;
+        int n = units.Count;
+        if (_units.Length < n)
+        {
+            int size = Math.Max(n, _units.Length * 2);
+            _units = new Unit?[size];
+            _alone = new bool[size];
+        }
+        int k = 0;
+        foreach (var kv in units) _units[k++] = kv.Value;
+        Platform.Workers.For(n, Job.Instance);
+        for (int i = 0; i < n; i++)
+        {
+            var unit = _units[i]!;
+            if (!_alone[i]) unit.mUpdate();
+            else if (unit.BlowPending) unit.LandBlow();
+            // Nothing moves a unit between its step and the rebuilding of the maps: note where it stands while
+            // its data is at hand, so the rebuild need not visit every transform again.
+            unit.StepPosition = unit.Transform.Position;
+        }
+        // The removed units are not kept alive by this list.
+        Array.Clear(_units, 0, n);
+    }
+
+    sealed class Job : Platform.Workers.IJob
+    {
+        public static readonly Job Instance = new();
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++) _alone[i] = _units[i]!.StepAlone();
         }
     }
 }

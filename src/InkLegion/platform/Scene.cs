@@ -80,6 +80,8 @@ public sealed class Scene
 
     internal void SetComponentLive(Component c, bool live)
     {
+        if (Workers.InLoop)
+            throw new InvalidOperationException($"{c.GetType().Name} switched {(live ? "on" : "off")} inside a loop over many items");
         if (live)
         {
             if (c.LiveSlot >= 0) return;

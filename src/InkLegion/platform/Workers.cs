@@ -55,7 +55,7 @@ public static class Workers
         if (count <= 0) return;
         if (count < MinItems || helpers == 0 || _inJob || !Monitor.TryEnter(Gate))
         {
-            job.Run(0, count);
+            RunHere(job, count);
             return;
         }
         try
@@ -86,6 +86,20 @@ public static class Workers
         {
             Monitor.Exit(Gate);
         }
+    }
+
+    /// <summary>
+    /// True on a thread while it runs items of a loop, shared or not: what may touch only its own item's data
+    /// (switching components, shared random numbers) checks it, so a slip fails on one core as on eight.
+    /// </summary>
+    public static bool InLoop => _inJob;
+
+    static void RunHere(IJob job, int count)
+    {
+        bool outer = _inJob;
+        _inJob = true;
+        try { job.Run(0, count); }
+        finally { _inJob = outer; }
     }
 
     static void Start(int helpers)

@@ -233,33 +233,66 @@ public partial class Unit : Component
         if (type == UnitType.archer)
         {
             if (t < 0.2f) attackedThisAnimationLoop = false;
-            if (clip == attack_gun && t >= 0.25f && !attackedThisAnimationLoop)
-            {
-                attackedThisAnimationLoop = true;
-                addDamage();
-            }
+            if (clip == attack_gun && t >= 0.25f && !attackedThisAnimationLoop) Blow();
         }
         else
         {
             if (t < 0.4f) attackedThisAnimationLoop = false;
             bool lands = type == UnitType.swordman ? clip == attack_sword && t >= 0.5f : clip == attack_spear && t >= 0.45f;
-            if (lands && !attackedThisAnimationLoop)
-            {
-                int g = SharedRandom.Range(0, 2);
-                var f = Transform.Forward;
-                var p = new Vector3(position.X + f.X, 1f, position.Z + f.Z);
-                var effects = GAME.cam_?.HitEffects;
-                if (effects != null && g < effects.Count && effects[g] is { } effect)
-                {
-                    int copies = type == UnitType.swordman ? 2 : 1;
-                    for (int i = 0; i < copies; i++) GameObject.Instantiate(effect, p, Quaternion.Identity);
-                }
-                if (IsBoss) BattleFeedback.BossBlow(this, position + f * (Radius + 0.8f));
-                attackedThisAnimationLoop = true;
-                addDamage();
-            }
+            if (lands && !attackedThisAnimationLoop) Blow();
         }
         ReAnchor();
+    }
+
+    void Blow()
+    {
+        if (_blowLater) BlowPending = true;
+        else LandBlow();
+    }
+
+    /// <summary>The blow or shot that lands this step: the spark, a boss's ring and shake, the damage.</summary>
+    internal void LandBlow()
+    {
+        BlowPending = false;
+        attackedThisAnimationLoop = true;
+        if (type == UnitType.archer)
+        {
+            addDamage();
+            return;
+        }
+        int g = SharedRandom.Range(0, 2);
+        var position = Transform.Position;
+        var f = Transform.Forward;
+        var p = new Vector3(position.X + f.X, 1f, position.Z + f.Z);
+        var effects = GAME.cam_?.HitEffects;
+        if (effects != null && g < effects.Count && effects[g] is { } effect)
+        {
+            int copies = type == UnitType.swordman ? 2 : 1;
+            for (int i = 0; i < copies; i++) GameObject.Instantiate(effect, p, Quaternion.Identity);
+        }
+        if (IsBoss) BattleFeedback.BossBlow(this, position + f * (Radius + 0.8f));
+        addDamage();
+    }
+
+    // Set while the shared pass steps the unit: a blow that lands is only noted, and dealt in the unit's turn.
+    bool _blowLater;
+    internal bool BlowPending;
+
+    /// <summary>
+    /// The unit's step, if it touches nothing but this unit, its agent and its animator: what the battle tick
+    /// shares among the cores. Otherwise false, with nothing changed, and the step runs in the unit's turn: a
+    /// unit that falls, follows the stick or switches its agent back on reaches the shared lists. A blow that
+    /// lands is noted in <see cref="BlowPending"/> and dealt by <see cref="LandBlow"/> in turn, so blows, sparks
+    /// and shared random numbers come in the same order as when every unit steps in turn.
+    /// </summary>
+    internal bool StepAlone()
+    {
+        if (!AgentEnabled || Health <= 0) return false;
+        if (OwnerIsPlayer && JOYSTICK.Pressed && Control.Manual.TargetPosition != Vector3.Zero) return false;
+        _blowLater = true;
+        try { mUpdate(); }
+        finally { _blowLater = false; }
+        return true;
     }
 
     void NoTarget()

@@ -7,7 +7,10 @@ namespace InkLegion.Tests.Battle;
 /// <summary>The loops that visit every unit are shared among the cores in big battles: the battle must not notice.</summary>
 public class SharedWorkTests : HostTest
 {
-    (string hash, int standing, long shared) Fight(int helpers, Func<string, HeadlessHost> start, int frames)
+    (string hash, int standing, long shared) Fight(int helpers, Func<string, HeadlessHost> start, int frames) =>
+        Fight(helpers, start, host => host.Step(frames));
+
+    (string hash, int standing, long shared) Fight(int helpers, Func<string, HeadlessHost> start, Action<HeadlessHost> play)
     {
         int before = Workers.Helpers;
         Workers.Helpers = helpers;
@@ -16,7 +19,9 @@ public class SharedWorkTests : HostTest
             long shared = Workers.Shared;
             // Each fight in a data folder of its own: the first one's saved progress must not change the second.
             var host = start(Directory.CreateDirectory(Path.Combine(DataDir, "fight-" + helpers)).FullName);
-            host.Step(frames);
+            play(host);
+            // A step that reached shared lists or numbers from a shared loop fails, on one core as on all.
+            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
             var outcome = (host.StateHash(), GAME.Units.Count, Workers.Shared - shared);
             Engine.Shutdown();
             return outcome;
@@ -27,10 +32,12 @@ public class SharedWorkTests : HostTest
         }
     }
 
-    void Compare(Func<string, HeadlessHost> start, int frames, int placed)
+    void Compare(Func<string, HeadlessHost> start, int frames, int placed) => Compare(start, host => host.Step(frames), placed);
+
+    void Compare(Func<string, HeadlessHost> start, Action<HeadlessHost> play, int placed)
     {
-        var alone = Fight(0, start, frames);
-        var shared = Fight(Workers.Available, start, frames);
+        var alone = Fight(0, start, play);
+        var shared = Fight(Workers.Available, start, play);
         Assert.Equal(0, alone.shared);
         if (Workers.Available > 0) Assert.True(shared.shared > 0, "no loop was shared");
         Assert.InRange(alone.standing, 1, placed - 20);
@@ -43,6 +50,31 @@ public class SharedWorkTests : HostTest
         // Big enough that both sides, their colliders and their agents pass the sharing threshold.
         Compare(data => new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, Showcase = "battle-demo", ShowcaseUnits = 1200 }),
             720, 2 * 1200);
+
+    [Fact]
+    public void ABigBattleSteeredByTheStickFightsTheSameOnOneCoreAndOnAll()
+    {
+        // The soldiers the stick moves step in turn, the others on all cores, in the same frames.
+        int steered = 0;
+        void Play(HeadlessHost host)
+        {
+            // Held from the fight's start, while nobody has a target yet: every soldier of the player follows it.
+            Assert.True(host.StepUntil(() => host.IsVisible("JoystickPanel"), 600), "no stick");
+            host.Touch(true, new Vector2(270, 150));
+            host.Step();
+            for (int i = 0; i < 120; i++)
+            {
+                host.Touch(true, new Vector2(270 + (i < 60 ? 200 : -200), 150));
+                host.Step();
+                if (JOYSTICK.Pressed) steered++;
+            }
+            host.Touch(false, Vector2.Zero);
+            host.Step(300);
+        }
+        Compare(data => new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, Showcase = "battle-demo", ShowcaseUnits = 1200 }),
+            Play, 2 * 1200);
+        Assert.True(steered > 200, $"the stick was held in only {steered} frames");
+    }
 
     [Fact]
     public void ABigBattleAcrossAWallOfTowersFightsTheSameOnOneCoreAndOnAll()
