@@ -75,13 +75,16 @@ public static partial class GAME
 /// <summary>
 /// Every unit's step of a battle tick, in registry order as far as anybody can tell: the steps that touch only
 /// their own unit run first, shared among the cores; then, in registry order, the others step and the noted
-/// blows land. A step that touches only its own unit reads nothing the others change in a tick, so the battle
+/// blows and removals are done. A step that touches only its own unit reads nothing the others change in a tick, so the battle
 /// comes out the same as when each unit steps in turn. Scratch of the tick, kept apart from the game state.
 /// </summary>
 internal static class UnitSteps
 {
+    // What each unit still needs in its turn after the shared pass.
+    const byte Done = 0, WholeStep = 1, Finish = 2;
+
     static Unit?[] _units = new Unit?[64];
-    static bool[] _alone = new bool[64];
+    static byte[] _left = new byte[64];
 
     public static void Run()
     {
@@ -91,18 +94,19 @@ internal static class UnitSteps
         {
             int size = Math.Max(n, _units.Length * 2);
             _units = new Unit?[size];
-            _alone = new bool[size];
+            _left = new byte[size];
         }
         int k = 0;
         foreach (var kv in units) _units[k++] = kv.Value;
         Platform.Workers.For(n, Job.Instance);
+        // Only the units with something left are visited again.
         for (int i = 0; i < n; i++)
         {
+            byte left = _left[i];
+            if (left == Done) continue;
             var unit = _units[i]!;
-            if (!_alone[i]) unit.mUpdate();
-            else if (unit.BlowPending) unit.LandBlow();
-            // Nothing moves a unit between its step and the rebuilding of the maps: note where it stands while
-            // its data is at hand, so the rebuild need not visit every transform again.
+            if (left == WholeStep) unit.mUpdate();
+            else unit.FinishInTurn();
             unit.StepPosition = unit.Transform.Position;
         }
         // The removed units are not kept alive by this list.
@@ -115,7 +119,19 @@ internal static class UnitSteps
 
         public void Run(int start, int end)
         {
-            for (int i = start; i < end; i++) _alone[i] = _units[i]!.StepAlone();
+            for (int i = start; i < end; i++)
+            {
+                var unit = _units[i]!;
+                if (!unit.StepAlone())
+                {
+                    _left[i] = WholeStep;
+                    continue;
+                }
+                // Nothing moves a unit between its step and the rebuilding of the maps: note where it stands
+                // while its data is at hand, so the rebuild need not visit every transform again.
+                unit.StepPosition = unit.Transform.Position;
+                _left[i] = unit.BlowPending || unit.KillPending ? Finish : Done;
+            }
         }
     }
 }

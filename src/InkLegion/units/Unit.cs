@@ -162,7 +162,12 @@ public partial class Unit : Component
                 UnitType.archer => clip == death_gun && t >= 0.75f,
                 _ => clip == death_spear && t >= 0.85f,
             };
-            if (played) GAME.KillUnit(ID);
+            if (played)
+            {
+                // Removal goes through the registry's shared list: in the unit's turn.
+                if (_sharedPass) KillPending = true;
+                else GAME.KillUnit(ID);
+            }
             return;
         }
 
@@ -246,7 +251,7 @@ public partial class Unit : Component
 
     void Blow()
     {
-        if (_blowLater) BlowPending = true;
+        if (_sharedPass) BlowPending = true;
         else LandBlow();
     }
 
@@ -274,25 +279,38 @@ public partial class Unit : Component
         addDamage();
     }
 
-    // Set while the shared pass steps the unit: a blow that lands is only noted, and dealt in the unit's turn.
-    bool _blowLater;
-    internal bool BlowPending;
+    // Set while the shared pass steps the unit: a blow that lands, or the end of a fall, is only noted, and
+    // dealt in the unit's turn.
+    bool _sharedPass;
+    internal bool BlowPending, KillPending;
 
     /// <summary>
     /// The unit's step, if it touches nothing but this unit, its agent and its animator: what the battle tick
     /// shares among the cores. Otherwise false, with nothing changed, and the step runs in the unit's turn: a
-    /// unit that falls, follows the stick or switches its agent back on reaches the shared lists. A blow that
-    /// lands is noted in <see cref="BlowPending"/> and dealt by <see cref="LandBlow"/> in turn, so blows, sparks
-    /// and shared random numbers come in the same order as when every unit steps in turn.
+    /// unit that starts to fall, follows the stick or switches its agent back on reaches the shared lists. A
+    /// blow that lands is noted in <see cref="BlowPending"/> and dealt by <see cref="LandBlow"/> in turn, and the
+    /// end of a fall in <see cref="KillPending"/>, so blows, sparks, shared random numbers and removals come in
+    /// the same order as when every unit steps in turn.
     /// </summary>
     internal bool StepAlone()
     {
-        if (!AgentEnabled || Health <= 0) return false;
+        if (!AgentEnabled || (Health <= 0 && !DeathAnimationStarted)) return false;
         if (OwnerIsPlayer && JOYSTICK.Pressed && Control.Manual.TargetPosition != Vector3.Zero) return false;
-        _blowLater = true;
+        _sharedPass = true;
         try { mUpdate(); }
-        finally { _blowLater = false; }
+        finally { _sharedPass = false; }
         return true;
+    }
+
+    /// <summary>What the shared pass noted for the unit's turn.</summary>
+    internal void FinishInTurn()
+    {
+        if (BlowPending) LandBlow();
+        if (KillPending)
+        {
+            KillPending = false;
+            GAME.KillUnit(ID);
+        }
     }
 
     void NoTarget()
