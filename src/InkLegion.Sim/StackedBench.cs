@@ -16,7 +16,7 @@ internal static class StackedBench
         [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
         double? loadMs = null);
 
-    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed", "level" };
+    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed", "level", "boss-level" };
 
     public static IEnumerable<Result> Run(int total, int seed, string dataDir, int frames = 600)
     {
@@ -41,17 +41,19 @@ internal static class StackedBench
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
-        if (layout == "level")
+        if (layout is "level" or "boss-level")
         {
             // Half the units a level file's enemies and bosses on one spot, loaded as the game loads a level and
-            // looked at before the fight; then the other half the player's, and the fight.
+            // looked at before the fight; then the other half the player's, and the fight. A file of bosses
+            // alone fills the level with them, against a handful of the player's.
             GAME.ProgressFrozen = true;
-            string text = PiledLevel(total / 2);
+            bool bossesOnly = layout == "boss-level";
+            string text = PiledLevel(bossesOnly ? total : total / 2, bossesOnly);
             long t0 = Stopwatch.GetTimestamp();
             GAME.LoadLevelText(1, () => text, "piled level");
             loadMs = Math.Round(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, 3);
             Time(60);
-            for (int i = 0; i < total - total / 2; i++)
+            for (int i = 0; i < (bossesOnly ? 20 : total - total / 2); i++)
                 GAME.AddUnitToLevel((UnitType)(i % 3), true, new Vector3(i % 40 * 0.3f - 6f, 0, -4f - i / 40 * 0.3f), false, false);
             GameFlow.Enter(GameState.PLAY);
             Time(frames - times.Count);
@@ -74,14 +76,14 @@ internal static class StackedBench
         return new Result(layout, total, sorted.Length, Math.Round(sorted[^1], 3), worstAt, Math.Round(sorted[sorted.Length / 2], 3), result, loadMs);
     }
 
-    /// <summary>A level file whose soldiers and bosses all stand on one spot.</summary>
-    static string PiledLevel(int count)
+    /// <summary>A level file whose soldiers and bosses (or bosses only) all stand on one spot.</summary>
+    static string PiledLevel(int count, bool bossesOnly)
     {
         var text = new System.Text.StringBuilder("LINE_LENGTH 20\n");
         var kinds = new[] { "swordman", "spearman", "archer" };
         var bosses = LevelSchema.Bosses.Keys.ToArray();
         for (int i = 0; i < count; i++)
-            text.Append(i % 5 == 0 ? $"BOSS type={bosses[i % bosses.Length]} pos=(0.0,0.0,6.0)\n" : $"UNIT type={kinds[i % 3]} pos=(0.0,0.0,6.0)\n");
+            text.Append(bossesOnly || i % 5 == 0 ? $"BOSS type={bosses[i % bosses.Length]} pos=(0.0,0.0,6.0)\n" : $"UNIT type={kinds[i % 3]} pos=(0.0,0.0,6.0)\n");
         return text.ToString();
     }
 

@@ -60,6 +60,13 @@ public static class Physics
     /// piled on one spot reach it, and they would otherwise make contacts by the million.
     /// </summary>
     public const int MaxContactsPerTrigger = 48;
+
+    /// <summary>
+    /// A trigger looks at no more than this many colliders near it in one step. In a pile most of them are
+    /// passed over (blades that nobody hears, its own unit's parts), and a pile of thousands would cost a step
+    /// millions of tests before the contacts above are reached.
+    /// </summary>
+    public const int MaxCandidatesPerTrigger = 8 * MaxContactsPerTrigger;
     /// <summary>The most contacts any trigger met in the last step.</summary>
     public static int MostContactsOfATrigger;
 
@@ -299,7 +306,7 @@ public static class Physics
         _stampValue++;
         _stamp[index] = _stampValue;
         bool listens = _listens[index];
-        int found = 0;
+        int found = 0, looked = 0;
         for (int cx = x0; cx <= x1; cx++)
         for (int cz = z0; cz <= z1; cz++)
         {
@@ -309,6 +316,11 @@ public static class Physics
                 int j = _entryCollider[e];
                 if (_stamp[j] == _stampValue) continue;
                 _stamp[j] = _stampValue;
+                if (++looked > MaxCandidatesPerTrigger)
+                {
+                    if (found > MostContactsOfATrigger) MostContactsOfATrigger = found;
+                    return;
+                }
                 // A contact nobody hears is not worth finding (a blade crossing a blade).
                 if (!listens && !_listens[j]) continue;
                 var o = Colliders[j]!;

@@ -445,7 +445,7 @@ public sealed class Scene
     /// units, tens of thousands of parts, would otherwise hold one frame for a tenth of a second. Hidden objects
     /// past this wait for the next frames; nothing sees them meanwhile. Far more than any packaged level has.
     /// </summary>
-    public const int TeardownPerFrame = 15_000;
+    public const int TeardownPerFrame = 5_000;
 
     /// <summary>Destroys the objects queued this frame; hosts call it also before building a new scene.</summary>
     public void FlushDestroys() => FlushDestroys(int.MaxValue);

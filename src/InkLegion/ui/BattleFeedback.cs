@@ -16,7 +16,30 @@ public static class BattleFeedback
     // Each effect turned on from the last by the golden angle: no two neighbours look alike, and no dice are cast.
     static int _turns;
 
-    internal static void Reset() => _turns = 0;
+    internal static void Reset()
+    {
+        _turns = 0;
+        _ringFrame = -1;
+        _ringsThisFrame = 0;
+    }
+
+    /// <summary>
+    /// Shock rings one frame shows at most: each is a new object, and a pile of bosses that falls at once would
+    /// make a thousand in one frame where a few look the same.
+    /// </summary>
+    public const int MostRingsPerFrame = 8;
+
+    static int _ringFrame = -1, _ringsThisFrame;
+
+    static bool RingAllowed()
+    {
+        if (Time.FrameCount != _ringFrame)
+        {
+            _ringFrame = Time.FrameCount;
+            _ringsThisFrame = 0;
+        }
+        return ++_ringsThisFrame <= MostRingsPerFrame;
+    }
 
     /// <summary>Idle flashes and dust made per this many units on the field, and at most this many of each.</summary>
     const int UnitsPerPooledEffect = 3, MostPooledEffects = 1024;
@@ -69,7 +92,7 @@ public static class BattleFeedback
     public static void BossBlow(Unit boss, Vector3 at)
     {
         var mc = GAME.cam_;
-        if (mc?.BossBlowEffect is { } ring) GameObject.Instantiate(ring, new Vector3(at.X, 0f, at.Z), NextTurn());
+        if (mc?.BossBlowEffect is { } ring && RingAllowed()) GameObject.Instantiate(ring, new Vector3(at.X, 0f, at.Z), NextTurn());
         mc?.Shake?.Kick(ShakePerBossScale * boss.Transform.LocalScale.X);
     }
 }

@@ -125,6 +125,22 @@ public class FightFeedbackTests : BattleTest
     }
 
     [Fact]
+    public void APileOfBossesFallingAtOnceShowsAFewRingsNotOneEach()
+    {
+        StartField();
+        var bosses = Enumerable.Range(0, 40).Select(i => SpawnBoss(BossType.IMPOSTOR_SMALL_SWORDMAN, new Vector3(i % 8 - 4f, 0, 6 + i / 8))).ToList();
+        Spawn(UnitType.swordman, true, new Vector3(0, 0, -6));
+        Host.Step();
+        Play();
+        foreach (var boss in bosses) boss.Health = 0;
+        Host.Step();
+        int rings = Host.Scene.Objects.Count(o => o.Name == "BossBlow(Clone)" && o.ActiveInHierarchy);
+        Assert.Equal(BattleFeedback.MostRingsPerFrame, rings);
+        // Every one of them still falls.
+        Assert.All(bosses, b => Assert.True(b.IsDying));
+    }
+
+    [Fact]
     public void AFallingSoldierRaisesDustAtItsFeet()
     {
         StartField();
