@@ -75,8 +75,9 @@ public static partial class GAME
 /// <summary>
 /// Every unit's step of a battle tick, in registry order as far as anybody can tell: the steps that touch only
 /// their own unit run first, shared among the cores; then, in registry order, the others step and the noted
-/// blows and removals are done. A step that touches only its own unit reads nothing the others change in a tick, so the battle
-/// comes out the same as when each unit steps in turn. Scratch of the tick, kept apart from the game state.
+/// blows and removals are done. A step that touches only its own unit reads nothing the others change in a
+/// tick, so the battle comes out the same as when each unit steps in turn. Scratch of the tick, kept apart from
+/// the game state.
 /// </summary>
 internal static class UnitSteps
 {
