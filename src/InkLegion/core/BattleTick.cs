@@ -106,8 +106,13 @@ internal static class UnitSteps
             byte left = _left[i];
             if (left == Done) continue;
             var unit = _units[i]!;
-            if (left == WholeStep) unit.mUpdate();
-            else unit.FinishInTurn();
+            if (left == Finish)
+            {
+                // Where it stands was noted in the shared pass: a blow or a removal moves nobody.
+                unit.FinishInTurn();
+                continue;
+            }
+            unit.mUpdate();
             unit.StepPosition = unit.Transform.Position;
         }
         // The removed units are not kept alive by this list.

@@ -295,7 +295,7 @@ public partial class Unit : Component
     internal bool StepAlone()
     {
         if (!AgentEnabled || (Health <= 0 && !DeathAnimationStarted)) return false;
-        if (OwnerIsPlayer && JOYSTICK.Pressed && Control.Manual.TargetPosition != Vector3.Zero) return false;
+        if (FollowsStick) return false;
         _sharedPass = true;
         try { mUpdate(); }
         finally { _sharedPass = false; }
@@ -313,9 +313,12 @@ public partial class Unit : Component
         }
     }
 
+    /// <summary>A player's soldier without a target walks where the stick leads it, while the stick is held.</summary>
+    bool FollowsStick => OwnerIsPlayer && JOYSTICK.Pressed && Control.Manual.TargetPosition != Vector3.Zero;
+
     void NoTarget()
     {
-        if (OwnerIsPlayer && JOYSTICK.Pressed && Control.Manual.TargetPosition != Vector3.Zero)
+        if (FollowsStick)
         {
             ManualControl();
             return;
