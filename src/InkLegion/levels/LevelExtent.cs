@@ -56,7 +56,7 @@ public static class LevelExtent
     /// <summary>
     /// The corners of every box: what the start view must show. The list is reused by the next call. A box is
     /// taken by walking every drawn part of its object, and a level of thousands of objects would spend a whole
-    /// frame on that: its first frames take a few hundred boxes each, and the objects still waiting count by
+    /// frame on that: its first frames take a few dozen boxes each, and the objects still waiting count by
     /// their feet.
     /// </summary>
     public static List<Vector3> Points()
@@ -70,8 +70,10 @@ public static class LevelExtent
     }
 
     /// <summary>Boxes the start view takes in one frame; every packaged level has far fewer objects.</summary>
-    public const int NewBoxesPerFrame = 400;
+    public const int NewBoxesPerFrame = 64;
 
+    // Walks every object of the level each frame before the fight: optimised from the first call, as BoxOf is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Collect(Action<GameObject, WorldBox> found, int newBoxes)
     {
         Bars.Clear();

@@ -21,6 +21,7 @@ public abstract class Component
     internal int FixedSlot = -1;
     internal int TypeSlot = -1;
     internal int LiveSlot = -1;
+    internal int RoutineOwnerSlot = -1;
     // The scene's list of live components of this one's type, found once rather than at every switch.
     internal SlotList? TypeList;
 

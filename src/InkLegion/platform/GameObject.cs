@@ -8,6 +8,8 @@ public sealed class GameObject
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     bool _activeInHierarchy;
+    // Its slots in the scene's list of objects and in its tag's.
+    internal int SceneSlot = -1, TagSlot = -1;
 
     /// <summary>
     /// Creates an object in the current scene, or a template (kept outside the scene: never stepped, drawn or found)

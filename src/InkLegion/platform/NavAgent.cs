@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace InkLegion.Platform;
 
@@ -437,6 +438,8 @@ public static class Navigation
     static bool[] _sepStopped = new bool[256], _sepOwnPlace = new bool[256], _sepPushed = new bool[256];
 
     /// <summary>Pushes overlapping agents apart; halted agents give way less than walking ones.</summary>
+    // Optimised from its first call, as the contact search is: unoptimised, a first pile of thousands took 20 ms here.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Separate(int n)
     {
         MostPushesOfAnAgent = MostLooksOfAnAgent = 0;

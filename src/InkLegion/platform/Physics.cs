@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace InkLegion.Platform;
 
@@ -153,6 +154,10 @@ public static class Physics
     }
 
     /// <summary>Finds the trigger contacts of this fixed step and reports the ones that began or ended.</summary>
+    // The loops over every collider are compiled optimised from their first call. Started unoptimised, they ran
+    // several times slower through a game's first big level (and for as long as loading kept the compiler busy),
+    // and the switch to optimised code then landed inside a frame: 15–20 ms.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step()
     {
         Compact();
@@ -201,6 +206,7 @@ public static class Physics
     {
         public static readonly UpdateShapes Instance = new();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(int start, int end)
         {
             for (int i = start; i < end; i++)
@@ -273,6 +279,7 @@ public static class Physics
 
     static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) & (BucketCount - 1));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Insert(int index)
     {
         int x0 = _x0[index], x1 = _x1[index], z0 = _z0[index], z1 = _z1[index];
@@ -299,6 +306,7 @@ public static class Physics
         Array.Resize(ref _entryCellZ, size);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void QueryFor(int index, Collider t)
     {
         int x0 = _x0[index], x1 = _x1[index], z0 = _z0[index], z1 = _z1[index];

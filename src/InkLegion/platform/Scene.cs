@@ -12,7 +12,7 @@ public sealed class Scene
 {
     const int MaxFixedStepsPerFrame = 8;
 
-    readonly OrderedSet<GameObject> _objects = new();
+    readonly OrderedSet<GameObject> _objects = new(static go => ref go.SceneSlot);
     readonly Dictionary<string, OrderedSet<GameObject>> _byTag = new(StringComparer.Ordinal);
     readonly List<Component?> _live = new();
     List<Component> _toStart = new();
@@ -20,7 +20,7 @@ public sealed class Scene
     // hundreds fall queues them without growing anything.
     GameObject? _destroyHead, _destroyTail, _recycleHead, _recycleTail;
     // Ordered, so routines of different owners run in the same order every run.
-    readonly OrderedSet<Component> _routineOwners = new();
+    readonly OrderedSet<Component> _routineOwners = new(static c => ref c.RoutineOwnerSlot);
     // Only components that have a frame or fixed step are walked each frame (most parts of a model have neither).
     readonly SlotList _steppers = new();
     readonly SlotList _fixedSteppers = new();
@@ -61,7 +61,7 @@ public sealed class Scene
 
     void IndexTag(GameObject go, string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new OrderedSet<GameObject>();
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new OrderedSet<GameObject>(static go => ref go.TagSlot);
         list.Add(go);
     }
 
@@ -445,7 +445,7 @@ public sealed class Scene
     /// units, tens of thousands of parts, would otherwise hold one frame for a tenth of a second. Hidden objects
     /// past this wait for the next frames; nothing sees them meanwhile. Far more than any packaged level has.
     /// </summary>
-    public const int TeardownPerFrame = 5_000;
+    public const int TeardownPerFrame = 2_500;
 
     /// <summary>Destroys the objects queued this frame; hosts call it also before building a new scene.</summary>
     public void FlushDestroys() => FlushDestroys(int.MaxValue);

@@ -15,6 +15,11 @@ public sealed class RealSpace_Healthbar : Component
     // The soldier first shown, kept after unitLink is cleared so the bar can go when the soldier does.
     Unit? _owner;
 
+    // What the last tilt to the camera was worked out from: a pile of a thousand bosses waiting for the fight
+    // would otherwise turn every bar to the same camera anew each frame.
+    Vector3 _tiltedFrom = new(float.NaN), _tiltedAt;
+    Quaternion _tiltedUnder;
+
     protected internal override void Created() => Run();
     protected internal override void OnEnabled() => Run();
     protected internal override void Step() => Run();
@@ -62,8 +67,15 @@ public sealed class RealSpace_Healthbar : Component
         var ct = canvas.Transform;
         if (Camera.Main is { } cam)
         {
-            ct.LookAt(cam.Transform.Position);
-            ct.EulerAngles = new Vector3(ct.EulerAngles.X, 180f, 0f);
+            var from = cam.Transform.Position;
+            var at = ct.Position;
+            var under = Transform.Rotation;
+            if (from != _tiltedFrom || at != _tiltedAt || under != _tiltedUnder)
+            {
+                ct.LookAt(from);
+                ct.EulerAngles = new Vector3(ct.EulerAngles.X, 180f, 0f);
+                (_tiltedFrom, _tiltedAt, _tiltedUnder) = (from, at, under);
+            }
         }
         var p = ct.Position;
         if (p.Y != canvasHeight) ct.Position = new Vector3(p.X, canvasHeight, p.Z);

@@ -117,6 +117,58 @@ public class SceneTests : HostTest
     }
 
     /// <summary>
+    /// Objects made, retagged and destroyed by the thousand, so that the scene's lists close their holes many
+    /// times over: the scene still lists exactly the living objects in the order they were made, and each tag
+    /// those that have it in the order they took it.
+    /// </summary>
+    [Fact]
+    public void ObjectsThatComeAndGoByTheThousandStayListedInTheOrderTheyWereMade()
+    {
+        var host = Boot();
+        var scene = Engine.Scene!;
+        string[] tags = { "ProbeA", "ProbeB", GameObject.Untagged };
+        var made = new List<GameObject>();
+        var ours = new HashSet<GameObject>();
+        var byTag = tags.ToDictionary(t => t, _ => new List<GameObject>());
+        var random = new Random(7);
+        for (int round = 0; round < 6; round++)
+        {
+            for (int i = 0; i < 1500; i++)
+            {
+                var go = new GameObject("o" + made.Count) { Tag = tags[random.Next(3)] };
+                made.Add(go);
+                ours.Add(go);
+                byTag[go.Tag].Add(go);
+            }
+            foreach (var go in made.Where(go => !go.IsDestroyed && random.Next(4) != 0).ToList())
+            {
+                string tag = tags[random.Next(3)];
+                bool retag = random.Next(3) == 0;
+                // Given the tag it has, it keeps its place; given another, it joins the end of that tag's list.
+                if (retag && tag == go.Tag) continue;
+                byTag[go.Tag].Remove(go);
+                if (retag)
+                {
+                    go.Tag = tag;
+                    byTag[tag].Add(go);
+                }
+                else GameObject.Destroy(go);
+            }
+            host.Step();
+            var living = made.Where(go => !go.IsDestroyed).ToList();
+            Assert.Equal(living, scene.Objects.Where(ours.Contains));
+            Assert.Equal(scene.Objects.Count(), scene.ObjectCount);
+            foreach (string tag in tags)
+                Assert.True(byTag[tag].SequenceEqual(scene.FindAllWithTag(tag).Where(ours.Contains)), $"round {round} tag {tag}: {byTag[tag].Count} vs {scene.FindAllWithTag(tag).Count(ours.Contains)}");
+        }
+        // Gone for good: a destroyed object is listed nowhere, even when destroyed again.
+        foreach (var go in made) GameObject.Destroy(go);
+        host.Step();
+        Assert.DoesNotContain(scene.Objects, ours.Contains);
+        Assert.Equal(scene.Objects.Count(), scene.ObjectCount);
+    }
+
+    /// <summary>
     /// A big teardown of hidden objects is spread over frames so none of them stalls; what is still shown goes at
     /// the end of its frame whatever the teardown has left, and everything goes in the end.
     /// </summary>
