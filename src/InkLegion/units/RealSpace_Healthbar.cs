@@ -33,7 +33,8 @@ public sealed class RealSpace_Healthbar : Component
         UpdatePositionAndRotationDate();
     }
 
-    static bool Gone(Unit? u) => u == null || u.GameObject.IsDestroyed;
+    // A boss taken off the field (its level left) waits there to be taken apart, which for thousands takes frames.
+    static bool Gone(Unit? u) => u == null || u.GameObject.IsDestroyed || !u.GameObject.ActiveInHierarchy;
 
     public bool CheckLinkLost()
     {

@@ -114,6 +114,25 @@ public class BossAndBarTests : BattleTest
         Assert.True(bar.GameObject.IsDestroyed);
     }
 
+    /// <summary>
+    /// Leaving a level of many bosses takes them apart over several frames; their bars leave the picture with the
+    /// bosses in the first of them, and go for good with them.
+    /// </summary>
+    [Fact]
+    public void TheBarsOfALevelLeftLeaveThePictureAtOnceThoughItsTeardownTakesFrames()
+    {
+        StartField();
+        var bosses = Enumerable.Range(0, 90).Select(i => SpawnBoss(BossType.IMPOSTOR_BIG_SPEARMAN, new Vector3(i % 10 - 5, 0, 6 + i / 10))).ToList();
+        Host.Step();
+        var bars = Host.Scene.LiveOfType<RealSpace_Healthbar>().OfType<RealSpace_Healthbar>().ToList();
+        Assert.Equal(90, bars.Count(b => b.canvas!.ActiveInHierarchy));
+        GAME.ClearLevel();
+        Host.Step();
+        Assert.Contains(bosses, b => !b.GameObject.IsDestroyed);
+        Assert.All(bars, b => Assert.False(b.canvas!.ActiveInHierarchy));
+        Assert.True(Host.StepUntil(() => bars.All(b => b.GameObject.IsDestroyed), 120));
+    }
+
     [Fact]
     public void TheBarFollowsItsBoss()
     {
