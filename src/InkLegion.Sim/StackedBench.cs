@@ -55,6 +55,10 @@ internal static class StackedBench
             Time(60);
             for (int i = 0; i < (bossesOnly ? 20 : total - total / 2); i++)
                 GAME.AddUnitToLevel((UnitType)(i % 3), true, new Vector3(i % 40 * 0.3f - 6f, 0, -4f - i / 40 * 0.3f), false, false);
+            // As the countdown does once the drawn army is complete. Skipped, the fight's first collection had to
+            // move the thousand soldiers just made (25–27 ms in one frame), which a played level, always counted
+            // down, never meets.
+            BattleFeedback.ArmiesBuilt();
             GameFlow.Enter(GameState.PLAY);
             Time(frames - times.Count);
         }
