@@ -254,12 +254,14 @@ public static class Physics
 
     static void Notify(GameObject go, Collider other, bool enter)
     {
-        if (go.IsDestroyed) return;
+        // Most objects met hear no contact (a boss's body met by thousands of blades in a pile): only the
+        // components that do are called.
+        if (go.IsDestroyed || go.ContactListeners == 0) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.HookBits & Component.HasContact) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {
                 if (enter) c.TriggerEnter(other);
