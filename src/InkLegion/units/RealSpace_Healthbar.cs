@@ -33,8 +33,9 @@ public sealed class RealSpace_Healthbar : Component
         UpdatePositionAndRotationDate();
     }
 
-    // A boss taken off the field (its level left) waits there to be taken apart, which for thousands takes frames.
-    static bool Gone(Unit? u) => u == null || u.GameObject.IsDestroyed || !u.GameObject.ActiveInHierarchy;
+    // Destroyed, or taken off the field (its level left) to wait there to be taken apart, which for thousands takes
+    // frames: a destroyed object is never active.
+    static bool Gone(Unit? u) => u == null || !u.GameObject.ActiveInHierarchy;
 
     public bool CheckLinkLost()
     {
@@ -66,19 +67,19 @@ public sealed class RealSpace_Healthbar : Component
         if (unitLink == null || canvas == null) return;
         canvasScale = 0.75f * unitLink.Transform.LocalScale.X;
         var ct = canvas.Transform;
+        // Turning the bar leaves where it stands as it is.
+        var p = ct.Position;
         if (Camera.Main is { } cam)
         {
             var from = cam.Transform.Position;
-            var at = ct.Position;
             var under = Transform.Rotation;
-            if (from != _tiltedFrom || at != _tiltedAt || under != _tiltedUnder)
+            if (from != _tiltedFrom || p != _tiltedAt || under != _tiltedUnder)
             {
                 ct.LookAt(from);
                 ct.EulerAngles = new Vector3(ct.EulerAngles.X, 180f, 0f);
-                (_tiltedFrom, _tiltedAt, _tiltedUnder) = (from, at, under);
+                (_tiltedFrom, _tiltedAt, _tiltedUnder) = (from, p, under);
             }
         }
-        var p = ct.Position;
         if (p.Y != canvasHeight) ct.Position = new Vector3(p.X, canvasHeight, p.Z);
         if (ct.LocalScale.Z != canvasScale) ct.LocalScale = new Vector3(canvasScale);
         Transform.Position = unitLink.Transform.Position;
