@@ -83,9 +83,9 @@ public static class Navigation
     public static float ObstacleClearance = 0.35f;
 
     // Separation hash
-    const int SepBuckets = 1 << 12;
+    // Many more buckets than cells a crowd covers, so a bucket seldom holds agents of other cells.
+    const int SepBuckets = 1 << 15;
     static readonly int[] SepHead = new int[SepBuckets];
-    static int[] _sepNext = new int[256];
     static int _pathsThisStep;
 
     // Search scratch
@@ -241,13 +241,11 @@ public static class Navigation
         _pathsThisStep = 0;
         CompactAgents();
         int n = Agents.Count;
-        if (_sepNext.Length < n)
+        if (_near.Length < n)
         {
-            int size = Math.Max(n, _sepNext.Length * 2);
-            _sepNext = new int[size];
+            int size = Math.Max(n, _near.Length * 2);
+            _near = new Near[size];
             _sepPos = new Vector3[size];
-            _sepRadius = new float[size];
-            _sepStopped = new bool[size];
             _sepOwnPlace = new bool[size];
             _sepPushed = new bool[size];
             _waits = new bool[size];
@@ -290,10 +288,16 @@ public static class Navigation
     static void Note(int i)
     {
         var a = Agents[i]!;
-        _sepPos[i] = a.Transform.Position;
-        _sepRadius[i] = a.Radius;
-        _sepStopped[i] = a.IsStopped;
+        var p = _sepPos[i] = a.Transform.Position;
         _sepOwnPlace[i] = a.Transform.Parent == null;
+        ref var near = ref _near[i];
+        near.X = p.X;
+        near.Z = p.Z;
+        near.CellX = (int)MathF.Floor(p.X);
+        near.CellZ = (int)MathF.Floor(p.Z);
+        near.Radius = a.Radius;
+        // Halted agents give way less than walking ones.
+        near.Give = a.IsStopped ? 0.25f : 1f;
     }
 
     /// <summary>
@@ -431,45 +435,61 @@ public static class Navigation
     /// <summary>The most neighbours any agent looked at in the last step.</summary>
     internal static int MostLooksOfAnAgent;
 
-    // The agents' places, radii and halts side by side while they are pushed apart: pushes are worked out here,
-    // and the transforms of the pushed agents are set from here when the pushing is over.
+    // The agents' places while they are pushed apart: pushes are worked out here, and the transforms of the
+    // pushed agents are set from here when the pushing is over.
     static Vector3[] _sepPos = new Vector3[256];
-    static float[] _sepRadius = new float[256];
-    static bool[] _sepStopped = new bool[256], _sepOwnPlace = new bool[256], _sepPushed = new bool[256];
+    static bool[] _sepOwnPlace = new bool[256], _sepPushed = new bool[256];
 
-    /// <summary>Pushes overlapping agents apart; halted agents give way less than walking ones.</summary>
+    /// <summary>
+    /// What the pushing apart reads of an agent, in one place: neighbours are met in no useful order, and reading
+    /// each from several lists cost a cache miss a list.
+    /// </summary>
+    struct Near
+    {
+        public float X, Z, Radius, Give;
+        // The cell it stood in when the pushing began, and the next agent of its bucket.
+        public int CellX, CellZ, Next;
+    }
+
+    static Near[] _near = new Near[256];
+
+    /// <summary>Pushes overlapping agents apart.</summary>
     // Optimised from its first call, as the contact search is: unoptimised, a first pile of thousands took 20 ms here.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Separate(int n)
     {
         MostPushesOfAnAgent = MostLooksOfAnAgent = 0;
         if (n < 2) return;
-        Array.Fill(SepHead, -1);
+        var near = _near;
+        var head = SepHead;
+        Array.Fill(head, -1);
         for (int i = 0; i < n; i++)
         {
-            var p = _sepPos[i];
-            int b = SepBucket((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
-            _sepNext[i] = SepHead[b];
-            SepHead[b] = i;
+            ref var a = ref near[i];
+            int b = SepBucket(a.CellX, a.CellZ);
+            a.Next = head[b];
+            head[b] = i;
         }
-        var pos = _sepPos;
-        var radius = _sepRadius;
         for (int i = 0; i < n; i++)
         {
-            var pa = pos[i];
-            float ra = radius[i];
-            int cx = (int)MathF.Floor(pa.X), cz = (int)MathF.Floor(pa.Z);
+            ref var a = ref near[i];
+            float ra = a.Radius, wa = a.Give;
+            int cx = a.CellX, cz = a.CellZ;
             int pushes = 0, looks = 0;
             for (int ox = -1; ox <= 1 && pushes < MaxPushesPerAgent && looks < MaxLooksPerAgent; ox++)
             for (int oz = -1; oz <= 1 && pushes < MaxPushesPerAgent && looks < MaxLooksPerAgent; oz++)
             {
-                for (int j = SepHead[SepBucket(cx + ox, cz + oz)]; j >= 0; j = _sepNext[j])
+                int x = cx + ox, z = cz + oz;
+                for (int j = head[SepBucket(x, z)]; j >= 0; j = near[j].Next)
                 {
                     // A bucket lists its agents from the last one down: the rest were met from their side.
-                    if (j <= i || ++looks > MaxLooksPerAgent) break;
-                    var pb = pos[j];
-                    float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
-                    float min = ra + radius[j];
+                    if (j <= i) break;
+                    ref var b = ref near[j];
+                    // Other cells that share the bucket are no neighbours.
+                    if (b.CellX != x || b.CellZ != z) continue;
+                    if (++looks > MaxLooksPerAgent) break;
+                    float dx = b.X - a.X, dz = b.Z - a.Z;
+                    float min = ra + b.Radius;
                     float d2 = dx * dx + dz * dz;
                     // Written so that a NaN (two units at one infinity) pushes nobody.
                     if (!(d2 < min * min)) continue;
@@ -477,8 +497,8 @@ public static class Navigation
                     Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1 : -1, 0, 0);
                     // The whole overlap is taken up, the walking agent giving way more than the halted one.
                     float overlap = min - d;
-                    float wa = _sepStopped[i] ? 0.25f : 1f, wb = _sepStopped[j] ? 0.25f : 1f;
-                    pa = Push(i, -dir * (overlap * wa / (wa + wb)));
+                    float wb = b.Give;
+                    Push(i, -dir * (overlap * wa / (wa + wb)));
                     Push(j, dir * (overlap * wb / (wa + wb)));
                     if (++pushes == MaxPushesPerAgent) break;
                 }
@@ -494,19 +514,22 @@ public static class Navigation
     /// place after the last push, as a transform set and read back gives the very same numbers; one that rides
     /// on another object is moved at once, through its transform.
     /// </summary>
-    static Vector3 Push(int i, Vector3 offset)
+    static void Push(int i, Vector3 offset)
     {
+        Vector3 at;
         if (!_sepOwnPlace[i])
         {
             MoveAgent(Agents[i]!, offset);
-            return _sepPos[i] = Agents[i]!.Transform.Position;
+            at = _sepPos[i] = Agents[i]!.Transform.Position;
         }
-        if (Slide(_sepPos[i], offset, out var next))
+        else if (Slide(_sepPos[i], offset, out var next))
         {
-            _sepPos[i] = next;
+            at = _sepPos[i] = next;
             _sepPushed[i] = true;
         }
-        return _sepPos[i];
+        else return;
+        _near[i].X = at.X;
+        _near[i].Z = at.Z;
     }
 
     sealed class PlacePushed : Workers.IJob

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace InkLegion.Platform;
@@ -36,17 +37,27 @@ public static class Workers
 
     static long _shared;
 
-    // A closed loop's next chunk: far past any chunk count, so a helper that wakes late takes nothing.
-    const int Closed = int.MaxValue / 2;
     const int ChunksPerThread = 16;
+
+    /// <summary>
+    /// How long a helper stays awake after a loop, watching for the next one. The loops of a frame come a few
+    /// dozen microseconds apart, and waking a sleeping thread takes about as long as a short loop.
+    /// </summary>
+    static readonly long StayAwakeTicks = Stopwatch.Frequency / 5000;
 
     static readonly object Gate = new();
     static readonly SemaphoreSlim Wake = new(0);
     static Thread[] _threads = Array.Empty<Thread>();
     static IJob? _job;
-    static int _count, _chunks, _next = Closed, _done;
+    static int _count, _chunks, _done, _sleeping;
+    // The open loop's number (high half) and its next chunk (low half). A chunk is taken only while the ticket
+    // still names its loop, so a helper that comes late to a loop never takes a chunk of the next one.
+    static long _ticket = Closed(0);
+    static int _loop;
     static Exception? _error;
     [ThreadStatic] static bool _inJob;
+
+    static long Closed(int loop) => ((long)loop << 32) | int.MaxValue;
 
     /// <summary>Runs <paramref name="job"/> over the items 0 to <paramref name="count"/> − 1, and returns when all are done.</summary>
     public static void For(int count, IJob job)
@@ -63,18 +74,21 @@ public static class Workers
             Start(helpers);
             Interlocked.Increment(ref _shared);
             int chunks = Math.Min((helpers + 1) * ChunksPerThread, count / (MinItems / 32));
+            int loop = ++_loop;
             _job = job;
             _count = count;
             _chunks = chunks;
             _done = 0;
             _error = null;
-            // Opening the loop publishes the fields above to whoever takes a chunk.
-            Volatile.Write(ref _next, 0);
-            Wake.Release(Math.Min(helpers, chunks - 1));
+            // Opening the loop publishes the fields above to whoever takes a chunk; helpers still awake from
+            // the last loop see it open by themselves, sleeping ones are woken.
+            Interlocked.Exchange(ref _ticket, (long)loop << 32);
+            int wake = Math.Min(Volatile.Read(ref _sleeping), chunks - 1);
+            if (wake > 0 && Wake.CurrentCount < helpers) Wake.Release(wake);
             Work();
             var spin = new SpinWait();
             while (Volatile.Read(ref _done) < chunks) spin.SpinOnce(sleep1Threshold: -1);
-            Volatile.Write(ref _next, Closed);
+            Volatile.Write(ref _ticket, Closed(loop));
             _job = null;
             if (_error is { } e)
             {
@@ -117,12 +131,26 @@ public static class Workers
 
     static void Loop()
     {
+        int seen = LoopOf(Volatile.Read(ref _ticket));
         while (true)
         {
-            Wake.Wait();
+            long until = Stopwatch.GetTimestamp() + StayAwakeTicks;
+            var spin = new SpinWait();
+            while (LoopOf(Volatile.Read(ref _ticket)) == seen && Stopwatch.GetTimestamp() < until)
+                spin.SpinOnce(sleep1Threshold: -1);
+            if (LoopOf(Volatile.Read(ref _ticket)) == seen)
+            {
+                // Counted before the last look, so a loop that opens meanwhile is either seen here or wakes us.
+                Interlocked.Increment(ref _sleeping);
+                if (LoopOf(Volatile.Read(ref _ticket)) == seen) Wake.Wait();
+                Interlocked.Decrement(ref _sleeping);
+            }
+            seen = LoopOf(Volatile.Read(ref _ticket));
             Work();
         }
     }
+
+    static int LoopOf(long ticket) => (int)(ticket >> 32);
 
     static void Work()
     {
@@ -131,12 +159,16 @@ public static class Workers
         {
             while (true)
             {
-                int c = Interlocked.Increment(ref _next) - 1;
-                if (c >= _chunks) return;
-                int start = (int)((long)_count * c / _chunks), end = (int)((long)_count * (c + 1) / _chunks);
+                long ticket = Volatile.Read(ref _ticket);
+                int c = (int)ticket, chunks = _chunks, count = _count;
+                var job = _job;
+                if (c >= chunks || job == null) return;
+                // Taken only if the ticket has not moved, so what was read above belongs to this chunk's loop.
+                if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) != ticket) continue;
+                int start = (int)((long)count * c / chunks), end = (int)((long)count * (c + 1) / chunks);
                 try
                 {
-                    _job!.Run(start, end);
+                    job.Run(start, end);
                 }
                 catch (Exception e)
                 {

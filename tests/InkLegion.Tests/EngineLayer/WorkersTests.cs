@@ -78,4 +78,23 @@ public class WorkersTests
         Assert.All(a.Seen, n => Assert.Equal(200, n));
         Assert.All(b.Seen, n => Assert.Equal(200, n));
     }
+
+    [Fact]
+    public void LoopsOfChangingSizesBackToBackEachDoTheirOwnItemsOnce()
+    {
+        // Helpers stay awake between loops and may come late to one: each chunk must still be done once, by the
+        // loop it belongs to. Now and then a pause lets the helpers fall asleep, so both ways of waking are met.
+        int[] sizes = { Workers.MinItems, 1500, 4097, 2048, 3001 };
+        var jobs = sizes.Select(n => new Count { Seen = new int[n] }).ToArray();
+        var rounds = new int[sizes.Length];
+        for (int r = 0; r < 3000; r++)
+        {
+            int k = (r * 7 + r / 5) % sizes.Length;
+            Workers.For(sizes[k], jobs[k]);
+            rounds[k]++;
+            if (r % 500 == 499) Thread.Sleep(5);
+        }
+        for (int k = 0; k < sizes.Length; k++)
+            Assert.All(jobs[k].Seen, n => Assert.Equal(rounds[k], n));
+    }
 }
