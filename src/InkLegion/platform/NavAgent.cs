@@ -82,9 +82,9 @@ public static class Navigation
     /// <summary>Clearance kept from obstacles, in world units.</summary>
     public static float ObstacleClearance = 0.35f;
 
-    // Separation hash
-    // Many more buckets than cells a crowd covers, so a bucket seldom holds agents of other cells.
-    const int SepBuckets = 1 << 15;
+    // The pushing apart's cells: a grid over the agents' cells when it is small enough, else a hash of many more
+    // buckets than a crowd has cells, so a bucket seldom holds agents of other cells.
+    const int SepBuckets = 1 << 16;
     static readonly int[] SepHead = new int[SepBuckets];
     static int _pathsThisStep;
 
@@ -462,11 +462,24 @@ public static class Navigation
         if (n < 2) return;
         var near = _near;
         var head = SepHead;
-        Array.Fill(head, -1);
+        int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            int x = near[i].CellX, z = near[i].CellZ;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (z < minZ) minZ = z;
+            if (z > maxZ) maxZ = z;
+        }
+        // A grid keeps the cells around an agent side by side in memory; a hash scatters them.
+        long w = (long)maxX - minX + 1, h = (long)maxZ - minZ + 1;
+        bool grid = w <= SepBuckets && h <= SepBuckets && w * h <= SepBuckets;
+        int rows = (int)h;
+        Array.Fill(head, -1, 0, grid ? (int)(w * h) : SepBuckets);
         for (int i = 0; i < n; i++)
         {
             ref var a = ref near[i];
-            int b = SepBucket(a.CellX, a.CellZ);
+            int b = grid ? (a.CellX - minX) * rows + (a.CellZ - minZ) : SepBucket(a.CellX, a.CellZ);
             a.Next = head[b];
             head[b] = i;
         }
@@ -479,13 +492,16 @@ public static class Navigation
             for (int ox = -1; ox <= 1 && pushes < MaxPushesPerAgent && looks < MaxLooksPerAgent; ox++)
             for (int oz = -1; oz <= 1 && pushes < MaxPushesPerAgent && looks < MaxLooksPerAgent; oz++)
             {
-                int x = cx + ox, z = cz + oz;
-                for (int j = head[SepBucket(x, z)]; j >= 0; j = near[j].Next)
+                int x = cx + ox, z = cz + oz, first;
+                if (!grid) first = head[SepBucket(x, z)];
+                else if (x < minX || x > maxX || z < minZ || z > maxZ) continue;
+                else first = head[(x - minX) * rows + (z - minZ)];
+                for (int j = first; j >= 0; j = near[j].Next)
                 {
                     // A bucket lists its agents from the last one down: the rest were met from their side.
                     if (j <= i) break;
                     ref var b = ref near[j];
-                    // Other cells that share the bucket are no neighbours.
+                    // Other cells that share a hash bucket are no neighbours.
                     if (b.CellX != x || b.CellZ != z) continue;
                     if (++looks > MaxLooksPerAgent) break;
                     float dx = b.X - a.X, dz = b.Z - a.Z;

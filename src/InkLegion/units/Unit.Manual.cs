@@ -3,7 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion;
 
-public partial class Unit
+public sealed partial class Unit
 {
     /// <summary>Places an idle player soldier at its anchor plus the stick's offset, held back by the screen edges.</summary>
     void ManualControl()

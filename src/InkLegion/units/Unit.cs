@@ -7,7 +7,7 @@ namespace InkLegion;
 /// A soldier or boss of either side. It registers itself at start; from then on the battle tick steps it
 /// through <see cref="mUpdate"/> (it has no frame step of its own).
 /// </summary>
-public partial class Unit : Component
+public sealed partial class Unit : Component
 {
     public Animator? animator;
     public Transform? HatBone;

@@ -195,6 +195,42 @@ public class BattleEngineTests : HostTest
         Assert.All(agents, a => Assert.True(a.Transform.Position.Length() < 4f));
     }
 
+    /// <summary>
+    /// A crowd pushed apart gives the very same places whether its cells are looked up in a grid (a small field)
+    /// or in a hash (one agent far off makes the field too big for a grid).
+    /// </summary>
+    [Fact]
+    public void OneAgentFarOffChangesNoPushInTheCrowd()
+    {
+        Vector3[] Crowd(bool farAgent)
+        {
+            var host = Boot();
+            var agents = new List<NavAgent>();
+            for (int i = 0; i < 80; i++)
+            {
+                var go = new GameObject("a" + i);
+                go.Transform.Position = new Vector3(i % 10 * 0.7f - 3f, 0, i / 10 * 0.7f - 3f);
+                agents.Add(go.AddComponent(new NavAgent { Speed = 3f, Radius = 0.4f, IsStopped = i % 3 == 0 }));
+            }
+            if (farAgent)
+            {
+                var far = new GameObject("far");
+                far.Transform.Position = new Vector3(400f, 0, -400f);
+                far.AddComponent(new NavAgent { Radius = 0.4f });
+            }
+            host.Step();
+            foreach (var a in agents) a.SetDestination(new Vector3(0.5f, 0, 0.25f));
+            host.Step(60 * 3);
+            return agents.Select(a => a.Transform.Position).ToArray();
+        }
+
+        var near = Crowd(farAgent: false);
+        var withFar = Crowd(farAgent: true);
+        Assert.Equal(near, withFar);
+        // The crowd was really pushed: packed at 0.7 with radius 0.4, and sent to one point.
+        Assert.True(Navigation.MostPushesOfAnAgent > 0);
+    }
+
     [Fact]
     public void AnimatorTimeLoopsOrHoldsAtTheEnd()
     {
