@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace InkLegion;
 
@@ -87,6 +88,9 @@ internal static class UnitSteps
     static Unit?[] _units = new Unit?[64];
     static byte[] _left = new byte[64];
 
+    // Optimised from its first call, as the contact search is: a first big army met it unoptimised, and its
+    // switch to optimised code landed inside a frame (10–25 ms).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Run()
     {
         var units = GAME.Units;
