@@ -33,7 +33,7 @@ public abstract class LoopTest : HostTest
     protected void Tap(UiButton? button)
     {
         Assert.NotNull(button);
-        var at = button!.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var at = button!.GameObject.GetComponent<RectTransform>()!.GetDrawnRect().Center;
         Host.Touch(true, at);
         Host.Step();
         Host.Touch(false, at);
