@@ -106,6 +106,14 @@ public abstract class LoopTest : HostTest
         if (close) Tap(Presenter.CloseRewarded);
     }
 
+    /// <summary>Closes the video on screen before its end: the X, then the answer that gives the reward up.</summary>
+    protected void CloseEarly()
+    {
+        Tap(Presenter.CloseRewarded);
+        Assert.True(Presenter.CloseAsk!.ActiveInHierarchy, "closing early asks first");
+        Tap(Presenter.CloseAnyway);
+    }
+
     /// <summary>Opens the bonus panel as the win window's next button does.</summary>
     protected Component_UI_BuyBonusBeforeStart OpenPanel(int priceForDraw = 300)
     {

@@ -100,10 +100,14 @@ public class EveryButtonTests : LoopTest
         Tap(WinWindow.b_Double);
         Assert.Equal("video", GameFlow.Current);
         AssertEachAnswers("a video", width, height, locale, atLeast: 2);
+        Tap(Presenter.CloseRewarded);
+        AssertEachAnswers("closing a video early", width, height, locale, atLeast: 2);
+        Tap(Presenter.KeepWatching);
         Assert.True(Host.StepUntil(() => House.RewardGranted, 600));
         Host.Step();
-        AssertEachAnswers("a watched video", width, height, locale, atLeast: 2);
-        Tap(Presenter.CloseRewarded);
+        AssertEachAnswers("a watched video", width, height, locale, atLeast: 3);
+        Tap(Presenter.Collect);
+        Assert.Equal("win", GameFlow.Current);
 
         // The reward held interstitials back for a while; that while has passed.
         WaitForAds();
