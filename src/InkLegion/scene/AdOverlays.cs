@@ -316,7 +316,7 @@ public sealed class AdPresenter : Component
             if (_bannerTip == null || _bannerClock >= TipSeconds)
             {
                 _bannerClock = 0f;
-                _bannerTip = Next(TipsNow(), _offset + _bannerTips++, _bannerTip);
+                _bannerTip = Next(TipsNow(), _offset + _bannerTips++, _bannerTip, _shown != AdOverlayKind.None ? _cardTip : null);
             }
             // Set every frame: a change of language shows at once.
             if (BannerText != null) BannerText.Text = Localisation.getLocalisedText(_bannerTip.Key);
