@@ -36,7 +36,6 @@ internal sealed class UiRenderer : IDisposable
             var button = ButtonOf(go);
             _dimmed = button is { Interactable: false };
             _lit = button != null && button == _hovered && button.Interactable;
-            _shake = button == null ? 0f : Shake(button);
             if (go.GetComponent<UiImage>() is { Enabled: true } img) DrawImage(img, rt);
             if (go.GetComponent<UiText>() is { Enabled: true } txt) DrawText(txt, rt);
         }
@@ -44,12 +43,10 @@ internal sealed class UiRenderer : IDisposable
         if (_frame % 120 == 0) Purge();
     }
 
-    // A button that cannot be pressed is drawn greyed, with everything on it; one under the mouse a little lighter;
-    // one whose press was refused shakes for a moment.
+    // A button that cannot be pressed is drawn greyed, with everything on it; one under the mouse a little lighter.
+    // One whose press was refused shakes for a moment: that is in its drawn rectangle, which the hit test shares.
     static readonly Color DisabledTint = new(150, 150, 160);
-    const float ShakeSeconds = 0.35f;
     bool _dimmed, _lit;
-    float _shake;
     UiButton? _hovered;
 
     static UiButton? ButtonOf(GameObject go)
@@ -62,21 +59,10 @@ internal sealed class UiRenderer : IDisposable
         return null;
     }
 
-    static float Shake(UiButton b)
-    {
-        float t = (float)(Time.UnscaledElapsed - b.RefusedAt);
-        if (t < 0f || t > ShakeSeconds) return 0f;
-        return 9f * MathF.Sin(t * 55f) * (1f - t / ShakeSeconds);
-    }
-
     static Color Lighten(Color c) => new((byte)(c.R + (255 - c.R) * 0.22f), (byte)(c.G + (255 - c.G) * 0.22f), (byte)(c.B + (255 - c.B) * 0.22f), c.A);
 
-    Raylib_cs.Rectangle ToScreenShaken(Rect r)
-    {
-        var d = ToScreen(r);
-        d.X += _shake;
-        return d;
-    }
+    /// <summary>The element's drawn rectangle (the one the pointer meets) in raylib's top-left pixels.</summary>
+    static Raylib_cs.Rectangle Dest(RectTransform rt) => ToScreen(rt.GetDrawnRect());
 
     static Raylib_cs.Rectangle ToScreen(Rect r) => new(r.X, Platform.Screen.Height - r.YMax, r.Width, r.Height);
 
@@ -84,7 +70,7 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawImage(UiImage img, RectTransform rt)
     {
-        var dest = ToScreenShaken(rt.GetScreenRect());
+        var dest = Dest(rt);
         if (dest.Width < 1 || dest.Height < 1) return;
         var color = img.Color;
         if (img.GameObject.GetComponent<UiButton>() is { IsPressed: true } b) color *= b.PressedTint;
@@ -139,10 +125,10 @@ internal sealed class UiRenderer : IDisposable
     void DrawText(UiText t, RectTransform rt)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        float scale = rt.Canvas?.ScaleFactor ?? 1f;
+        float scale = (rt.Canvas?.ScaleFactor ?? 1f) * rt.DrawnScale;
         int px = Math.Max(6, (int)MathF.Round(t.FontSize * scale));
         int outline = (int)MathF.Round(t.OutlineWidth * scale);
-        var dest = ToScreenShaken(rt.GetScreenRect());
+        var dest = Dest(rt);
         string shown = t.Wrap ? Wrapped(t.Text, px, t.Bold, outline, (int)dest.Width) : t.Text;
         var e = Text(shown, px, t.Bold, outline, t.OutlineColor);
         float w = e.Width, h = e.Height;

@@ -104,7 +104,7 @@ public sealed class GameBot
     IEnumerable<PointerInput> Tap(UiButton? button)
     {
         if (button == null || !button.IsActiveAndEnabled) yield break;
-        var at = button.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var at = button.GameObject.GetComponent<RectTransform>()!.GetDrawnRect().Center;
         yield return new PointerInput(true, at);
         yield return new PointerInput(false, at);
         foreach (var p in Pause(6)) yield return p;
@@ -409,7 +409,7 @@ public sealed class GameBot
         var mc = GAME.cam_!;
         var button = UnitKinds.Of(type).Button(mc);
         if (button == null || !button.GameObject.ActiveInHierarchy || GAME.CurrentUnitType == type) yield break;
-        var at = button.Rect!.GetScreenRect().Center;
+        var at = button.Rect!.GetDrawnRect().Center;
         yield return new PointerInput(true, at);
         yield return new PointerInput(false, at);
     }

@@ -57,6 +57,12 @@ public sealed class HouseAdProvider : IAdProvider
 
     public string OverlayUnitId { get; private set; } = "";
 
+    /// <summary>
+    /// The card's clock stands still: the player has asked to close a video before its end and is being asked
+    /// whether to give its reward up. Loads and the banner go on.
+    /// </summary>
+    public bool Held { get; set; }
+
     public bool CanSkip => Overlay == AdOverlayKind.Interstitial && OverlayTime >= SkipAfterSeconds;
 
     public void LoadRewarded(string adUnitId) => Load(_rewarded, adUnitId);
@@ -88,6 +94,7 @@ public sealed class HouseAdProvider : IAdProvider
         Overlay = kind;
         OverlayTime = 0f;
         RewardGranted = false;
+        Held = false;
         OverlayUnitId = adUnitId;
         // The card is on screen from the next frame; "displayed" says so then, as a network's SDK reports it later.
         _displayPending = true;
@@ -101,6 +108,7 @@ public sealed class HouseAdProvider : IAdProvider
         if (Overlay == AdOverlayKind.Interstitial && !CanSkip) return;
         var kind = Overlay;
         Overlay = AdOverlayKind.None;
+        Held = false;
         _displayPending = false;
         if (kind == AdOverlayKind.Rewarded) AdSdk.RaiseRewardedHidden(OverlayUnitId);
         else if (kind == AdOverlayKind.Interstitial) AdSdk.RaiseInterstitialHidden(OverlayUnitId);
@@ -123,7 +131,7 @@ public sealed class HouseAdProvider : IAdProvider
             if (Overlay == AdOverlayKind.Rewarded) AdSdk.RaiseRewardedDisplayed(OverlayUnitId);
             else AdSdk.RaiseInterstitialDisplayed(OverlayUnitId);
         }
-        else if (Overlay != AdOverlayKind.None)
+        else if (Overlay != AdOverlayKind.None && !Held)
         {
             OverlayTime += seconds;
             if (Overlay == AdOverlayKind.Rewarded && !RewardGranted && OverlayTime >= RewardedSeconds)

@@ -159,6 +159,46 @@ public sealed class RectTransform : Component
         return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 
+    /// <summary>
+    /// Where the element is drawn and where it takes the pointer, in screen pixels (bottom-left origin): its layout
+    /// rectangle, scaled by its own and its UI parents' scale about their pivots (a window that grows in), and moved
+    /// by the shake of a refused button it belongs to. The hit test and the host's drawing both go through here, so
+    /// a press lands on what is drawn under it.
+    /// </summary>
+    public Rect GetDrawnRect()
+    {
+        var r = GetScreenRect();
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<RectTransform>() is { } rt)
+            {
+                var k = t.LocalScale;
+                if (k.X != 1f || k.Y != 1f)
+                {
+                    var own = rt.GetScreenRect();
+                    float px = own.X + own.Width * rt.Pivot.X, py = own.Y + own.Height * rt.Pivot.Y;
+                    r = new Rect(px + (r.X - px) * k.X, py + (r.Y - py) * k.Y, r.Width * k.X, r.Height * k.Y);
+                }
+            }
+            if (go.GetComponent<UiButton>() is { } b) r = r with { X = r.X + b.ShakeOffset };
+            if (go.GetComponent<Canvas>() != null) break;
+        }
+        return r;
+    }
+
+    /// <summary>How much the element's own and its UI parents' scales shrink or grow it (its height's share), for its text.</summary>
+    public float DrawnScale
+    {
+        get
+        {
+            float s = 1f;
+            for (var t = Transform; t != null && t.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
+                if (t.GameObject.GetComponent<RectTransform>() != null) s *= t.LocalScale.Y;
+            return s;
+        }
+    }
+
     /// <summary>Places the element with the same anchors at a fixed size.</summary>
     public RectTransform Set(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

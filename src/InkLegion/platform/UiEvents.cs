@@ -126,6 +126,24 @@ public static class UiEvents
     /// <summary>The button under a screen point (the topmost target's own or its parent's), or null.</summary>
     public static UiButton? ButtonAt(Vector2 screen) => TopmostAt(screen)?.GetComponentUp<UiButton>();
 
+    /// <summary>
+    /// What a press at a screen point goes to: the nearest button, toggle or pointer listener from the topmost
+    /// target up, or null when the point is on nothing that takes a press.
+    /// </summary>
+    public static Component? PressableAt(Vector2 screen)
+    {
+        var hit = TopmostAt(screen);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<UiButton>() is { } b) return b;
+            if (go.GetComponent<UiToggle>() is { } tg) return tg;
+            if (go.GetComponent<UiPointerEvents>() is { } l) return l;
+            if (go.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
     /// <summary>The last-drawn pointer target under a screen point, or null.</summary>
     public static GameObject? TopmostAt(Vector2 screen)
     {
@@ -139,7 +157,7 @@ public static class UiEvents
     {
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<UiGraphic>() is { RaycastTarget: true, Enabled: true } g &&
-            g.Rect is { } rt && rt.GetScreenRect().Contains(screen))
+            g.Rect is { } rt && rt.GetDrawnRect().Contains(screen))
             best = go;
         foreach (var child in go.Transform.Children) Visit(child.GameObject, screen, ref best);
     }

@@ -24,7 +24,7 @@ public sealed class UiSlider : Component
     void Set(Vector2 screen)
     {
         if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
-        var r = rt.GetScreenRect();
+        var r = rt.GetDrawnRect();
         if (r.Width <= 0) return;
         float v = Math.Clamp((screen.X - r.X) / r.Width, 0f, 1f);
         if (v == Value) return;

@@ -92,6 +92,19 @@ public sealed class UiButton : Component
     /// <summary>When (unscaled seconds) a press was refused because the button could not be pressed; it shakes a moment.</summary>
     public double RefusedAt { get; internal set; } = double.NegativeInfinity;
 
+    public const float ShakeSeconds = 0.35f;
+
+    /// <summary>Pixels the refused button stands aside just now, as it shakes; 0 when it is still.</summary>
+    public float ShakeOffset
+    {
+        get
+        {
+            float t = (float)(Time.UnscaledElapsed - RefusedAt);
+            if (t < 0f || t > ShakeSeconds) return 0f;
+            return 9f * MathF.Sin(t * 55f) * (1f - t / ShakeSeconds);
+        }
+    }
+
     /// <summary>Clicks the button as a release over it would (the game's own code and tests use it too).</summary>
     public void Click()
     {

@@ -18,12 +18,13 @@ public static class EditorPanel
         var canvas = Scenes.Build.Canvas("LevelEditor", sortOrder: 20);
         var editor = new LevelEditor();
 
-        // A thin strip at the very top, so the enemy's side of the field stays free to click on.
-        var top = Scenes.Build.Image(canvas, "EditorTop", "rounded", Tray, new(0.5f, 1f), new(0, -78), new(1060, 136));
-        editor.t_Choice = Scenes.Build.Text(top.GameObject, "EditorChoice", "", 40, Palette.Gold, new(0.5f, 1f), new(0, -36), new(1000, 52));
+        // A thin strip at the very top, so the enemy's side of the field stays free to click on; narrow enough to
+        // leave the HUD's pause button in its corner uncovered, whichever side the language puts it.
+        var top = Scenes.Build.Image(canvas, "EditorTop", "rounded", Tray, new(0.5f, 1f), new(0, -78), new(800, 136));
+        editor.t_Choice = Scenes.Build.Text(top.GameObject, "EditorChoice", "", 40, Palette.Gold, new(0.5f, 1f), new(0, -36), new(760, 52));
         editor.t_Choice.OutlineWidth = 0f;
         editor.t_Status = Scenes.Build.Text(top.GameObject, "EditorStatus", "Click the ground to place; right click or Delete removes; R turns an obstacle.",
-            28, Color.FromHex(0xc9d3df), new(0.5f, 1f), new(0, -94), new(1000, 68));
+            28, Color.FromHex(0xc9d3df), new(0.5f, 1f), new(0, -94), new(760, 68));
         editor.t_Status.OutlineWidth = 0f;
         editor.t_Status.Wrap = true;
 

@@ -13,10 +13,12 @@ public static class Hud
 
     public const float UnitButtonY = 250f;
 
+    /// <summary>A wide window takes the HUD in columns, which need less height: it may then draw larger.</summary>
+    internal static readonly Vector2 CompactSize = new(HudLayout.WideFromWidth + 200f, 1350f);
+
     public static void BuildHud(MainCamera mc)
     {
-        // A wide window takes the HUD in columns, which need less height: it may then draw larger.
-        var canvas = Build.Canvas("HUD", compact: new Vector2(HudLayout.WideFromWidth + 200f, 1350f));
+        var canvas = Build.Canvas("HUD", compact: CompactSize);
         // What belongs to the battle, apart from the gold: the army screen hides it as one.
         var hud = Build.Rect(canvas, "BattleHud", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         mc.BattleHud = hud;

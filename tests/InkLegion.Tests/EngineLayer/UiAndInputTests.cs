@@ -92,6 +92,38 @@ public class UiAndInputTests : HostTest
     }
 
     [Fact]
+    public void AButtonInAWindowThatGrowsInOrShakesAnswersWhereItIsDrawn()
+    {
+        var host = Boot();
+        host.Step();
+        var canvasObject = new GameObject("c");
+        canvasObject.AddComponent(new Canvas { SortOrder = 90 });
+        // A window at the screen's centre (270, 480 px) half grown, its button 100 units right of its pivot.
+        var window = Scenes.Build.Image(canvasObject, "window", "rounded", Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
+        window.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var button = Scenes.Build.Button(Scenes.Build.Image(window.GameObject, "b", "rounded", Color.White, new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(100, 100)));
+        var rt = button.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(new Rect(332.5f, 467.5f, 25, 25), rt.GetDrawnRect());
+        Assert.Equal(button, UiEvents.ButtonAt(new Vector2(345, 480)));
+        // Where it will stand once grown, nothing is drawn yet.
+        Assert.Null(UiEvents.ButtonAt(rt.GetScreenRect().Center));
+        Assert.Equal(0.5f, button.GameObject.GetComponent<RectTransform>()!.DrawnScale);
+
+        // A refused press shakes the button aside for a moment, and it answers where it shakes to.
+        window.Transform.LocalScale = Vector3.One;
+        button.Interactable = false;
+        host.Touch(true, rt.GetDrawnRect().Center);
+        host.Step();
+        host.Touch(false, rt.GetDrawnRect().Center);
+        host.Step(3);
+        float aside = button.ShakeOffset;
+        Assert.True(MathF.Abs(aside) > 1f, $"the button stands {aside} px aside");
+        Assert.Equal(rt.GetScreenRect().X + aside, rt.GetDrawnRect().X, 3);
+        host.Step(30);
+        Assert.Equal(rt.GetScreenRect(), rt.GetDrawnRect());
+    }
+
+    [Fact]
     public void ToggleFlipsOnClick()
     {
         var script = TouchScript.Parse("1 press 270 480\n2 release 270 480\n", "s");

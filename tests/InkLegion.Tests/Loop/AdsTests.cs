@@ -29,7 +29,7 @@ public class AdsTests : LoopTest
         Assert.True(Host.StepUntil(() => AdSdk.IsRewardedAdReady(BuildSettings.RewardedAdUnitId), 60 * 130));
         GAME.ShowRewardedAd();
         Host.Step(2);
-        Tap(Presenter.CloseRewarded);
+        CloseEarly();
         Assert.True(Host.StepUntil(() => RetryDelays().Count > seen, 300));
         Assert.Equal(2, RetryDelays()[seen]);
     }
@@ -43,7 +43,7 @@ public class AdsTests : LoopTest
         Tap(panel.l_Buttons[0].b_Button);
         Assert.Equal(AdOverlayKind.Rewarded, House.Overlay);
         Host.Step(60);
-        Tap(Presenter.CloseRewarded);
+        CloseEarly();
         Assert.Equal(AdOverlayKind.None, House.Overlay);
         Assert.Equal((1f, false), (GAME.DefenceMultiplayer, panel.DefenceAddWathed));
         var watch = Events().Where(e => e.Name == "video_ads_watch" && (string)e.Parameters["ad_type"] == "rewarded").ToList();
@@ -64,7 +64,7 @@ public class AdsTests : LoopTest
         WaitForAds();
         var army = OpenArmy(C(Sw, 1));
         Tap(army.l_Buttons[0].b_Button);
-        Tap(Presenter.CloseRewarded);
+        CloseEarly();
         var cancel = Events().Single(e => e.Name == "video_ads_watch" && (string)e.Parameters["ad_type"] == "rewarded");
         Assert.Equal(("", "canceled"), ((string)cancel.Parameters["placement"], (string)cancel.Parameters["result"]));
         Assert.Equal(new[] { C(Sw, 1), ArmyCell.Empty }, Grid(army).Take(2));

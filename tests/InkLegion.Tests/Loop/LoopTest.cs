@@ -33,7 +33,7 @@ public abstract class LoopTest : HostTest
     protected void Tap(UiButton? button)
     {
         Assert.NotNull(button);
-        var at = button!.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var at = button!.GameObject.GetComponent<RectTransform>()!.GetDrawnRect().Center;
         Host.Touch(true, at);
         Host.Step();
         Host.Touch(false, at);
@@ -104,6 +104,14 @@ public abstract class LoopTest : HostTest
         Assert.Equal(AdOverlayKind.Rewarded, House.Overlay);
         Assert.True(Host.StepUntil(() => House.RewardGranted, 600), "the video never paid");
         if (close) Tap(Presenter.CloseRewarded);
+    }
+
+    /// <summary>Closes the video on screen before its end: the X, then the answer that gives the reward up.</summary>
+    protected void CloseEarly()
+    {
+        Tap(Presenter.CloseRewarded);
+        Assert.True(Presenter.CloseAsk!.ActiveInHierarchy, "closing early asks first");
+        Tap(Presenter.CloseAnyway);
     }
 
     /// <summary>Opens the bonus panel as the win window's next button does.</summary>
