@@ -97,7 +97,7 @@ internal sealed class UiRenderer : IDisposable
         {
             case FillMethod.Horizontal:
                 src.Width = e.Width * fill;
-                if (img.FillFromEnd) src.X = e.Width - src.Width;
+                if (img.ShownFillFromEnd) src.X = e.Width - src.Width;
                 break;
             case FillMethod.Vertical:
                 src.Height = e.Height * fill;
@@ -113,7 +113,7 @@ internal sealed class UiRenderer : IDisposable
         {
             case FillMethod.Horizontal:
                 float w = dest.Width * fill;
-                return new(img.FillFromEnd ? dest.X + dest.Width - w : dest.X, dest.Y, w, dest.Height);
+                return new(img.ShownFillFromEnd ? dest.X + dest.Width - w : dest.X, dest.Y, w, dest.Height);
             case FillMethod.Vertical:
                 float h = dest.Height * fill;
                 return new(dest.X, img.FillFromEnd ? dest.Y : dest.Y + dest.Height - h, dest.Width, h);
@@ -138,7 +138,8 @@ internal sealed class UiRenderer : IDisposable
             w *= k;
             h *= k;
         }
-        int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        var align = t.ShownAlignment;
+        int col = (int)align % 3, row = (int)align / 3;
         float x = col switch { 0 => dest.X, 1 => dest.X + (dest.Width - w) / 2, _ => dest.X + dest.Width - w };
         float y = row switch { 0 => dest.Y, 1 => dest.Y + (dest.Height - h) / 2, _ => dest.Y + dest.Height - h };
         Raylib.DrawTexturePro(e.Texture, new(0, 0, e.Width, e.Height), new(MathF.Round(x), MathF.Round(y), w, h),

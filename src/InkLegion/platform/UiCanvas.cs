@@ -21,6 +21,9 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution = new(1080, 1920);
 
+    /// <summary>Right to left: what stands on the canvas is laid out as authored and then mirrored across the window.</summary>
+    public bool MirrorChildren;
+
     /// <summary>0: scale with the width, 1: with the height, between: a geometric blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
@@ -117,6 +120,15 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
 
+    /// <summary>
+    /// Right to left: the children are laid out as authored and then mirrored across this rectangle, so one layout
+    /// serves both directions; texts inside swap their left and right alignment.
+    /// </summary>
+    public bool MirrorChildren;
+
+    /// <summary>Stands where it is put even under a mirroring parent (an element placed over a point of the world).</summary>
+    public bool KeepsSide;
+
     /// <summary>The canvas this element belongs to, found through its parents.</summary>
     public Canvas? Canvas
     {
@@ -129,9 +141,27 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Rectangle in canvas units.</summary>
-    public Rect GetRect()
+    public Rect GetRect() => Layout(out _);
+
+    /// <summary>Some parent mirrors its children: this element stands, and its text reads, the other way round.</summary>
+    public bool IsMirrored
     {
-        Rect parent = ParentRect();
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<RectTransform>() is { MirrorChildren: true }) return true;
+                if (t.GameObject.GetComponent<Canvas>() is { } c) return c.MirrorChildren;
+            }
+            return false;
+        }
+    }
+
+    // Mirroring each level across its already mirrored parent mirrors the whole subtree across the root.
+    Rect Layout(out bool mirrorsChildren)
+    {
+        Rect parent = ParentRect(out bool mirrored);
+        mirrorsChildren = mirrored || MirrorChildren;
         float axMin = parent.X + parent.Width * AnchorMin.X, axMax = parent.X + parent.Width * AnchorMax.X;
         float ayMin = parent.Y + parent.Height * AnchorMin.Y, ayMax = parent.Y + parent.Height * AnchorMax.Y;
         float w = axMax - axMin + SizeDelta.X;
@@ -139,15 +169,22 @@ public sealed class RectTransform : Component
         float refX = axMin + (axMax - axMin) * Pivot.X;
         float refY = ayMin + (ayMax - ayMin) * Pivot.Y;
         float px = refX + AnchoredPosition.X, py = refY + AnchoredPosition.Y;
-        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        float x = px - w * Pivot.X;
+        if (mirrored && !KeepsSide) x = parent.X + parent.XMax - (x + w);
+        return new Rect(x, py - h * Pivot.Y, w, h);
     }
 
-    Rect ParentRect()
+    Rect ParentRect(out bool mirrored)
     {
+        mirrored = false;
         var parent = Transform.Parent;
         if (parent == null) return Canvas?.CanvasRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
-        if (parent.GameObject.GetComponent<RectTransform>() is { } prt) return prt.GetRect();
-        if (parent.GameObject.GetComponent<Canvas>() is { } c) return c.CanvasRect;
+        if (parent.GameObject.GetComponent<RectTransform>() is { } prt) return prt.Layout(out mirrored);
+        if (parent.GameObject.GetComponent<Canvas>() is { } c)
+        {
+            mirrored = c.MirrorChildren;
+            return c.CanvasRect;
+        }
         return new Rect(0, 0, Screen.Width, Screen.Height);
     }
 

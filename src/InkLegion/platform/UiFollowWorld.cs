@@ -20,6 +20,7 @@ public sealed class UiFollowWorld : Component
         var p = cam.WorldToScreenPoint(World);
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.KeepsSide = true;
         rt.AnchoredPosition = new Vector2(p.X, p.Y) / scale + Offset;
     }
 }

@@ -26,7 +26,8 @@ public sealed class UiSlider : Component
         if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
         var r = rt.GetDrawnRect();
         if (r.Width <= 0) return;
-        float v = Math.Clamp((screen.X - r.X) / r.Width, 0f, 1f);
+        float along = rt.IsMirrored ? r.XMax - screen.X : screen.X - r.X;
+        float v = Math.Clamp(along / r.Width, 0f, 1f);
         if (v == Value) return;
         SetWithoutNotify(v);
         Changed?.Invoke(v);

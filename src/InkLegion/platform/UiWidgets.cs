@@ -27,6 +27,9 @@ public sealed class UiImage : UiGraphic
     /// <summary>Fill grows from the right (or top) instead of the left (or bottom).</summary>
     public bool FillFromEnd;
 
+    /// <summary>Where the fill grows from as drawn: a horizontal fill starts from the other end where a parent mirrors.</summary>
+    public bool ShownFillFromEnd => FillMethod == FillMethod.Horizontal && Rect is { IsMirrored: true } ? !FillFromEnd : FillFromEnd;
+
     public bool PreserveAspect;
 }
 
@@ -59,6 +62,17 @@ public sealed class UiText : UiGraphic
     public bool Wrap;
 
     public UiText() => RaycastTarget = false;
+
+    /// <summary>The alignment the text is drawn with: left and right swap where a parent mirrors its children.</summary>
+    public TextAnchor ShownAlignment
+    {
+        get
+        {
+            int col = (int)Alignment % 3;
+            if (col == 1 || Rect is not { IsMirrored: true }) return Alignment;
+            return Alignment + (col == 0 ? 2 : -2);
+        }
+    }
 }
 
 /// <summary>Something to press: a click is a press and a release over it.</summary>

@@ -29,6 +29,7 @@ public static class ArmyScreen
         var trash = TrashCanTemplate();
         var stage = Stage();
         var canvas = Scenes.Build.Canvas("ArmyScreen", sortOrder: 5);
+        canvas.AddComponent<MirrorInRightToLeft>();
 
         var title = Scenes.Build.Text(canvas, "ArmyTitle", "", 72, Color.White, new(0.5f, 1f), new(-40, -105), new(560, 100));
         title.OutlineWidth = 6f;

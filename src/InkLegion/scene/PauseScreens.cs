@@ -9,6 +9,7 @@ public static class PauseScreens
     public static void Build(MainCamera mc, UiButton hudPause)
     {
         var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize);
+        canvas.AddComponent<MirrorInRightToLeft>();
         var pause = new PauseMenu { b_HudPause = hudPause };
 
         var menu = Windows.Panel(canvas, "PauseWindow", Windows.Blue, out var card, new Vector2(820, 980));
@@ -26,7 +27,7 @@ public static class PauseScreens
         Label(sc, "VOLUME", 180);
         pause.s_Volume = Slider(sc, 180);
         Label(sc, "LANGUAGE", 30);
-        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language) = Chooser(sc, 30);
+        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language, pause.t_LanguagePrev, pause.t_LanguageNext) = Chooser(sc, 30);
         Label(sc, "FULLSCREEN", -120);
         (pause.b_Fullscreen, pause.t_Fullscreen) = Switch(sc, "FullscreenSwitch", -120);
         (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -280, width: 760, height: 130);
@@ -82,14 +83,16 @@ public static class PauseScreens
         return track.GameObject.AddComponent(new UiSlider { Fill = fill, Knob = knob.Rect });
     }
 
-    static (UiButton, UiButton, UiText) Chooser(GameObject card, float y)
+    static (UiButton, UiButton, UiText, UiText, UiText) Chooser(GameObject card, float y)
     {
-        var prev = Scenes.Build.Image(card, "LanguagePrev", "rounded", Windows.Blue, Windows.Center, new(60, y), new(90, 100));
-        var next = Scenes.Build.Image(card, "LanguageNext", "rounded", Windows.Blue, Windows.Center, new(400, y), new(90, 100));
-        Scenes.Build.Label(prev.GameObject, "Prev", "<", 56, Color.White).OutlineWidth = 0f;
-        Scenes.Build.Label(next.GameObject, "Next", ">", 56, Color.White).OutlineWidth = 0f;
-        var name = Scenes.Build.Text(card, "LanguageName", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(250, 100));
+        // Inside the card's edge at either end, whichever way the window reads.
+        var prev = Scenes.Build.Image(card, "LanguagePrev", "rounded", Windows.Blue, Windows.Center, new(75, y), new(86, 100));
+        var next = Scenes.Build.Image(card, "LanguageNext", "rounded", Windows.Blue, Windows.Center, new(385, y), new(86, 100));
+        var back = Scenes.Build.Label(prev.GameObject, "Prev", "<", 56, Color.White);
+        var on = Scenes.Build.Label(next.GameObject, "Next", ">", 56, Color.White);
+        back.OutlineWidth = on.OutlineWidth = 0f;
+        var name = Scenes.Build.Text(card, "LanguageName", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(214, 100));
         name.OutlineWidth = 0f;
-        return (Scenes.Build.Button(prev), Scenes.Build.Button(next), name);
+        return (Scenes.Build.Button(prev), Scenes.Build.Button(next), name, back, on);
     }
 }

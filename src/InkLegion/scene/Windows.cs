@@ -21,6 +21,7 @@ public static class Windows
     public static void BuildAll(MainCamera mc)
     {
         var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize);
+        canvas.AddComponent<MirrorInRightToLeft>();
         BonusPanel.Build(canvas, mc);
         BuildWin(canvas, mc);
         BuildFail(canvas, mc);

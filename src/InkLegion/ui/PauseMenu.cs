@@ -11,7 +11,7 @@ public sealed class PauseMenu : Component
 {
     public GameObject? Menu, SettingsWindow;
     public UiButton? b_Resume, b_Restart, b_Settings, b_Quit, b_Back, b_Sound, b_Fullscreen, b_LanguagePrev, b_LanguageNext, b_StickHint;
-    public UiText? t_Sound, t_Fullscreen, t_Language, t_StickHintDone;
+    public UiText? t_Sound, t_Fullscreen, t_Language, t_StickHintDone, t_LanguagePrev, t_LanguageNext;
     public UiSlider? s_Volume;
 
     /// <summary>The HUD's pause button, bound here too.</summary>
@@ -39,6 +39,10 @@ public sealed class PauseMenu : Component
     protected internal override void Step()
     {
         if (Input.WasKeyPressed(Key.F11)) ToggleFullscreen();
+        // Mirrored, the next language stands on the left: its arrow points that way.
+        bool rtl = Localisation.RightToLeft;
+        if (t_LanguagePrev != null) t_LanguagePrev.Text = rtl ? ">" : "<";
+        if (t_LanguageNext != null) t_LanguageNext.Text = rtl ? "<" : ">";
         if (!Input.WasKeyPressed(Key.Escape)) return;
         if (SettingsWindow?.ActiveSelf == true) CloseSettings();
         else if (Menu?.ActiveSelf == true) Resume();
