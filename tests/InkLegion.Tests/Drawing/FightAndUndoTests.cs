@@ -137,8 +137,14 @@ public class FightAndUndoTests : LoopTest
         Assert.True(Controls.Fight!.Interactable);
     }
 
-    [Fact]
-    public void TakingBackAStrokeWhoseSoldiersAreStillQueuedDropsThemToo()
+    /// <summary>
+    /// The button's click comes before the frame, while the soldier placed in the frame before has not registered
+    /// yet; the key is read in the frame, after it registered.
+    /// </summary>
+    [Theory]
+    [InlineData("Ctrl+Z")]
+    [InlineData("button")]
+    public void TakingBackAStrokeWhoseSoldiersAreStillQueuedDropsThemToo(string how)
     {
         Start();
         GAME.LineLength = GAME.LineLengthLeft = 20f;
@@ -153,8 +159,10 @@ public class FightAndUndoTests : LoopTest
         Host.Step(3);
         Assert.NotEmpty(Line.UnitsToSpawn);
         Assert.Contains(Host.Scene.LiveComponents<Unit>(), u => u.OwnerIsPlayer);
-        CtrlZ();
+        if (how == "button") Tap(Controls.Undo);
+        else CtrlZ();
         Host.Step(30);
+        Assert.All(GAME.Units.Values, u => Assert.False(u.GameObject.IsDestroyed));
         Assert.Empty(Line.UnitsToSpawn);
         Assert.Empty(Mine());
         Assert.DoesNotContain(Host.Scene.LiveComponents<Unit>(), u => u.OwnerIsPlayer);

@@ -38,9 +38,37 @@ public class WindowShapeTests : LoopTest
 
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>The drawing's controls (and the hint line, when up) overlap no other piece of the HUD.</summary>
+    /// <summary>
+    /// The ground a stroke or a level may use: the drawing area, and kerb to kerb from where the levels' objects
+    /// begin to the farthest soldier's place.
+    /// </summary>
+    static IEnumerable<Vector3> UsedGround()
+    {
+        for (float z = DrawingLine.AreaNear; z <= DrawingLine.AreaFar; z += 0.5f)
+            for (float x = DrawingLine.AreaLeft; x <= DrawingLine.AreaRight; x += 0.5f)
+                yield return new Vector3(x, 0, z);
+        for (float z = 1f; z <= ViewFit.FarthestHead.Z; z += 0.5f)
+            for (float x = -ViewFit.FieldHalfWidth; x <= ViewFit.FieldHalfWidth; x += 0.5f)
+                yield return new Vector3(x, 0, z);
+    }
+
+    /// <summary>
+    /// The drawing's buttons cover no ground a stroke or a level may use; they, and the hint line when up, overlap
+    /// no other piece of the HUD.
+    /// </summary>
     void AssertDrawingControlsStandApart(string where)
     {
+        foreach (var name in new[] { "FightButton", "UndoButton" })
+        {
+            var piece = Host.Find(name)!;
+            if (!piece.ActiveInHierarchy) continue;
+            var own = piece.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var p in UsedGround())
+            {
+                var s = Mc.cam!.WorldToScreenPoint(p);
+                Assert.False(own.Contains(new Vector2(s.X, s.Y)), $"{where}: {name} at {own} covers the ground at {p}");
+            }
+        }
         foreach (var name in new[] { "FightButton", "UndoButton", "FightHint" })
         {
             var piece = Host.Find(name)!;
@@ -106,6 +134,14 @@ public class WindowShapeTests : LoopTest
         }
     }
 
+    /// <summary>Where the ground of the drawing area lies under the middle of a screen row.</summary>
+    float GroundZAt(float screenY)
+    {
+        var ray = Mc.cam!.ScreenPointToRay(new Vector2(Screen.Width / 2f, screenY));
+        float t = (Mc.FloorDrawArea!.Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y;
+        return ray.GetPoint(t).Z;
+    }
+
     Vector2 Ground(float x, float z)
     {
         var s = Mc.cam!.WorldToScreenPoint(new Vector3(x, Mc.FloorDrawArea!.Transform.Position.Y, z));
@@ -130,14 +166,16 @@ public class WindowShapeTests : LoopTest
             var controls = Host.Scene.LiveComponents<FightControls>().First();
             var fight = controls.Fight!;
             var before = fight.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
-            Host.Touch(true, Ground(-3f, -5f));
+            // The stroke right where the hint would stand first: it has to make way.
+            float z = Math.Clamp(GroundZAt(height * FightControls.TutorialHintY), -11f, -1f);
+            Host.Touch(true, Ground(-3f, z));
             Host.Step(2);
             for (int i = 1; i <= 30; i++)
             {
-                Host.Touch(true, Ground(-3f + i * 0.2f, -5f));
+                Host.Touch(true, Ground(-3f + i * 0.2f, z));
                 Host.Step();
             }
-            Host.Touch(false, Ground(3f, -5f));
+            Host.Touch(false, Ground(3f, z));
             Assert.True(Host.StepUntil(() => controls.HintShown, 300), $"{where}: no hint");
             Assert.True(fight.Interactable, where);
             Assert.Equal(before, fight.GameObject.GetComponent<RectTransform>()!.GetScreenRect());
