@@ -306,6 +306,48 @@ public static partial class Sprites
         }
     }
 
+    /// <summary>A hooked ink-blue arrow turning back to the left: take the last stroke back.</summary>
+    private static void Undo(SKCanvas canvas)
+    {
+        using var shaft = Build(p =>
+        {
+            p.MoveTo(70, 84);
+            p.CubicTo(88, 64, 82, 34, 54, 34);
+            p.LineTo(38, 34);
+        });
+        using var head = Polygon(12, 34, 40, 13, 40, 55);
+        const float bar = 15;
+
+        // The shaft is an open stroke: its outline is a wider dark stroke under it.
+        using (var edge = Stroke(Ink, bar + Outline * 2))
+            canvas.DrawPath(shaft, edge);
+        Silhouette(canvas, Outline, head);
+
+        var light = Hex(0x8DB8FF);
+        var mid = Hex(0x3A7BFF);
+        var dark = Hex(0x2443B8);
+        using (var blue = Stroke(mid, bar))
+        {
+            blue.Shader = Vertical(24, 90, [light, mid, dark]);
+            canvas.DrawPath(shaft, blue);
+        }
+        using (var paint = Fill(Vertical(13, 55, [light, mid, dark])))
+            canvas.DrawPath(head, paint);
+        // The light catches the top of the hook.
+        using (var glint = Stroke(Grey(255, 200), 3.2f))
+        {
+            using var path = Build(p =>
+            {
+                p.MoveTo(44, 30);
+                p.LineTo(55, 30);
+                p.CubicTo(70, 30, 79, 39, 81, 50);
+            });
+            canvas.DrawPath(path, glint);
+        }
+        using var line = Stroke(dark, InnerLine * 0.8f);
+        canvas.DrawPath(head, line);
+    }
+
     private static void Hand(SKCanvas canvas)
     {
         var skin = Hex(0xFFD3A8);

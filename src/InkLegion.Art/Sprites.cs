@@ -27,6 +27,13 @@ public static partial class Sprites
         ["stick_base"] = StickBase,
         ["stick_knob"] = StickKnob,
         ["hand"] = Square(Hand),
+        ["undo"] = Square(Undo),
+        // Right to left, back points the other way.
+        ["undo_rtl"] = Square(c =>
+        {
+            c.Scale(-1, 1, 50, 0);
+            Undo(c);
+        }),
         ["video"] = Square(Video),
         ["star"] = Square(Star),
         ["star_empty"] = Square(StarEmpty),

@@ -19,6 +19,7 @@ internal static class DesktopHost
         (KeyboardKey.C, Key.C), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.F2, Key.F2), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.KpAdd, Key.Equal),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Z, Key.Z), (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
     };
 
     public static int Run(Options options)

@@ -83,6 +83,9 @@ public static class GameFlow
     static void Entered(GameState state)
     {
         var mc = GAME.cam_;
+        // A stroke can be taken back only within the drawing it belongs to: the countdown, a level (re)load, a
+        // continue or any other screen closes it.
+        mc?.Line?.GetComponent<DrawingLine>()?.ForgetStrokes();
         switch (state)
         {
             case GameState.WAIT_FOR_PLAYERS_MOVE:

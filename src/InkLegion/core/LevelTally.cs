@@ -29,6 +29,12 @@ public static class LevelTally
         if (unit.OwnerIsPlayer && !unit.IsBoss) Placed++;
     }
 
+    /// <summary>A soldier taken back before the fight: it never took the field, and is not lost either.</summary>
+    internal static void TakenBack(Unit unit)
+    {
+        if (unit.OwnerIsPlayer && !unit.IsBoss && Placed > 0) Placed--;
+    }
+
     internal static void Fell(Unit unit)
     {
         if (!unit.OwnerIsPlayer || unit.IsBoss) return;

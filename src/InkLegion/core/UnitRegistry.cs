@@ -16,11 +16,11 @@ public static partial class GAME
         return r;
     }
 
-    /// <summary>Places a soldier; it registers itself before its first frame.</summary>
-    public static void AddUnitToLevel(UnitType unitType, bool ownerIsPlayer, Vector3 position, bool LevelUp, bool LevelDown)
+    /// <summary>Places a soldier; it registers itself before its first frame. Returns it, or null without a template.</summary>
+    public static Unit? AddUnitToLevel(UnitType unitType, bool ownerIsPlayer, Vector3 position, bool LevelUp, bool LevelDown)
     {
         var template = cam_?.SoldierTemplate(unitType, ownerIsPlayer);
-        if (template == null) return;
+        if (template == null) return null;
         var copy = GameObject.Instantiate(template, position, Quaternion.Identity);
         var unit = copy.GetComponent<Unit>();
         if (unit != null) unit.OwnerIsPlayer = ownerIsPlayer;
@@ -28,6 +28,27 @@ public static partial class GAME
         if (LevelUp && level < 5) level += 1;
         if (LevelDown && level > 1) level -= 1;
         cam_!.InitDecorForUnit(copy, unitType, level);
+        return unit;
+    }
+
+    /// <summary>
+    /// Takes a soldier back off the field before the fight (its stroke was taken back). A registered one leaves
+    /// through the removal list, as the fallen do, and the level's tally forgets it was ever placed; one placed in
+    /// this frame has not registered yet, so it is hidden at once, which keeps it from registering at all.
+    /// </summary>
+    public static void TakeBackUnit(Unit unit)
+    {
+        var go = unit.GameObject;
+        if (go.IsDestroyed) return;
+        if (unit.Registered)
+        {
+            if (UnitsToKill.Contains(unit.ID)) return;
+            LevelTally.TakenBack(unit);
+            KillUnit(unit.ID);
+            return;
+        }
+        go.SetActive(false);
+        GameObject.Destroy(go);
     }
 
     /// <summary>Places a boss facing the player's side, with a health bar over it.</summary>

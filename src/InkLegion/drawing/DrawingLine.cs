@@ -34,6 +34,7 @@ public sealed partial class DrawingLine : Component
         fingerPositions = new List<Vector3>();
         UnitsToSpawn = new List<Vector3>();
         UnitsToSpawnType = new List<UnitType>();
+        _strokes = new List<DrawnStroke>();
         LineSounds = new List<string>(((DrawingLine)template).LineSounds);
     }
 
@@ -65,6 +66,7 @@ public sealed partial class DrawingLine : Component
                 else if (!LetsRemoveLine)
                 {
                     LetsRemoveLine = true;
+                    StrokeBegun();
                     CreateLine();
                 }
                 // A stroke begun in an earlier frame goes on even in the frame the pass flag is spent.
@@ -77,7 +79,9 @@ public sealed partial class DrawingLine : Component
             LetsRemoveLine = false;
             foreach (var line in GameObject.FindGameObjectsWithTag("Line")) GameObject.Destroy(line);
             GAME.FirstRoundAfterStart = false;
+            int queued = UnitsToSpawn.Count;
             MakeUnitsFromLine();
+            StrokeEnded(queued);
         }
         SpawnUnitsWithDelay();
     }

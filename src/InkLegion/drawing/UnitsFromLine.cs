@@ -6,11 +6,15 @@ namespace InkLegion;
 public static partial class GAME
 {
     /// <summary>The drawing rectangle on the ground (strict bounds; height ignored).</summary>
-    public static bool CheckPointerInDrawArea(Vector3 pos) => pos.X > -6.4f && pos.X < 6.8f && pos.Z > -12f && pos.Z < 0f;
+    public static bool CheckPointerInDrawArea(Vector3 pos) =>
+        pos.X > DrawingLine.AreaLeft && pos.X < DrawingLine.AreaRight && pos.Z > DrawingLine.AreaNear && pos.Z < DrawingLine.AreaFar;
 }
 
 public sealed partial class DrawingLine
 {
+    /// <summary>The drawing rectangle's edges on the ground: left and right, the castle's side and the enemy's.</summary>
+    public const float AreaLeft = -6.4f, AreaRight = 6.8f, AreaNear = -12f, AreaFar = 0f;
+
     const float InkPerSoldier = 1.2f;
     const float Spacing = 1.8f;
     const float ShortStrokeLeast = 0.5f;
@@ -78,7 +82,10 @@ public sealed partial class DrawingLine
         fingerPositions.Clear();
     }
 
-    /// <summary>Places the next queued soldier when its time has come; an empty queue may start the countdown.</summary>
+    /// <summary>
+    /// Places the next queued soldier when its time has come; an empty queue may start the countdown, when the ink is
+    /// nearly spent or the player asked for the fight.
+    /// </summary>
     public void SpawnUnitsWithDelay()
     {
         if (UnitsToSpawn.Count > 0)
@@ -88,12 +95,18 @@ public sealed partial class DrawingLine
             TimeToNextUnit = SoldierInterval;
             var position = UnitsToSpawn[0];
             var type = UnitsToSpawnType[0];
+            var owner = OwnerOfQueueFront();
             UnitsToSpawn.RemoveAt(0);
             UnitsToSpawnType.RemoveAt(0);
-            GAME.AddUnitToLevel(type, true, position, false, false);
+            var unit = GAME.AddUnitToLevel(type, true, position, false, false);
+            if (owner != null)
+            {
+                owner.Queued--;
+                if (unit != null) owner.Placed.Add(unit);
+            }
             return;
         }
-        if (!RemovePause || GAME.gameState != GameState.WAIT_FOR_PLAYERS_MOVE) return;
+        if (!CountdownWanted || GAME.gameState != GameState.WAIT_FOR_PLAYERS_MOVE) return;
         RemovePause = false;
         GameFlow.Enter(GameState.ROUND_START_TIMER);
     }

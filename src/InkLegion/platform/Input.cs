@@ -17,6 +17,9 @@ public enum Key
 
     /// <summary>The minus and the equals (plus) keys, of the main rows or the keypad.</summary>
     Minus, Equal,
+
+    /// <summary>Z, and either Ctrl key: Ctrl+Z takes the last stroke back.</summary>
+    Z, Control,
 }
 
 /// <summary>

@@ -52,6 +52,23 @@ public static class Hud
         Build.Image(gaugeBack.GameObject, "InkDrop", "ink_drop", Color.White, new(0, 0.5f), new(-40, 0), new(70, 84));
         mc.DrawText = Build.Text(gaugeBack.GameObject, "DrawText", "", 40, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(300, 58));
 
+        // The drawing's controls beside the gauge: take the last stroke back, and fight with the ink that is left.
+        var undo = Build.Image(hud, "UndoButton", "circle", Color.White, TopLeft, new(70, -215), new(86, 86));
+        var undoIcon = Build.Image(undo.GameObject, "UndoIcon", "undo", Color.White, new(0.5f, 0.5f), new(-2, 0), new(64, 64));
+        undoIcon.RaycastTarget = false;
+        var fightButton = Build.Image(hud, "FightButton", "rounded", Windows.Red, TopRight, new(-150, -215), new(260, 90));
+        var fightText = Build.Label(fightButton.GameObject, "FightText", "", 46, Color.White);
+        fightText.Rect!.Stretch(16, 6, 16, 6);
+        fightText.OutlineWidth = 4f;
+        fightText.GameObject.AddComponent(new LocalisedText { Key = "FIGHT" });
+        // Placed over the drawing area, where no soldier stands, when the player waits.
+        var fightHint = Build.Text(hud, "FightHint", "", 46, Color.White, Vector2.Zero, Vector2.Zero,
+            new(FightControls.HintWidth, FightControls.HintHeight));
+        fightHint.Wrap = true;
+        fightHint.OutlineWidth = 5f;
+        // They follow the drawing's state and hold none of the battle's: the battle's hash leaves them out.
+        foreach (var piece in new[] { undo.GameObject, fightButton.GameObject, fightHint.GameObject }) piece.Presentation = true;
+
         // Round-start countdown.
         var countdown = Build.Text(hud, "NextWaveTimer", "", 260, Color.White, new(0.5f, 0.62f), Vector2.Zero, new(500, 320));
         countdown.OutlineWidth = 10f;
@@ -75,12 +92,17 @@ public static class Hud
         var buttons = Build.Rect(hud, "UnitButtons", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
         BuildUnitButtons(buttons.GameObject, mc);
         BuildStickPanel(canvas, mc);
+        canvas.AddComponent(new FightControls
+        {
+            Fight = Build.Button(fightButton), Undo = Build.Button(undo), Hint = fightHint, FightLabel = fightText,
+        });
 
         var layout = canvas.AddComponent(new HudLayout
         {
             Controller = mc, Pause = pause.Rect, Restart = restart.Rect, Coin = canvas.Transform.Find("CoinIcon")?.GameObject.GetComponent<RectTransform>(),
             Gold = mc.GoldText, Level = mc.LevelText.Rect, Gauge = gaugeBack.Rect, GaugeFill = fill,
             InkDrop = gaugeBack.Transform.Find("InkDrop")?.GameObject.GetComponent<RectTransform>(), UnitButtons = buttons,
+            Fight = fightButton.Rect, Undo = undo.Rect, UndoIcon = undoIcon,
         });
         layout.Refresh();
     }

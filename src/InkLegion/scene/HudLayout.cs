@@ -18,9 +18,9 @@ public sealed class HudLayout : Component
     public const float ButtonFrame = 272f;
 
     public MainCamera? Controller;
-    public RectTransform? Pause, Restart, Coin, Level, Gauge, InkDrop, UnitButtons;
+    public RectTransform? Pause, Restart, Coin, Level, Gauge, InkDrop, UnitButtons, Fight, Undo;
     public UiText? Gold;
-    public UiImage? GaugeFill;
+    public UiImage? GaugeFill, UndoIcon;
 
     bool? _wide, _rtl;
 
@@ -166,6 +166,9 @@ public sealed class HudLayout : Component
                 case "InkGauge": return "the ink gauge";
                 case "SwipeHintText": return "the hint";
                 case "StickBase": return "the stick";
+                case "FightButton": return "the fight button";
+                case "UndoButton": return "the undo button";
+                case "FightHint": return "the fight hint";
             }
             foreach (var kind in UnitKinds.All)
                 if (n.StartsWith(kind.Type.ToString(), StringComparison.Ordinal)) return $"the {kind.FileName} button";
@@ -188,17 +191,25 @@ public sealed class HudLayout : Component
         if (Level != null) Level.AnchorMin = Level.AnchorMax = new Vector2(0.5f, 1f);
         if (wide)
         {
-            // The gauge under the pause and retry buttons.
-            if (Gauge != null) Gauge.SizeDelta = new Vector2(520, 58);
-            Place(Gauge, near, new((100 + 260) * m, -215));
+            // The gauge under the pause and retry buttons, the undo button at its end; FIGHT tops the unit buttons'
+            // column, in the side band the view keeps clear.
+            if (Gauge != null) Gauge.SizeDelta = new Vector2(440, 58);
+            Place(Gauge, near, new((100 + 220) * m, -215));
+            Place(Undo, near, new(590 * m, -215));
+            int n = UnitKinds.All.Length;
+            Place(Fight, new(m > 0 ? 1f : 0f, 0f), new(-210 * m, RowButtonY + 300 * (n - 1) + ButtonFrame * 0.5f + 80));
         }
         else
         {
-            if (Gauge != null) Gauge.SizeDelta = new Vector2(680, 58);
-            Place(Gauge, new(0.5f, 1f), new(20 * m, -215));
+            // One row under the top one: undo under the pause button, the gauge, FIGHT under the gold.
+            if (Gauge != null) Gauge.SizeDelta = new Vector2(585, 58);
+            Place(Gauge, new(0.5f, 1f), new(-47.5f * m, -215));
+            Place(Undo, near, new(70 * m, -215));
+            Place(Fight, far, new(-150 * m, -215));
         }
         Place(InkDrop, new(rtl ? 1f : 0f, 0.5f), new(-40 * m, 0));
         if (GaugeFill != null) GaugeFill.FillFromEnd = rtl;
+        if (UndoIcon != null) UndoIcon.Sprite = rtl ? "undo_rtl" : "undo";
         PlaceUnitButtons(wide, m);
     }
 

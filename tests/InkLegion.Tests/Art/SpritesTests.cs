@@ -8,7 +8,7 @@ public class SpritesTests
         ["white", "rounded", "rounded_outline", "circle", "ring", "gauge_fill", "stick_base", "stick_knob"];
 
     private static readonly string[] FullColour =
-        ["icon_swordman", "icon_archer", "icon_spearman", "coin", "ink_drop", "hand", "video", "star",
+        ["icon_swordman", "icon_archer", "icon_spearman", "coin", "ink_drop", "hand", "undo", "undo_rtl", "video", "star",
          "icon_defence", "icon_attack", "icon_trio", "trash", "lock",
          "icon_lava", "icon_spikes", "icon_swamp", "icon_tower", "icon_tower_wall", "icon_tower_damaged", "icon_wall_towers"];
 

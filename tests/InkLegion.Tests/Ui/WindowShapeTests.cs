@@ -22,15 +22,61 @@ public class WindowShapeTests : LoopTest
         return data;
     }
 
-    /// <summary>The HUD's visible pieces on screen, but the hint line, which is meant to lie over the drawing area.</summary>
-    IEnumerable<(string Name, Rect Rect)> HudRects()
+    /// <summary>The HUD's visible pieces on screen, but the hint lines, which are meant to lie over the drawing area.</summary>
+    IEnumerable<(string Name, Rect Rect)> HudRects() => HudPieces().Select(p => (p.Piece.Name, p.Rect));
+
+    IEnumerable<(GameObject Piece, Rect Rect)> HudPieces()
     {
         var hud = Host.Find("HUD")!;
         foreach (var go in Host.Scene.Objects)
         {
-            if (!go.ActiveInHierarchy || go.Name is "SwipeHintText" or "NextWaveTimer" || !Under(go, hud)) continue;
+            if (!go.ActiveInHierarchy || go.Name is "SwipeHintText" or "NextWaveTimer" or "FightHint" || !Under(go, hud)) continue;
             bool visible = go.GetComponent<UiImage>() is { Color.A: > 0 } || go.GetComponent<UiText>() is { Text.Length: > 0 };
-            if (visible && go.GetComponent<RectTransform>() is { } rt) yield return (go.Name, rt.GetScreenRect());
+            if (visible && go.GetComponent<RectTransform>() is { } rt) yield return (go, rt.GetScreenRect());
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>
+    /// The ground a stroke or a level may use: the drawing area, and kerb to kerb from where the levels' objects
+    /// begin to the farthest soldier's place.
+    /// </summary>
+    static IEnumerable<Vector3> UsedGround()
+    {
+        for (float z = DrawingLine.AreaNear; z <= DrawingLine.AreaFar; z += 0.5f)
+            for (float x = DrawingLine.AreaLeft; x <= DrawingLine.AreaRight; x += 0.5f)
+                yield return new Vector3(x, 0, z);
+        for (float z = 1f; z <= ViewFit.FarthestHead.Z; z += 0.5f)
+            for (float x = -ViewFit.FieldHalfWidth; x <= ViewFit.FieldHalfWidth; x += 0.5f)
+                yield return new Vector3(x, 0, z);
+    }
+
+    /// <summary>
+    /// The drawing's buttons cover no ground a stroke or a level may use; they, and the hint line when up, overlap
+    /// no other piece of the HUD.
+    /// </summary>
+    void AssertDrawingControlsStandApart(string where)
+    {
+        foreach (var name in new[] { "FightButton", "UndoButton" })
+        {
+            var piece = Host.Find(name)!;
+            if (!piece.ActiveInHierarchy) continue;
+            var own = piece.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var p in UsedGround())
+            {
+                var s = Mc.cam!.WorldToScreenPoint(p);
+                Assert.False(own.Contains(new Vector2(s.X, s.Y)), $"{where}: {name} at {own} covers the ground at {p}");
+            }
+        }
+        foreach (var name in new[] { "FightButton", "UndoButton", "FightHint" })
+        {
+            var piece = Host.Find(name)!;
+            if (!piece.ActiveInHierarchy) continue;
+            var own = piece.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var (other, r) in HudPieces())
+                if (!Under(other, piece) && !Under(piece, other))
+                    Assert.False(Overlap(own, r), $"{where}: {name} at {own} overlaps {other.Name} at {r}");
         }
     }
 
@@ -80,9 +126,86 @@ public class WindowShapeTests : LoopTest
                 foreach (var (name, r) in hud)
                     Assert.False(r.Contains(at), $"level {level} at {width}x{height} {locale}: {name} covers the {what} at {at}");
             }
+            AssertDrawingControlsStandApart($"level {level} at {width}x{height} {locale}");
             // Kerb to kerb at the enemies' front line.
             foreach (float x in new[] { -ViewFit.FieldHalfWidth, ViewFit.FieldHalfWidth })
                 Assert.InRange(Mc.cam!.WorldToScreenPoint(new Vector3(x, 0, ViewFit.FitLineZ)).X, 0, width);
+            Platform.Engine.Shutdown();
+        }
+    }
+
+    /// <summary>Where the ground of the drawing area lies under the middle of a screen row.</summary>
+    float GroundZAt(float screenY)
+    {
+        var ray = Mc.cam!.ScreenPointToRay(new Vector2(Screen.Width / 2f, screenY));
+        float t = (Mc.FloorDrawArea!.Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y;
+        return ray.GetPoint(t).Z;
+    }
+
+    Vector2 Ground(float x, float z)
+    {
+        var s = Mc.cam!.WorldToScreenPoint(new Vector3(x, Mc.FloorDrawArea!.Transform.Position.Y, z));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>
+    /// After a stroke FIGHT lights up where it stood, clear of the field and the rest of the HUD; the line that comes
+    /// when the player waits lies over the drawing area, off the soldiers, the castle and the enemies; and FIGHT
+    /// pressed at its drawn centre starts the countdown.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void AfterAStrokeFightAndItsHintKeepOffWhatMatters(int width, int height, string locale)
+    {
+        foreach (int level in new[] { 3, 20, 33 })
+        {
+            string where = $"level {level} at {width}x{height} {locale}";
+            Host = Boot(locale: locale, realLevels: true, width: width, height: height, startLevel: level);
+            Host.Step(3);
+            GAME.LineLength = GAME.LineLengthLeft = 30f;
+            var controls = Host.Scene.LiveComponents<FightControls>().First();
+            var fight = controls.Fight!;
+            var before = fight.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            // The stroke right where the hint would stand first: it has to make way.
+            float z = Math.Clamp(GroundZAt(height * FightControls.TutorialHintY), -11f, -1f);
+            Host.Touch(true, Ground(-3f, z));
+            Host.Step(2);
+            for (int i = 1; i <= 30; i++)
+            {
+                Host.Touch(true, Ground(-3f + i * 0.2f, z));
+                Host.Step();
+            }
+            Host.Touch(false, Ground(3f, z));
+            Assert.True(Host.StepUntil(() => controls.HintShown, 300), $"{where}: no hint");
+            Assert.True(fight.Interactable, where);
+            Assert.Equal(before, fight.GameObject.GetComponent<RectTransform>()!.GetScreenRect());
+
+            var hint = Host.Find("FightHint")!.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(hint.X >= 0 && hint.XMax <= width && hint.Y >= 0 && hint.YMax <= height, $"{where}: the hint at {hint}");
+            var soldiers = GAME.Units.Values.Where(u => u.OwnerIsPlayer).ToList();
+            Assert.NotEmpty(soldiers);
+            var mustShow = MustShow().ToList();
+            foreach (var u in soldiers)
+            {
+                var feet = Mc.cam!.WorldToScreenPoint(u.Transform.Position);
+                var head = Mc.cam.WorldToScreenPoint(u.Transform.Position + new Vector3(0, 1.8f, 0));
+                mustShow.Add(("soldier", new Vector2(feet.X, feet.Y)));
+                mustShow.Add(("soldier's head", new Vector2(head.X, head.Y)));
+            }
+            var fightRect = fight.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var (what, at) in mustShow)
+            {
+                Assert.False(hint.Contains(at), $"{where}: the hint covers the {what} at {at}");
+                Assert.False(fightRect.Contains(at), $"{where}: FIGHT covers the {what} at {at}");
+            }
+            AssertDrawingControlsStandApart(where);
+
+            Host.Touch(true, fightRect.Center);
+            Host.Step();
+            Host.Touch(false, fightRect.Center);
+            Host.Step(2);
+            Assert.Equal("countdown", GameFlow.Screen);
+            Assert.Equal(soldiers.Count, GAME.Units.Values.Count(u => u.OwnerIsPlayer));
             Platform.Engine.Shutdown();
         }
     }
