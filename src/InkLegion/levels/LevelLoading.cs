@@ -56,7 +56,13 @@ public static partial class GAME
         NumberOfAddedUnitsBeforeStart = 0;
         // Entering the drawing puts the buttons back and raises the drawing area.
         GameFlow.Enter(GameState.WAIT_FOR_PLAYERS_MOVE);
-        if (mc?.Line?.GetComponent<DrawingLine>() is { } drawing) drawing.RemovePause = false;
+        if (mc?.Line?.GetComponent<DrawingLine>() is { } drawing)
+        {
+            drawing.RemovePause = false;
+            // Soldiers of the last try still waiting to be placed belong to that try, not to this one.
+            drawing.UnitsToSpawn.Clear();
+            drawing.UnitsToSpawnType.Clear();
+        }
         if (mc?.LevelText is { } label)
             label.Text = Localisation.getLocalisedText("LEVEL") + " " + CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
         if (FirstRoundLoad)

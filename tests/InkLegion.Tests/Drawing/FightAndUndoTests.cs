@@ -38,6 +38,30 @@ public class FightAndUndoTests : LoopTest
         Host.Step(2);
     }
 
+    [Fact]
+    public void ARestartWhileAStrokesSoldiersAreStillBeingPlacedStartsWithNone()
+    {
+        Start();
+        Host.Touch(true, Ground(-3f, -2f));
+        Host.Step(2);
+        for (int i = 1; i <= 30; i++)
+        {
+            Host.Touch(true, Ground(-3f + 6f * i / 30, -2f));
+            Host.Step();
+        }
+        Host.Touch(false, Ground(3f, -2f));
+        Host.Step();
+        Assert.True(Line.UnitsToSpawn.Count >= 2, $"{Line.UnitsToSpawn.Count} soldiers queued");
+        Tap(Mc.RestartButton);
+        Host.Step(30);
+        Assert.Equal("bonus", GameFlow.Screen);
+        Tap(Bonus.b_Fight);
+        Host.Step(60);
+        Assert.Equal(("drawing", 1), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Empty(Mine());
+        Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
+    }
+
     void CtrlZ()
     {
         Input.SetKeys([Key.Control]);
