@@ -19,7 +19,7 @@ public class ArmyGridTests : LoopTest
         Assert.Equal(Enumerable.Range(0, 10), panel.MergeCells.Select(c => c.id));
         Assert.Equal(new[] { C(Sw, 1) }.Concat(Enumerable.Repeat(ArmyCell.Empty, 8)), Grid(panel));
         var model = panel.MergeCells[0].UnitInCell!;
-        Assert.Equal(3.4f, model.Transform.LocalScale.X, 3);
+        Assert.Equal(MergePanel.ModelScale(1), model.Transform.LocalScale.X, 3);
         Assert.False(model.GetComponent<Unit>()!.Enabled);
         Assert.Empty(GAME.Units);
         Assert.Equal(-5f, Mc.FloorDrawArea!.Transform.Position.Y);
@@ -104,7 +104,8 @@ public class ArmyGridTests : LoopTest
         var panel = OpenArmy(C(Ar, 1), C(Ar, 1));
         Drag(0, 1);
         var model = panel.MergeCells[1].UnitInCell!;
-        Assert.Equal(3.8f, model.Transform.LocalScale.X, 3);
+        // Grown as the templates grow a level: 3.8 against 3.4.
+        Assert.Equal(MergePanel.ModelScale(1) * 3.8f / 3.4f, model.Transform.LocalScale.X, 3);
         Assert.Contains(Descendants(model), go => go.Name.StartsWith("Hat_Archer_Lvl_2", StringComparison.Ordinal));
         Assert.Null(panel.MergeCells[0].UnitInCell);
     }
