@@ -168,7 +168,8 @@ public sealed partial class MergePanel
         UpdateButtons();
         SellWindowOpened = true;
         SellWindow?.SetActive(true);
-        if (SellWindowText != null) SellWindowText.Text = "Sold for" + Environment.NewLine + Environment.NewLine + "$" + amount;
+        // The window's own coin stands beside the amount: the game pays in coins, not dollars.
+        if (SellWindowText != null) SellWindowText.Text = amount;
     }
 
     /// <summary>Gives every cell the look that says what letting go over it would do.</summary>

@@ -199,13 +199,20 @@ public static class ArmyScreen
         return window;
     }
 
+    /// <summary>What the sale paid: a line saying so, then the coin with the amount beside it, as the win window shows its payout.</summary>
     static GameObject SellWindow(GameObject canvas, out UiText? text, out UiButton? close)
     {
         var window = Windows.Panel(canvas, "SellWindow", Windows.Orange, out var card, new Vector2(760, 700));
         Windows.Title(card, "SellTitle", 96, "SOLD_TITLE");
-        Scenes.Build.Image(card, "SellCoin", "coin", Color.White, Windows.Center, new(-230, 20), new(140, 140)).RaycastTarget = false;
-        text = Scenes.Build.Text(card, "SellWindowText", "", 54, Windows.CardEdge, Windows.Center, new(60, 20), new(420, 260));
-        text.OutlineWidth = 0f;
+        var caption = Scenes.Build.Text(card, "SellCaption", "", 54, Windows.CardEdge, Windows.Center, new(0, 120), new(640, 90));
+        caption.OutlineWidth = 0f;
+        caption.GameObject.AddComponent(new LocalisedText { Key = "SOLD_FOR" });
+        // A label that never changes: no part of the game's state.
+        caption.GameObject.Presentation = true;
+        Scenes.Build.Image(card, "SellCoin", "coin", Color.White, Windows.Center, new(-120, -20), new(130, 130)).RaycastTarget = false;
+        text = Scenes.Build.Text(card, "SellWindowText", "", 96, Palette.Gold, Windows.Center, new(105, -20), new(300, 140), TextAnchor.MiddleLeft);
+        text.OutlineColor = Windows.CardEdge;
+        text.OutlineWidth = 6f;
         var (ok, okText) = Windows.WideButton(card, "SellOk", Windows.Blue, new(0, -230), new(420, 140));
         okText.GameObject.AddComponent(new LocalisedText { Key = "OK" });
         close = ok;

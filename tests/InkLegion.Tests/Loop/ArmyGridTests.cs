@@ -167,7 +167,13 @@ public class ArmyGridTests : LoopTest
         Assert.Equal(new[] { Empty, C(Ar, 3) }, Grid(panel).Take(2));
         Assert.True(panel.SellWindowOpened);
         Assert.True(panel.SellWindow!.ActiveSelf);
-        Assert.Equal("Sold for" + Environment.NewLine + Environment.NewLine + "$450", panel.SellWindowText!.Text);
+        // The amount beside the window's coin, under a line saying what it is: no dollars in a game of coins.
+        Assert.Equal("450", panel.SellWindowText!.Text);
+        var window = panel.SellWindow!;
+        Assert.Equal("coin", Host.Find("SellCoin")!.GetComponent<UiImage>()!.Sprite);
+        Assert.True(Host.Find("SellCoin")!.ActiveInHierarchy);
+        Assert.Equal("Sold for", Host.TextOf("SellCaption"));
+        Assert.DoesNotContain(window.GetComponentsInChildren<UiText>(), t => t.Text.Contains('$'));
         Assert.Contains("Sold for 450", LogText(DataDir));
         string saved = File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName));
         Assert.Contains("GOLD=450\n", saved);
