@@ -160,6 +160,10 @@ public class ArmyShopTests : LoopTest
         Assert.Equal(Scenes.ArmyShowcase.SampleArmy, Grid(Army));
         Assert.True(Army.MergeWindowOpened); // two level-1 archers, and the tip never seen
         Assert.Equal("no 'Max Level' -", Look(Army.l_Buttons[1]));
+        // Then the tip gives way to the grid, every soldier with its level on its badge.
+        host.Step((int)(Scenes.ArmyShowcaseDirector.TipSeconds * 60) + 2);
+        Assert.False(Army.MergeWindowOpened || Army.MergeTip!.ActiveSelf);
+        Assert.Equal("54432111-", string.Concat(Army.LevelBadges.Select(b => b.GameObject.ActiveSelf ? b.Number!.Text : "-")));
         Assert.False(File.Exists(Path.Combine(DataDir, GAME.ProgressFileName)));
     }
 }
