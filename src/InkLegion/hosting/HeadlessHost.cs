@@ -35,6 +35,9 @@ public sealed record HeadlessOptions
     public string? Showcase { get; init; }
     public int? ShowcaseUnits { get; init; }
 
+    /// <summary>Pose the models as a window would show them (the renderer's part of a step); off: only the rules run.</summary>
+    public bool Presentation { get; init; }
+
     /// <summary>Start of the virtual clock, so that everything seeded from the clock repeats.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, 250, DateTimeKind.Local);
 }
@@ -64,6 +67,7 @@ public sealed class HeadlessHost
             AnalyticsCollector = options.AnalyticsCollector,
             Editor = options.Editor,
             StartLevel = options.StartLevel,
+            Presentation = options.Presentation,
         });
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);

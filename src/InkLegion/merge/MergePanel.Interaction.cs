@@ -14,6 +14,12 @@ public sealed partial class MergePanel
 
     protected internal override void Step()
     {
+        StepPointer();
+        PlaceBadges();
+    }
+
+    void StepPointer()
+    {
         if (SellWindowOpened || MergeWindowOpened) return;
         int chosenBefore = CellChoosenToMerge, selectedBefore = CellSelectedNow;
         if (WorldPointer.TouchCount > 0)
@@ -24,16 +30,19 @@ public sealed partial class MergePanel
             var cam = GAME.cam_?.cam ?? Camera.Main;
             if (cam == null) return;
             ray = cam.ScreenPointToRay(touch.Position);
-            if (!Physics.Raycast(ray, out var hit, 1000f, cellLayer)) CellSelectedNow = -1;
-            else if (hit.Collider?.GameObject.GetComponent<MergeCell>() is { } cell)
+            // The soldier drawn under the finger comes first: a head standing over the cell behind is still its
+            // own soldier's. Only where no soldier is drawn does the floor under the finger decide.
+            int cellHit = SoldierUnder(ray, except: TouchStartedNow ? -1 : CellChoosenToMerge);
+            if (cellHit < 0 && Physics.Raycast(ray, out var hit, 1000f, cellLayer) &&
+                hit.Collider?.GameObject.GetComponent<MergeCell>() is { } cell)
+                cellHit = cell.id;
+            if (cellHit < 0) CellSelectedNow = -1;
+            else if (TouchStartedNow)
             {
-                if (TouchStartedNow)
-                {
-                    TouchStartedNow = false;
-                    CellChoosenToMerge = cell.id;
-                }
-                else CellSelectedNow = cell.id;
+                TouchStartedNow = false;
+                CellChoosenToMerge = cellHit;
             }
+            else CellSelectedNow = cellHit;
             if (CellChoosenToMerge is >= 0 and <= 8 && CellChoosenToMerge < MergeCells.Count &&
                 MergeCells[CellChoosenToMerge] is { busy: true, UnitInCell: { } carried } &&
                 Physics.Raycast(ray, out var ground, 1000f, ~0))
@@ -46,6 +55,22 @@ public sealed partial class MergePanel
         Drop(CellChoosenToMerge, CellSelectedNow);
         CellChoosenToMerge = -1;
         RefreshLooks();
+    }
+
+    /// <summary>
+    /// The grid cell whose soldier's drawn body the ray meets first (the one drawn in front), leaving out cell
+    /// <paramref name="except"/>; −1 when the ray passes every soldier.
+    /// </summary>
+    public int SoldierUnder(Ray pointer, int except = -1)
+    {
+        int best = -1;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < 9 && i < MergeCells.Count; i++)
+        {
+            if (i == except || MergeCells[i] is not { busy: true, UnitInCell: { } model }) continue;
+            if (DrawnShapes.Raycast(model, pointer, out float d) && d < nearest) (best, nearest) = (i, d);
+        }
+        return best;
     }
 
     /// <summary>Resolves letting go of the soldier picked in <paramref name="s"/> over cell <paramref name="t"/>.</summary>
@@ -143,7 +168,8 @@ public sealed partial class MergePanel
         UpdateButtons();
         SellWindowOpened = true;
         SellWindow?.SetActive(true);
-        if (SellWindowText != null) SellWindowText.Text = "Sold for" + Environment.NewLine + Environment.NewLine + "$" + amount;
+        // The window's own coin stands beside the amount: the game pays in coins, not dollars.
+        if (SellWindowText != null) SellWindowText.Text = amount;
     }
 
     /// <summary>Gives every cell the look that says what letting go over it would do.</summary>

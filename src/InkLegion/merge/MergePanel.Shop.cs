@@ -7,6 +7,7 @@ namespace InkLegion;
 public sealed partial class MergePanel
 {
     public const string MaxLevelText = "Max Level";
+    public const string GridFullKey = "GRID_FULL";
 
     public void AddSwordsman() => Buy(UnitKinds.Of(UnitType.swordman));
     public void AddArcher() => Buy(UnitKinds.Of(UnitType.archer));
@@ -71,10 +72,20 @@ public sealed partial class MergePanel
                 continue;
             }
             b.b_Button?.GameObject.SetActive(true);
-            if (full || (shortOfGold && kind.MergeVideoWatched(this)))
+            // A button that cannot be pressed says why: no free cell, or the price the gold does not reach.
+            if (full)
             {
                 ShopLook.Pressable(b.b_Button, b.b_InnerButton, false);
-                ShopLook.Text(b.t_BonusPrice, "");
+                ShopLook.Text(b.t_BonusPrice, Localisation.getLocalisedText(GridFullKey));
+                b.i_ButtonInnerIcon?.GameObject.SetActive(false);
+                b.go_HandTip?.SetActive(false);
+                continue;
+            }
+            b.i_ButtonInnerIcon?.GameObject.SetActive(true);
+            if (shortOfGold && kind.MergeVideoWatched(this))
+            {
+                ShopLook.Pressable(b.b_Button, b.b_InnerButton, false);
+                ShopLook.Text(b.t_BonusPrice, price.ToString(CultureInfo.InvariantCulture));
                 ShopLook.Picture(b.i_ButtonInnerIcon, l_ButtonsInnerSprites, 0);
                 b.go_HandTip?.SetActive(false);
             }

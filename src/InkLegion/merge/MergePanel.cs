@@ -50,6 +50,9 @@ public sealed partial class MergePanel : Component
     public UiButton? b_CloseSellWindow;
     public GameObject? Stage;
 
+    /// <summary>One level badge per grid cell, in cell order.</summary>
+    public List<LevelBadge> LevelBadges = new();
+
     public const int MaxLevel = 5;
     public const int TrashCan = 9;
     public static readonly Vector3 TrashCanPosition = new(8.06f, 0.01f, 9.91f);
@@ -109,6 +112,7 @@ public sealed partial class MergePanel : Component
         Stage?.SetActive(true);
         RefreshLooks();
         UpdateButtons();
+        PlaceBadges();
     }
 
     /// <summary>Closing: the cells go; the soldier models on them go with the next level load.</summary>
@@ -117,6 +121,18 @@ public sealed partial class MergePanel : Component
         foreach (var cell in MergeCells) GameObject.Destroy(cell.GameObject);
         MergeCells.Clear();
         Stage?.SetActive(false);
+    }
+
+    /// <summary>Each busy cell's badge shows its soldier's level beside the model, wherever the model is; a free cell's is hidden.</summary>
+    void PlaceBadges()
+    {
+        var cam = GAME.cam_?.cam ?? Camera.Main;
+        for (int i = 0; i < LevelBadges.Count; i++)
+        {
+            if (cam != null && i < 9 && i < MergeCells.Count && MergeCells[i] is { busy: true } cell)
+                LevelBadges[i].Show(cam, cell.UnitInCell?.Transform.Position ?? cell.pos, cell.unitLevel);
+            else LevelBadges[i].Hide();
+        }
     }
 
     public void AddMergeCell(Vector3 pos, UnitType type, int level)
@@ -166,7 +182,15 @@ public sealed partial class MergePanel : Component
         cell.UnitInCell = model;
     }
 
-    public static float ModelScale(int level) => 3f + 0.4f * level;
+    /// <summary>
+    /// The size of a soldier on the grid: it grows with its level as the templates do (3 + 0.4 per level), taken
+    /// down so that from the army camera even a level-5 soldier with its hat stands inside its own cell's outline,
+    /// in the back row too, where the view is flattest.
+    /// </summary>
+    public static float ModelScale(int level) => FitInCell * (3f + 0.4f * level);
+
+    /// <summary>The share of the templates' size a soldier keeps on the grid (a level-4 spearman's plume is the tightest fit).</summary>
+    public const float FitInCell = 0.16f;
 
     /// <summary>The lowest free grid cell, or −1 when all nine are taken (never the trash can).</summary>
     public int FindEmptyCell()

@@ -12,6 +12,9 @@ public static class ArmyScreen
 {
     public const float CellSize = 3.6f;
 
+    /// <summary>How far a level badge sits from the cell's centre along x and z: inside the cell, clear of its soldier.</summary>
+    public const float BadgeFromCentre = 1.25f;
+
     /// <summary>Normal, under the finger, merge partner, sellable on the trash can: four looks told apart at a glance.</summary>
     public static readonly Material[] CellLooks =
     {
@@ -47,6 +50,8 @@ public static class ArmyScreen
             l_ButtonsInnerSprites = new List<string> { "coin", "video" },
             Stage = stage,
         };
+        // Under the shop and the windows, over the grid.
+        LevelBadges(canvas, panel.LevelBadges);
         // The cards of the kinds on sale, centred: the shop opens with the swordsman alone.
         var row = Scenes.Build.Rect(canvas, "BuyRow", new(0.5f, 0f), new(0, 530), new(1000, 360));
         row.GameObject.AddComponent(new UiRow { Spacing = 30f });
@@ -76,6 +81,39 @@ public static class ArmyScreen
         canvas.SetActive(false);
         canvas.AddComponent(panel);
         mc.MergePanel = canvas;
+    }
+
+    /// <summary>The colour of the level badge's disc, levels 1 to 5: the rarer the level, the warmer.</summary>
+    public static readonly Color[] BadgeColors =
+    {
+        Color.FromHex(0x8d99ae), Color.FromHex(0x43b35a), Color.FromHex(0x3d8bff), Color.FromHex(0xa45cf0), Color.FromHex(0xffae1a),
+    };
+
+    /// <summary>
+    /// Nine number badges, one per grid cell, in the cell's front left corner. They only show, so they are no
+    /// part of the game's state, and the pointer passes through them to the soldier.
+    /// </summary>
+    static void LevelBadges(GameObject canvas, List<LevelBadge> badges)
+    {
+        var all = Scenes.Build.Rect(canvas, "LevelBadges", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
+        all.GameObject.Presentation = true;
+        for (int i = 0; i < 9; i++)
+        {
+            var edge = Scenes.Build.Image(all.GameObject, "LevelBadge", "circle", Windows.CardEdge, Vector2.Zero, Vector2.Zero, new(60, 60));
+            edge.RaycastTarget = false;
+            var fill = Scenes.Build.Image(edge.GameObject, "LevelBadgeFill", "circle", BadgeColors[0], Windows.Center, Vector2.Zero, Vector2.Zero);
+            fill.Rect!.Stretch(5, 5, 5, 5);
+            fill.RaycastTarget = false;
+            var number = Scenes.Build.Label(edge.GameObject, "LevelBadgeNumber", "", 38, Color.White);
+            number.OutlineColor = Windows.CardEdge;
+            var badge = edge.GameObject.AddComponent(new LevelBadge
+            {
+                Number = number, Fill = fill, LevelColors = BadgeColors,
+                Corner = new Vector3(-BadgeFromCentre, 0, -BadgeFromCentre), CellHalfWidth = CellSize / 2, Share = 0.27f,
+            });
+            edge.GameObject.SetActive(false);
+            badges.Add(badge);
+        }
     }
 
     static GameObject CellTemplate()
@@ -162,13 +200,20 @@ public static class ArmyScreen
         return window;
     }
 
+    /// <summary>What the sale paid: a line saying so, then the coin with the amount beside it, as the win window shows its payout.</summary>
     static GameObject SellWindow(GameObject canvas, out UiText? text, out UiButton? close)
     {
         var window = Windows.Panel(canvas, "SellWindow", Windows.Orange, out var card, new Vector2(760, 700));
         Windows.Title(card, "SellTitle", 96, "SOLD_TITLE");
-        Scenes.Build.Image(card, "SellCoin", "coin", Color.White, Windows.Center, new(-230, 20), new(140, 140)).RaycastTarget = false;
-        text = Scenes.Build.Text(card, "SellWindowText", "", 54, Windows.CardEdge, Windows.Center, new(60, 20), new(420, 260));
-        text.OutlineWidth = 0f;
+        var caption = Scenes.Build.Text(card, "SellCaption", "", 54, Windows.CardEdge, Windows.Center, new(0, 120), new(640, 90));
+        caption.OutlineWidth = 0f;
+        caption.GameObject.AddComponent(new LocalisedText { Key = "SOLD_FOR" });
+        // A label that never changes: no part of the game's state.
+        caption.GameObject.Presentation = true;
+        Scenes.Build.Image(card, "SellCoin", "coin", Color.White, Windows.Center, new(-120, -20), new(130, 130)).RaycastTarget = false;
+        text = Scenes.Build.Text(card, "SellWindowText", "", 96, Palette.Gold, Windows.Center, new(105, -20), new(300, 140), TextAnchor.MiddleLeft);
+        text.OutlineColor = Windows.CardEdge;
+        text.OutlineWidth = 6f;
         var (ok, okText) = Windows.WideButton(card, "SellOk", Windows.Blue, new(0, -230), new(420, 140));
         okText.GameObject.AddComponent(new LocalisedText { Key = "OK" });
         close = ok;

@@ -47,6 +47,7 @@ public static class ShopCards
         var price = Build.Text(pill.GameObject, "Price", "", 42, Color.White, Windows.Center, Vector2.Zero, Vector2.Zero);
         price.Rect!.Stretch(76, 6, 12, 6);
         price.OutlineWidth = 3f;
+        pill.GameObject.AddComponent(new PricePill { Icon = innerIcon, Label = price });
 
         // A pointing hand at the pill's right end, bobbing, for the first levels.
         var hand = Build.Image(edge.GameObject, "HandTip", "hand", Color.White, Windows.Center, new(size.X / 2 - 20, -top - 10),

@@ -19,7 +19,7 @@ public class ArmyGridTests : LoopTest
         Assert.Equal(Enumerable.Range(0, 10), panel.MergeCells.Select(c => c.id));
         Assert.Equal(new[] { C(Sw, 1) }.Concat(Enumerable.Repeat(ArmyCell.Empty, 8)), Grid(panel));
         var model = panel.MergeCells[0].UnitInCell!;
-        Assert.Equal(3.4f, model.Transform.LocalScale.X, 3);
+        Assert.Equal(MergePanel.ModelScale(1), model.Transform.LocalScale.X, 3);
         Assert.False(model.GetComponent<Unit>()!.Enabled);
         Assert.Empty(GAME.Units);
         Assert.Equal(-5f, Mc.FloorDrawArea!.Transform.Position.Y);
@@ -104,7 +104,8 @@ public class ArmyGridTests : LoopTest
         var panel = OpenArmy(C(Ar, 1), C(Ar, 1));
         Drag(0, 1);
         var model = panel.MergeCells[1].UnitInCell!;
-        Assert.Equal(3.8f, model.Transform.LocalScale.X, 3);
+        // Grown as the templates grow a level: 3.8 against 3.4.
+        Assert.Equal(MergePanel.ModelScale(1) * 3.8f / 3.4f, model.Transform.LocalScale.X, 3);
         Assert.Contains(Descendants(model), go => go.Name.StartsWith("Hat_Archer_Lvl_2", StringComparison.Ordinal));
         Assert.Null(panel.MergeCells[0].UnitInCell);
     }
@@ -166,7 +167,13 @@ public class ArmyGridTests : LoopTest
         Assert.Equal(new[] { Empty, C(Ar, 3) }, Grid(panel).Take(2));
         Assert.True(panel.SellWindowOpened);
         Assert.True(panel.SellWindow!.ActiveSelf);
-        Assert.Equal("Sold for" + Environment.NewLine + Environment.NewLine + "$450", panel.SellWindowText!.Text);
+        // The amount beside the window's coin, under a line saying what it is: no dollars in a game of coins.
+        Assert.Equal("450", panel.SellWindowText!.Text);
+        var window = panel.SellWindow!;
+        Assert.Equal("coin", Host.Find("SellCoin")!.GetComponent<UiImage>()!.Sprite);
+        Assert.True(Host.Find("SellCoin")!.ActiveInHierarchy);
+        Assert.Equal("Sold for", Host.TextOf("SellCaption"));
+        Assert.DoesNotContain(window.GetComponentsInChildren<UiText>(), t => t.Text.Contains('$'));
         Assert.Contains("Sold for 450", LogText(DataDir));
         string saved = File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName));
         Assert.Contains("GOLD=450\n", saved);

@@ -21,8 +21,11 @@ public class ArmyShopTests : LoopTest
         { "level 4", 4, 1000, false, [C(Sw, 1)], ["press '250' coin hand", "press '200' coin hand", "hidden"] },
         { "level 6", 6, 1000, false, [C(Sw, 1)], ["press '250' coin", "press '200' coin", "press '200' coin"] },
         { "short of gold: the video offer", 6, 220, false, [C(Sw, 1)], ["press 'CLAIM' video", "press '200' coin", "press '200' coin"] },
-        { "claimed this visit and still short", 6, 100, true, [C(Sw, 1)], ["no '' coin", "no '' coin", "no '' coin"] },
-        { "a full grid", 8, 5000, false, Enumerable.Repeat(C(Sw, 2), 9).ToArray(), ["no '' coin", "no '' coin", "no '' coin"] },
+        // A button that cannot be pressed says why: the price the gold does not reach, or a grid with no free cell.
+        { "claimed this visit and still short", 6, 100, true, [C(Sw, 1)], ["no '250' coin", "no '200' coin", "no '200' coin"] },
+        { "a full grid", 8, 5000, false, Enumerable.Repeat(C(Sw, 2), 9).ToArray(), ["no 'Grid full' -", "no 'Grid full' -", "no 'Grid full' -"] },
+        { "a full grid and short of gold", 8, 10, true, Enumerable.Repeat(C(Sw, 2), 9).ToArray(), ["no 'Grid full' -", "no 'Grid full' -", "no 'Grid full' -"] },
+        { "a full grid with a level-5 archer", 8, 5000, false, [C(Ar, 5), .. Enumerable.Repeat(C(Sw, 2), 8)], ["no 'Grid full' -", "no 'Max Level' -", "no 'Grid full' -"] },
         { "a level-5 archer", 8, 5000, false, [C(Ar, 5)], ["press '250' coin", "no 'Max Level' -", "press '200' coin"] },
     };
 
@@ -39,6 +42,17 @@ public class ArmyShopTests : LoopTest
         }
         Assert.True(looks.SequenceEqual(panel.l_Buttons.Select(Look)), what + ": " + string.Join(" | ", panel.l_Buttons.Select(Look)));
         if (army[0] == C(Ar, 5)) Assert.Equal("", panel.l_Buttons[1].t_BonusValue!.Text);
+    }
+
+    [Fact]
+    public void AFullGridSaysSoInThePlayersLanguageAndACellSoldBringsThePricesBack()
+    {
+        Start(level: 8, gold: 5000, locale: "ru_RU");
+        var panel = OpenArmy(Enumerable.Repeat(C(Sp, 1), 9).ToArray());
+        Assert.All(panel.l_Buttons, b => Assert.Equal("no 'Нет места' -", Look(b)));
+        Drag(0, MergePanel.TrashCan);
+        Tap(panel.b_CloseSellWindow);
+        Assert.Equal(new[] { "press '250' coin", "press '200' coin", "press '200' coin" }, panel.l_Buttons.Select(Look));
     }
 
     [Fact]
@@ -146,6 +160,10 @@ public class ArmyShopTests : LoopTest
         Assert.Equal(Scenes.ArmyShowcase.SampleArmy, Grid(Army));
         Assert.True(Army.MergeWindowOpened); // two level-1 archers, and the tip never seen
         Assert.Equal("no 'Max Level' -", Look(Army.l_Buttons[1]));
+        // Then the tip gives way to the grid, every soldier with its level on its badge.
+        host.Step((int)(Scenes.ArmyShowcaseDirector.TipSeconds * 60) + 2);
+        Assert.False(Army.MergeWindowOpened || Army.MergeTip!.ActiveSelf);
+        Assert.Equal("54432111-", string.Concat(Army.LevelBadges.Select(b => b.GameObject.ActiveSelf ? b.Number!.Text : "-")));
         Assert.False(File.Exists(Path.Combine(DataDir, GAME.ProgressFileName)));
     }
 }
