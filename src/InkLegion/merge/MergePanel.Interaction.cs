@@ -125,7 +125,7 @@ public sealed partial class MergePanel
 
     static void PlaceAtCentre(MergeCell cell)
     {
-        if (cell.UnitInCell != null) cell.UnitInCell.Transform.Position = cell.pos;
+        if (cell.UnitInCell != null) cell.UnitInCell.Transform.Position = cell.pos + StandOffset;
     }
 
     /// <summary>Two equal soldiers become one of the next level in the target cell: bigger, with the new hat.</summary>

@@ -59,6 +59,18 @@ public sealed partial class MergePanel : Component
     public static readonly Vector3 CameraPosition = new(-2, 22, -16);
     public static readonly Vector3 CameraAngles = new(60, 10, 0);
 
+    /// <summary>
+    /// Where a soldier stands from its cell's centre: in the front half, as the camera looks so flatly at the far
+    /// rows that one standing in the middle would reach over its cell's far edge long before it reads.
+    /// </summary>
+    public static readonly Vector3 StandOffset = new(0, 0, -0.6f);
+
+    /// <summary>
+    /// A soldier on the grid turns this far from facing the camera: seen three-quarter on, a spearman's spear points
+    /// across his cell instead of out of its near edge, and every kind reads rounder.
+    /// </summary>
+    public const float Yaw = -40f;
+
     /// <summary>Centre of grid cell <paramref name="i"/> (0–8): rows of three from the camera's side.</summary>
     public static Vector3 CellPosition(int i) => new(-4 + 4 * (i % 3), 0.01f, -4 + 4 * (i / 3));
 
@@ -130,7 +142,7 @@ public sealed partial class MergePanel : Component
         for (int i = 0; i < LevelBadges.Count; i++)
         {
             if (cam != null && i < 9 && i < MergeCells.Count && MergeCells[i] is { busy: true } cell)
-                LevelBadges[i].Show(cam, cell.UnitInCell?.Transform.Position ?? cell.pos, cell.unitLevel);
+                LevelBadges[i].Show(cam, cell.UnitInCell != null ? cell.UnitInCell.Transform.Position - StandOffset : cell.pos, cell.unitLevel);
             else LevelBadges[i].Hide();
         }
     }
@@ -166,7 +178,7 @@ public sealed partial class MergePanel : Component
         var cell = MergeCells[index];
         var template = UnitKinds.Of(type).PlayerTemplate(mc);
         if (template == null) return;
-        var model = GameObject.Instantiate(template, cell.pos, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var model = GameObject.Instantiate(template, cell.pos + StandOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + Yaw * MathUtil.Deg2Rad));
         model.Transform.LocalScale = new Vector3(ModelScale(level));
         model.GetComponent<Animator>()?.SetInteger(State, 0);
         // A model, not a soldier: it never fights, never walks, and the pointer's ray passes through it.
@@ -174,7 +186,7 @@ public sealed partial class MergePanel : Component
         if (model.GetComponent<NavAgent>() is { } agent) agent.Enabled = false;
         foreach (var collider in model.GetComponentsInChildren<Collider>(includeInactive: true)) collider.Enabled = false;
         // Where the cell says, not where the agent put it on waking.
-        model.Transform.Position = cell.pos;
+        model.Transform.Position = cell.pos + StandOffset;
         mc.InitDecorForUnit(model, type, level);
         cell.busy = true;
         cell.unitType = type;
@@ -189,8 +201,8 @@ public sealed partial class MergePanel : Component
     /// </summary>
     public static float ModelScale(int level) => FitInCell * (3f + 0.4f * level);
 
-    /// <summary>The share of the templates' size a soldier keeps on the grid (a level-4 spearman's plume is the tightest fit).</summary>
-    public const float FitInCell = 0.16f;
+    /// <summary>The share of the templates' size a soldier keeps on the grid (a level-5 spearman's spear in the near row is the tightest fit).</summary>
+    public const float FitInCell = 0.215f;
 
     /// <summary>The lowest free grid cell, or −1 when all nine are taken (never the trash can).</summary>
     public int FindEmptyCell()

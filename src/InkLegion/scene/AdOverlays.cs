@@ -20,6 +20,12 @@ public static class AdOverlays
 {
     public const float BannerHeight = 110f;
 
+    /// <summary>
+    /// A wide window's strip: one line of tip fits its width, and the screens under it, laid out for a phone,
+    /// leave it no more room than the tall strip takes of a phone's height.
+    /// </summary>
+    public const float WideBannerHeight = 80f;
+
     static readonly UnitType Sw = UnitType.swordman, Ar = UnitType.archer, Sp = UnitType.spearman;
 
     /// <summary>The tips, in the order the banner turns through them; those of kinds not met yet are left out.</summary>
@@ -320,6 +326,12 @@ public sealed class AdPresenter : Component
             }
             // Set every frame: a change of language shows at once.
             if (BannerText != null) BannerText.Text = Localisation.getLocalisedText(_bannerTip.Key);
+            if (Banner?.GetComponent<RectTransform>() is { Canvas: { } bannerCanvas } strip)
+            {
+                bool wide = bannerCanvas.CanvasRect.Width >= HudLayout.WideFromWidth;
+                strip.SizeDelta = new Vector2(0, wide ? AdOverlays.WideBannerHeight : AdOverlays.BannerHeight);
+                if (BannerText != null) BannerText.Wrap = !wide;
+            }
         }
 
         var kind = Provider.Overlay;

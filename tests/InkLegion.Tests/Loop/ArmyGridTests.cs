@@ -90,7 +90,7 @@ public class ArmyGridTests : LoopTest
         // Every busy cell has its model standing at its centre, grown for its level.
         foreach (var cell in panel.MergeCells.Take(9).Where(c => c.busy))
         {
-            Assert.Equal(cell.pos, cell.UnitInCell!.Transform.Position);
+            Assert.Equal(cell.pos + MergePanel.StandOffset, cell.UnitInCell!.Transform.Position);
             Assert.Equal(MergePanel.ModelScale(cell.unitLevel), cell.UnitInCell.Transform.LocalScale.X, 3);
         }
         Assert.Equal(-1, panel.CellChoosenToMerge);
@@ -122,7 +122,7 @@ public class ArmyGridTests : LoopTest
         Drag(0, between);
         Drag(0, new Vector2(5, 5));
         Assert.Equal(C(Sw, 2), Grid(panel)[0]);
-        Assert.Equal(panel.MergeCells[0].pos, panel.MergeCells[0].UnitInCell!.Transform.Position);
+        Assert.Equal(panel.MergeCells[0].pos + MergePanel.StandOffset, panel.MergeCells[0].UnitInCell!.Transform.Position);
     }
 
     [Fact]

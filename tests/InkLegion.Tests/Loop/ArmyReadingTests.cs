@@ -175,7 +175,7 @@ public class ArmyReadingTests : LoopTest
         Host.Touch(true, CellOnScreen(4));
         Host.Step(2);
         var carried = panel.MergeCells[3].UnitInCell!.Transform.Position;
-        Assert.True(Vector2.Distance(BadgeAt(panel, 3), ScreenOf(carried + panel.LevelBadges[3].Corner)) < 2f);
+        Assert.True(Vector2.Distance(BadgeAt(panel, 3), ScreenOf(carried - MergePanel.StandOffset + panel.LevelBadges[3].Corner)) < 2f);
         Assert.True(Vector2.Distance(BadgeAt(panel, 3), ScreenOf(MergePanel.CellPosition(3) + panel.LevelBadges[3].Corner)) > 40f);
         Host.Touch(false, CellOnScreen(4));
         Host.Step(2);
