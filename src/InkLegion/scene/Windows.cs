@@ -22,8 +22,10 @@ public static class Windows
     {
         var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize);
         BonusPanel.Build(canvas, mc);
-        BuildWin(canvas, mc);
-        BuildFail(canvas, mc);
+        // The result windows keep clear of the HUD, which may draw them smaller: a canvas of their own.
+        var results = Build.Canvas("ResultWindows", sortOrder: 10, compact: CompactSize);
+        BuildWin(results, mc);
+        BuildFail(results, mc);
         BuildRate(canvas, mc);
     }
 
@@ -131,6 +133,7 @@ public static class Windows
         var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
         panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton });
         panel.AddComponent(stars);
+        panel.AddComponent(new WindowFit { Card = card.GetComponent<RectTransform>() });
         mc.UI.WinStars = stars;
         mc.UI.go_WinPanel = panel;
         mc.UI.t_Win = title;
@@ -155,5 +158,6 @@ public static class Windows
         mc.UI.t_Fail = title;
         mc.UI.t_FailButton = retryText;
         mc.UI.t_AddUnitsButton = addText;
+        panel.AddComponent(new WindowFit { Card = card.GetComponent<RectTransform>() });
     }
 }
