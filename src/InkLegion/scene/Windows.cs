@@ -128,10 +128,18 @@ public static class Windows
         var amount = Build.Text(card, "CoinText", "0", 120, Palette.Gold, Center, new(90, 70), new(360, 160), TextAnchor.MiddleLeft);
         amount.OutlineColor = CardEdge;
         amount.OutlineWidth = 7f;
-        var (doubleButton, doubleText) = WideButton(card, "DoubleButton", Green, new(0, -140), new(640, 170), "video");
-        doubleText.GameObject.AddComponent(new LocalisedText { Key = "CLAIM" });
+        // The offer says what it pays: "CLAIM ×3" over the gold it adds.
+        var (doubleButton, doubleText) = WideButton(card, "DoubleButton", Green, new(0, -150), new(660, 190), "video");
+        doubleText.Rect!.Stretch(140, 84, 30, 8);
+        doubleText.FontSize = 56;
+        var doubleCoin = Build.Image(doubleButton.GameObject, "DoubleCoin", "coin", Color.White, new(0.5f, 0f), new(0, 50), new(64, 64));
+        doubleCoin.RaycastTarget = false;
+        var doubleGold = Build.Text(doubleButton.GameObject, "DoubleGold", "", 60, Palette.Gold, new(0.5f, 0f), new(172, 50), new(270, 76),
+            TextAnchor.MiddleLeft);
+        doubleGold.OutlineColor = CardEdge;
+        doubleGold.OutlineWidth = 5f;
         var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
-        panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton });
+        panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton, t_Double = doubleText, t_DoubleGold = doubleGold });
         panel.AddComponent(stars);
         panel.AddComponent(new WindowFit { Card = card.GetComponent<RectTransform>() });
         mc.UI.WinStars = stars;

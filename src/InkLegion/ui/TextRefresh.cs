@@ -19,6 +19,7 @@ public sealed partial class MainCamera
             Set(UI.t_Win, "COMPLETED");
             Set(UI.t_WinLevel, "REWARD");
             Set(UI.t_WinButton, "NEXT");
+            UI.go_WinPanel.GetComponent<WindowWin>()?.ShowOffer();
         }
         if (UI.go_FailPanel?.ActiveSelf == true)
         {
