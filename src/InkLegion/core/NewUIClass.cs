@@ -26,6 +26,7 @@ public sealed class NewUIClass
     public UiText? t_FailButton;
     public UiText? t_AddUnitsButton;
     public UiImage? i_FailIcon;
+    public UiText? t_FailAdvice;
     public UiButton? b_Retry;
     public UiButton? b_AddUnits;
 

@@ -155,11 +155,16 @@ public static class Windows
         var panel = Panel(canvas, "FailPanel", Red, out var card);
         var title = Title(card, "FailTitle", 110);
         // The weapon of the kind that fell most, faded: the army is gone.
-        var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 170), new(260, 260));
+        var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 250), new(190, 190));
         icon.RaycastTarget = false;
         mc.UI.i_FailIcon = icon;
-        var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");
-        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -310), new(520, 150));
+        // What happened and what to try, in words.
+        var advice = Build.Text(card, "FailAdvice", "", 44, CardEdge, Center, new(0, 55), new(800, 180));
+        advice.OutlineWidth = 0f;
+        advice.Wrap = true;
+        mc.UI.t_FailAdvice = advice;
+        var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -140), new(680, 170), "video");
+        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -350), new(520, 150));
         mc.UI.b_AddUnits = addUnits;
         mc.UI.b_Retry = retry;
         mc.UI.go_FailPanel = panel;

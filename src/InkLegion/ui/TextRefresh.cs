@@ -26,6 +26,7 @@ public sealed partial class MainCamera
             Set(UI.t_Fail, "FAILED");
             Set(UI.t_FailButton, "RETRY");
             Set(UI.t_AddUnitsButton, "ADD_UNITS");
+            if (UI.t_FailAdvice != null) UI.t_FailAdvice.Text = FailAdvice.Text();
         }
         if (UI.BuyBonusBeforeStart is { Refreshed: true } panel) panel.LetsUpdatePanel(panel.priceForDraw);
         if (MergePanel?.ActiveSelf == true) MergePanel.GetComponent<MergePanel>()?.UpdateButtons();
