@@ -29,21 +29,28 @@ public static class Windows
         BuildRate(canvas, mc);
     }
 
+    /// <summary>Room kept at each end of the rate window's ribbon for its close button, so a long title never runs under it.</summary>
+    const float RateCloseRoom = 140f;
+
     static void BuildRate(GameObject canvas, MainCamera mc)
     {
         var panel = Panel(canvas, "RateUsWindow", Blue, out var card, new Vector2(900, 820));
-        Title(card, "RateTitle", 76, "RATE_TITLE");
+        Title(card, "RateTitle", 76, "RATE_TITLE", sideRoom: RateCloseRoom);
         var text = Build.Text(card, "RateText", "", 50, CardEdge, Center, new(0, 170), new(760, 100));
         text.OutlineWidth = 0f;
         text.GameObject.AddComponent(new LocalisedText { Key = "RATE_TEXT" });
-        var window = new Component_UI_Window_RateUs { t_CentralText_RateUs = text, l_StarsSprites = new List<string> { "star" } };
+        var window = new Component_UI_Window_RateUs
+        {
+            t_CentralText_RateUs = text, l_StarsSprites = new List<string> { WinStars.UnlitSprite },
+        };
         var look = new RateStarsLook { Window = window };
         for (int i = 0; i < 5; i++)
         {
-            var star = Build.Image(card, "Star" + (i + 1), "star", new Color(200, 196, 210, 255), Center, new(-300 + 150 * i, 20), new(140, 140));
+            // An empty grey outline until chosen; the gold star over it lights up to the count.
+            var star = Build.Image(card, "Star" + (i + 1), WinStars.UnlitSprite, Color.White, Center, new(-300 + 150 * i, 20), new(140, 140));
             window.b_Stars.Add(Build.Button(star));
             window.l_Stars.Add(star);
-            var lit = Build.Image(star.GameObject, "Lit", "star", Color.White, Center, Vector2.Zero, new(140, 140));
+            var lit = Build.Image(star.GameObject, "Lit", WinStars.LitSprite, Color.White, Center, Vector2.Zero, new(140, 140));
             lit.RaycastTarget = false;
             lit.GameObject.SetActive(false);
             look.Lit.Add(lit.GameObject);
@@ -51,7 +58,16 @@ public static class Windows
         var (rate, rateText) = WideButton(card, "RateButton", Green, new(0, -220), new(520, 150));
         window.b_Rate = rate;
         window.bt_Rate = rateText;
-        var close = Build.Image(card, "RateClose", "circle", Color.FromHex(0x5b5566), new(1f, 1f), new(-60, -60), new(96, 96));
+        // Where the button was, once the answer is in.
+        var thanks = Build.Text(card, "RateThanks", "", 64, Palette.Gold, Center, new(0, -220), new(800, 150));
+        thanks.OutlineColor = CardEdge;
+        thanks.OutlineWidth = 5f;
+        thanks.Wrap = true;
+        thanks.GameObject.SetActive(false);
+        window.t_Thanks = thanks;
+        // On the ribbon's end, in the room the title leaves it.
+        var ribbon = Ribbon(card).GameObject;
+        var close = Build.Image(ribbon, "RateClose", "circle", Color.FromHex(0x5b5566), new(1f, 0.5f), new(-RateCloseRoom / 2, 0), new(96, 96));
         window.b_Close = Build.Button(close);
         Build.Label(close.GameObject, "RateCloseText", "X", 54, Color.White).OutlineWidth = 0f;
         panel.AddComponent(look);
@@ -67,11 +83,12 @@ public static class Windows
     /// The window's title, on the ribbon and only there: a long word shrinks to the ribbon rather than spill onto
     /// the card. <paramref name="topRoom"/> keeps the ribbon's top clear for what stands on it (the win's stars).
     /// </summary>
-    internal static UiText Title(GameObject card, string name, float fontSize, string? key = null, float topRoom = 14f)
+    internal static UiText Title(GameObject card, string name, float fontSize, string? key = null, float topRoom = 14f,
+        float sideRoom = 40f)
     {
         var ribbon = Ribbon(card).GameObject;
         var title = Build.Label(ribbon, name, "", fontSize, Color.White);
-        title.Rect!.Stretch(40, 12, 40, topRoom);
+        title.Rect!.Stretch(sideRoom, 12, sideRoom, topRoom);
         title.OutlineWidth = fontSize >= 100 ? 8f : fontSize >= 90 ? 7f : 6f;
         if (key != null) title.GameObject.AddComponent(new LocalisedText { Key = key });
         return title;

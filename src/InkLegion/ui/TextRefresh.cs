@@ -29,6 +29,7 @@ public sealed partial class MainCamera
             if (UI.t_FailAdvice != null) UI.t_FailAdvice.Text = FailAdvice.Text();
         }
         if (UI.BuyBonusBeforeStart is { Refreshed: true } panel) panel.LetsUpdatePanel(panel.priceForDraw);
+        UI.UI_Window_RateUs?.RefreshTexts();
         if (MergePanel?.ActiveSelf == true) MergePanel.GetComponent<MergePanel>()?.UpdateButtons();
     }
 

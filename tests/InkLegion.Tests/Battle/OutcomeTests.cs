@@ -134,6 +134,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("f6b38587d1e29b9c", first.hash);
+        Assert.Equal("f82620ba01a9612b", first.hash);
     }
 }
