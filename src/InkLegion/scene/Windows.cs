@@ -27,6 +27,7 @@ public static class Windows
         BuildWin(results, mc);
         BuildFail(results, mc);
         BuildRate(canvas, mc);
+        BuildRestartConfirm(canvas, mc);
     }
 
     /// <summary>Room kept at each end of the rate window's ribbon for its close button, so a long title never runs under it.</summary>
@@ -73,6 +74,22 @@ public static class Windows
         panel.AddComponent(look);
         panel.AddComponent(window);
         mc.UI.UI_Window_RateUs = window;
+    }
+
+    /// <summary>The HUD's retry in a fight asks first: throwing a fight away by a slip of the mouse is no fun.</summary>
+    static void BuildRestartConfirm(GameObject canvas, MainCamera mc)
+    {
+        var panel = Panel(canvas, "RestartConfirm", Orange, out var card, new Vector2(820, 640));
+        Title(card, "RestartConfirmTitle", 80, "RESTART_ASK");
+        var text = Build.Text(card, "RestartConfirmText", "", 50, CardEdge, Center, new(0, 80), new(700, 160));
+        text.OutlineWidth = 0f;
+        text.Wrap = true;
+        text.GameObject.AddComponent(new LocalisedText { Key = "RESTART_ASK_TEXT" });
+        var (yes, yesText) = WideButton(card, "RestartYes", Orange, new(-185, -150), new(330, 150));
+        yesText.GameObject.AddComponent(new LocalisedText { Key = "YES" });
+        var (no, noText) = WideButton(card, "RestartNo", Green, new(185, -150), new(330, 150));
+        noText.GameObject.AddComponent(new LocalisedText { Key = "NO" });
+        mc.UI.RestartConfirm = panel.AddComponent(new RestartConfirm { b_Yes = yes, b_No = no });
     }
 
     /// <summary>The card's ribbon: its top edge, where the window's title sits.</summary>

@@ -40,7 +40,9 @@ public sealed class PauseMenu : Component
     {
         if (Input.WasKeyPressed(Key.F11)) ToggleFullscreen();
         if (!Input.WasKeyPressed(Key.Escape)) return;
-        if (SettingsWindow?.ActiveSelf == true) CloseSettings();
+        // The retry's question is answered no by Esc, here, so the same press does not open the menu too.
+        if (GAME.cam_?.UI.RestartConfirm is { IsOpen: true } ask) ask.No();
+        else if (SettingsWindow?.ActiveSelf == true) CloseSettings();
         else if (Menu?.ActiveSelf == true) Resume();
         else Open();
     }

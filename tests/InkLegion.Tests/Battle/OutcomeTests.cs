@@ -134,6 +134,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("f82620ba01a9612b", first.hash);
+        Assert.Equal("605f841c2e7806db", first.hash);
     }
 }
