@@ -13,7 +13,8 @@ public static class GameFlow
 {
     /// <summary>
     /// The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army", "editor", or over them
-    /// "video", "interstitial" (an ad's card) or "rate" (the rate window).
+    /// "video", "interstitial" (an ad's card), "rate" (the rate window), "pause" (the pause menu) or "confirm" (the HUD's
+    /// retry asking whether to restart the fight).
     /// </summary>
     public static string Screen { get; private set; } = "";
 
@@ -29,6 +30,9 @@ public static class GameFlow
     /// <summary>The pause menu is open: the game's time stands still, counters and the ads' clock included.</summary>
     public static bool Paused { get; private set; }
 
+    /// <summary>The HUD's retry asks whether to throw the fight away; the game is paused meanwhile.</summary>
+    public static bool RestartAsked { get; private set; }
+
     /// <summary>Real seconds of this frame for what runs on real time (counters, the house ads), none while paused.</summary>
     public static float RealDeltaTime => Paused ? 0f : Time.UnscaledDeltaTime;
 
@@ -39,6 +43,7 @@ public static class GameFlow
         AdOverlay = null;
         RateWindowOpen = false;
         Paused = false;
+        RestartAsked = false;
     }
 
     /// <summary>The ad provider's card opens or closes; a real SDK's full-screen ad pauses the game, and so does ours.</summary>
@@ -56,12 +61,19 @@ public static class GameFlow
         ApplyTimeScale();
     }
 
+    /// <summary>The restart question opens or closes: the game stands still under it as under the pause menu.</summary>
+    public static void SetRestartAsked(bool asked)
+    {
+        RestartAsked = asked;
+        SetPaused(asked);
+    }
+
     static void ApplyTimeScale() => Time.TimeScale = AdOverlay == null && !Paused ? 1f : 0f;
 
     public static void SetRateWindow(bool open) => RateWindowOpen = open;
 
     /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
-    public static string Current => Paused ? "pause" : AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
+    public static string Current => RestartAsked ? "confirm" : Paused ? "pause" : AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
 
     /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
     public static void Enter(GameState state)

@@ -36,6 +36,7 @@ public static partial class GAME
             ui.go_FailPanel?.SetActive(true);
             // The picture of the kind the player lost most of; a sword when nobody fell.
             if (ui.i_FailIcon != null) ui.i_FailIcon.Sprite = UnitKinds.Of(LevelTally.MostFallen() ?? UnitType.swordman).Icon;
+            if (ui.t_FailAdvice != null) ui.t_FailAdvice.Text = FailAdvice.Text();
             SetText(ui.t_Fail, "FAILED");
             SetText(ui.t_FailButton, "RETRY");
             SetText(ui.t_AddUnitsButton, "ADD_UNITS");

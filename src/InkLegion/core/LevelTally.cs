@@ -2,14 +2,22 @@ namespace InkLegion;
 
 /// <summary>
 /// What became of the player's army in the level being played, for the result windows: how many soldiers took
-/// the field (strokes, bonus soldiers, the rounds after a continue) and how many of each kind fell. The rules
-/// never read it.
+/// the field (strokes, bonus soldiers, the rounds after a continue), how many of each kind fell and what felled
+/// them. The rules never read it.
 /// </summary>
 public static class LevelTally
 {
-    static readonly int[] FallenByKind = new int[UnitKinds.All.Length];
-    static readonly int[] LastFall = new int[UnitKinds.All.Length];
+    static readonly int Kinds = UnitKinds.All.Length;
+    static readonly int[] FallenByKind = new int[Kinds];
+    static readonly int[] LastFall = new int[Kinds];
     static int _falls;
+
+    // Soldiers of each kind felled by each foe: a kind's soldiers (by the kind's index), or a boss of that weapon
+    // (the kind's index plus the number of kinds).
+    static readonly int[,] FelledBy = new int[Kinds, 2 * Kinds];
+
+    /// <summary>What felled the player's soldiers: a kind of enemy soldier, or a boss with that kind's weapon.</summary>
+    public readonly record struct Foe(UnitType Kind, bool Boss);
 
     public static int Placed { get; private set; }
 
@@ -22,6 +30,26 @@ public static class LevelTally
         _falls = 0;
         Array.Clear(FallenByKind);
         Array.Clear(LastFall);
+        Array.Clear(FelledBy);
+    }
+
+    /// <summary>A blow or a bolt meant for one of the player's soldiers: the last one before he falls is what felled him.</summary>
+    internal static void Struck(Unit target, UnitType by, bool boss)
+    {
+        if (!target.OwnerIsPlayer || target.IsBoss) return;
+        target.StruckBy = Index(by) + (boss ? Kinds : 0);
+    }
+
+    /// <summary>A boss's blade swept through one of the player's soldiers: the boss it belongs to is the foe.</summary>
+    internal static void StruckByBlade(Unit target, Platform.Transform blade)
+    {
+        if (!target.OwnerIsPlayer || target.IsBoss) return;
+        for (var t = blade.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Unit>() is { } boss)
+            {
+                Struck(target, boss.type, true);
+                return;
+            }
     }
 
     internal static void Joined(Unit unit)
@@ -41,6 +69,7 @@ public static class LevelTally
         int i = Index(unit.type);
         FallenByKind[i]++;
         LastFall[i] = ++_falls;
+        if (unit.StruckBy >= 0) FelledBy[i, unit.StruckBy]++;
     }
 
     /// <summary>The player's soldiers still standing.</summary>
@@ -76,5 +105,25 @@ public static class LevelTally
                 best = i;
         }
         return best < 0 ? null : UnitKinds.All[best].Type;
+    }
+
+    /// <summary>
+    /// What felled most of the player's soldiers of <paramref name="lost"/>: one kind of enemy soldier, or the
+    /// bosses together (then the weapon of the bosses that felled most of them). Between as many, the soldiers come
+    /// first, in the kinds' order. Null when none of them fell to a blow the tally saw.
+    /// </summary>
+    public static Foe? MostFelledBy(UnitType lost)
+    {
+        int i = Index(lost);
+        int best = -1, bosses = 0, bestBoss = -1;
+        for (int k = 0; k < Kinds; k++)
+        {
+            if (FelledBy[i, k] > 0 && (best < 0 || FelledBy[i, k] > FelledBy[i, best])) best = k;
+            int b = FelledBy[i, Kinds + k];
+            bosses += b;
+            if (b > 0 && (bestBoss < 0 || b > FelledBy[i, Kinds + bestBoss])) bestBoss = k;
+        }
+        if (bestBoss >= 0 && (best < 0 || bosses > FelledBy[i, best])) return new Foe(UnitKinds.All[bestBoss].Type, true);
+        return best < 0 ? null : new Foe(UnitKinds.All[best].Type, false);
     }
 }

@@ -26,6 +26,7 @@ public sealed class NewUIClass
     public UiText? t_FailButton;
     public UiText? t_AddUnitsButton;
     public UiImage? i_FailIcon;
+    public UiText? t_FailAdvice;
     public UiButton? b_Retry;
     public UiButton? b_AddUnits;
 
@@ -37,4 +38,5 @@ public sealed class NewUIClass
     public UiText? t_DrawButton;
 
     public Component_UI_Window_RateUs? UI_Window_RateUs;
+    public RestartConfirm? RestartConfirm;
 }

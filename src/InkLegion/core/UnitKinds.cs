@@ -14,7 +14,7 @@ public delegate ref T ArmyField<T>(MergePanel panel);
 /// <summary>
 /// One of the three soldier kinds with everything the game keeps per kind: its buttons, highlight and tutorial
 /// animation on the battle screen, its templates, its army-screen price, reward key and placement, when the shop
-/// starts selling it, its picture and its name. Code that treats the three alike walks <see cref="UnitKinds.All"/>.
+/// starts selling it, its picture and its name, and the kind it beats. Code that treats the three alike walks <see cref="UnitKinds.All"/>.
 /// </summary>
 public sealed record UnitKind(
     UnitType Type,
@@ -37,7 +37,8 @@ public sealed record UnitKind(
     string MergePlacement,
     int ShopFromLevel,
     int Health,
-    float Speed);
+    float Speed,
+    UnitType Beats);
 
 public static class UnitKinds
 {
@@ -48,18 +49,24 @@ public static class UnitKinds
             mc => ref mc.SwordmanButton, mc => ref mc.UI.go_Swordsman_Highlighting, mc => ref mc.UI.go_Swordsman_Animation,
             mc => ref mc.PlayerUnitSwordman, mc => ref mc.EnemyUnitSwordman, mc => ref mc.PreviewAirIconSwordman, "PreviewIcon_Air_Swordsman",
             [mc => ref mc.Hat_Swordman_Lvl_2, mc => ref mc.Hat_Swordman_Lvl_3, mc => ref mc.Hat_Swordman_Lvl_4, mc => ref mc.Hat_Swordman_Lvl_5],
-            () => ref GAME.PriceForSwordmanMerge, p => ref p.AddSwordmanAddWatched, (p, c, l) => p.AddSwordsmanInCell(c, l), "MERGE_ADD_SWORDMAN", "merge_add_swordman", 0, 120, 3.4f),
+            () => ref GAME.PriceForSwordmanMerge, p => ref p.AddSwordmanAddWatched, (p, c, l) => p.AddSwordsmanInCell(c, l), "MERGE_ADD_SWORDMAN", "merge_add_swordman", 0, 120, 3.4f,
+            UnitType.archer),
         new(UnitType.archer, "archer", "ARCHER", "icon_archer", Key.Two,
             mc => ref mc.ArcherButton, mc => ref mc.UI.go_Archer_Highlighting, mc => ref mc.UI.go_Archer_Animation,
             mc => ref mc.PlayerUnitArcher, mc => ref mc.EnemyUnitArcher, mc => ref mc.PreviewAirIconArcher, "PreviewIcon_Air_Archer",
             [mc => ref mc.Hat_Archer_Lvl_2, mc => ref mc.Hat_Archer_Lvl_3, mc => ref mc.Hat_Archer_Lvl_4, mc => ref mc.Hat_Archer_Lvl_5],
-            () => ref GAME.PriceForArcherMerge, p => ref p.AddArcherAddWatched, (p, c, l) => p.AddArcherInCell(c, l), "MERGE_ADD_ARCHER", "merge_add_archer", 3, 80, 3.2f),
+            () => ref GAME.PriceForArcherMerge, p => ref p.AddArcherAddWatched, (p, c, l) => p.AddArcherInCell(c, l), "MERGE_ADD_ARCHER", "merge_add_archer", 3, 80, 3.2f,
+            UnitType.spearman),
         new(UnitType.spearman, "spearman", "SPEARMAN", "icon_spearman", Key.Three,
             mc => ref mc.SpearmanButton, mc => ref mc.UI.go_Spearman_Highlighting, mc => ref mc.UI.go_Spearman_Animation,
             mc => ref mc.PlayerUnitSpearman, mc => ref mc.EnemyUnitSpearman, mc => ref mc.PreviewAirIconSpearman, "PreviewIcon_Air_Spearman",
             [mc => ref mc.Hat_Spearman_Lvl_2, mc => ref mc.Hat_Spearman_Lvl_3, mc => ref mc.Hat_Spearman_Lvl_4, mc => ref mc.Hat_Spearman_Lvl_5],
-            () => ref GAME.PriceForSpearmanMerge, p => ref p.AddSpearmanAddWatched, (p, c, l) => p.AddSpearmanInCell(c, l), "MERGE_ADD_SPEARMAN", "merge_add_spearman", 5, 110, 3.1f),
+            () => ref GAME.PriceForSpearmanMerge, p => ref p.AddSpearmanAddWatched, (p, c, l) => p.AddSpearmanInCell(c, l), "MERGE_ADD_SPEARMAN", "merge_add_spearman", 5, 110, 3.1f,
+            UnitType.swordman),
     };
+
+    /// <summary>The kind that beats <paramref name="type"/>: swordsmen beat archers, archers wear down spearmen, spearmen beat swordsmen.</summary>
+    public static UnitKind BeatenBy(UnitType type) => Array.Find(All, k => k.Beats == type)!;
 
     public static UnitKind Of(UnitType type) => All[type switch { UnitType.swordman => 0, UnitType.archer => 1, _ => 2 }];
 

@@ -39,6 +39,12 @@ public sealed class Canvas : Component
     /// </summary>
     public Vector2? CompactSize;
 
+    /// <summary>
+    /// The largest scale the canvas may take, whatever its fit says: a layout that must also keep clear of another
+    /// canvas's pieces lowers it.
+    /// </summary>
+    public float MaxScale = float.PositiveInfinity;
+
     /// <summary>Canvases draw, and take the pointer, from the lowest order to the highest; equal orders by age.</summary>
     public int SortOrder
     {
@@ -80,7 +86,10 @@ public sealed class Canvas : Component
     internal static void ResetAll() => All.Clear();
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => MathF.Min(FittedScale, MaxScale);
+
+    /// <summary>The scale the canvas's fit gives, before <see cref="MaxScale"/>.</summary>
+    public float FittedScale
     {
         get
         {

@@ -172,7 +172,7 @@ public static class ArmyScreen
         Part(t, "Rail", Shape.Box, new Vector3(2, 0.9f, 14f), new Vector3(24, 0.18f, 0.18f), Palette.Wood);
         foreach (var (x, z) in new[] { (-9f, 9f), (13f, 2f), (-9.5f, -3f) })
         {
-            Part(t, "Banner", Shape.Cylinder, new Vector3(x, 2.5f, z), new Vector3(0.22f, 5f, 0.22f), Palette.Wood);
+            Part(t, "FlagPole", Shape.Cylinder, new Vector3(x, 2.5f, z), new Vector3(0.22f, 5f, 0.22f), Palette.Wood);
             Part(t, "Flag", Shape.Box, new Vector3(x + 0.8f, 4.3f, z), new Vector3(1.5f, 1f, 0.06f), Palette.FlagPlayer);
         }
         stage.SetActive(false);

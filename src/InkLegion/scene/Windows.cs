@@ -23,26 +23,37 @@ public static class Windows
         var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize);
         canvas.AddComponent<MirrorInRightToLeft>();
         BonusPanel.Build(canvas, mc);
-        BuildWin(canvas, mc);
-        BuildFail(canvas, mc);
+        // The result windows keep clear of the HUD, which may draw them smaller: a canvas of their own.
+        var results = Build.Canvas("ResultWindows", sortOrder: 10, compact: CompactSize);
+        results.AddComponent<MirrorInRightToLeft>();
+        BuildWin(results, mc);
+        BuildFail(results, mc);
         BuildRate(canvas, mc);
+        BuildRestartConfirm(canvas, mc);
     }
+
+    /// <summary>Room kept at each end of the rate window's ribbon for its close button, so a long title never runs under it.</summary>
+    const float RateCloseRoom = 140f;
 
     static void BuildRate(GameObject canvas, MainCamera mc)
     {
         var panel = Panel(canvas, "RateUsWindow", Blue, out var card, new Vector2(900, 820));
-        Title(card, "RateTitle", 76, "RATE_TITLE");
+        Title(card, "RateTitle", 76, "RATE_TITLE", sideRoom: RateCloseRoom);
         var text = Build.Text(card, "RateText", "", 50, CardEdge, Center, new(0, 170), new(760, 100));
         text.OutlineWidth = 0f;
         text.GameObject.AddComponent(new LocalisedText { Key = "RATE_TEXT" });
-        var window = new Component_UI_Window_RateUs { t_CentralText_RateUs = text, l_StarsSprites = new List<string> { "star" } };
+        var window = new Component_UI_Window_RateUs
+        {
+            t_CentralText_RateUs = text, l_StarsSprites = new List<string> { WinStars.UnlitSprite },
+        };
         var look = new RateStarsLook { Window = window };
         for (int i = 0; i < 5; i++)
         {
-            var star = Build.Image(card, "Star" + (i + 1), "star", new Color(200, 196, 210, 255), Center, new(-300 + 150 * i, 20), new(140, 140));
+            // An empty grey outline until chosen; the gold star over it lights up to the count.
+            var star = Build.Image(card, "Star" + (i + 1), WinStars.UnlitSprite, Color.White, Center, new(-300 + 150 * i, 20), new(140, 140));
             window.b_Stars.Add(Build.Button(star));
             window.l_Stars.Add(star);
-            var lit = Build.Image(star.GameObject, "Lit", "star", Color.White, Center, Vector2.Zero, new(140, 140));
+            var lit = Build.Image(star.GameObject, "Lit", WinStars.LitSprite, Color.White, Center, Vector2.Zero, new(140, 140));
             lit.RaycastTarget = false;
             lit.GameObject.SetActive(false);
             look.Lit.Add(lit.GameObject);
@@ -50,12 +61,37 @@ public static class Windows
         var (rate, rateText) = WideButton(card, "RateButton", Green, new(0, -220), new(520, 150));
         window.b_Rate = rate;
         window.bt_Rate = rateText;
-        var close = Build.Image(card, "RateClose", "circle", Color.FromHex(0x5b5566), new(1f, 1f), new(-60, -60), new(96, 96));
+        // Where the button was, once the answer is in.
+        var thanks = Build.Text(card, "RateThanks", "", 64, Palette.Gold, Center, new(0, -220), new(800, 150));
+        thanks.OutlineColor = CardEdge;
+        thanks.OutlineWidth = 5f;
+        thanks.Wrap = true;
+        thanks.GameObject.SetActive(false);
+        window.t_Thanks = thanks;
+        // On the ribbon's end, in the room the title leaves it.
+        var ribbon = Ribbon(card).GameObject;
+        var close = Build.Image(ribbon, "RateClose", "circle", Color.FromHex(0x5b5566), new(1f, 0.5f), new(-RateCloseRoom / 2, 0), new(96, 96));
         window.b_Close = Build.Button(close);
         Build.Label(close.GameObject, "RateCloseText", "X", 54, Color.White).OutlineWidth = 0f;
         panel.AddComponent(look);
         panel.AddComponent(window);
         mc.UI.UI_Window_RateUs = window;
+    }
+
+    /// <summary>The HUD's retry in a fight asks first: throwing a fight away by a slip of the mouse is no fun.</summary>
+    static void BuildRestartConfirm(GameObject canvas, MainCamera mc)
+    {
+        var panel = Panel(canvas, "RestartConfirm", Orange, out var card, new Vector2(820, 640));
+        Title(card, "RestartConfirmTitle", 80, "RESTART_ASK");
+        var text = Build.Text(card, "RestartConfirmText", "", 50, CardEdge, Center, new(0, 80), new(700, 160));
+        text.OutlineWidth = 0f;
+        text.Wrap = true;
+        text.GameObject.AddComponent(new LocalisedText { Key = "RESTART_ASK_TEXT" });
+        var (yes, yesText) = WideButton(card, "RestartYes", Orange, new(-185, -150), new(330, 150));
+        yesText.GameObject.AddComponent(new LocalisedText { Key = "YES" });
+        var (no, noText) = WideButton(card, "RestartNo", Green, new(185, -150), new(330, 150));
+        noText.GameObject.AddComponent(new LocalisedText { Key = "NO" });
+        mc.UI.RestartConfirm = panel.AddComponent(new RestartConfirm { b_Yes = yes, b_No = no });
     }
 
     /// <summary>The card's ribbon: its top edge, where the window's title sits.</summary>
@@ -66,11 +102,12 @@ public static class Windows
     /// The window's title, on the ribbon and only there: a long word shrinks to the ribbon rather than spill onto
     /// the card. <paramref name="topRoom"/> keeps the ribbon's top clear for what stands on it (the win's stars).
     /// </summary>
-    internal static UiText Title(GameObject card, string name, float fontSize, string? key = null, float topRoom = 14f)
+    internal static UiText Title(GameObject card, string name, float fontSize, string? key = null, float topRoom = 14f,
+        float sideRoom = 40f)
     {
         var ribbon = Ribbon(card).GameObject;
         var title = Build.Label(ribbon, name, "", fontSize, Color.White);
-        title.Rect!.Stretch(40, 12, 40, topRoom);
+        title.Rect!.Stretch(sideRoom, 12, sideRoom, topRoom);
         title.OutlineWidth = fontSize >= 100 ? 8f : fontSize >= 90 ? 7f : 6f;
         if (key != null) title.GameObject.AddComponent(new LocalisedText { Key = key });
         return title;
@@ -127,11 +164,20 @@ public static class Windows
         var amount = Build.Text(card, "CoinText", "0", 120, Palette.Gold, Center, new(90, 70), new(360, 160), TextAnchor.MiddleLeft);
         amount.OutlineColor = CardEdge;
         amount.OutlineWidth = 7f;
-        var (doubleButton, doubleText) = WideButton(card, "DoubleButton", Green, new(0, -140), new(640, 170), "video");
-        doubleText.GameObject.AddComponent(new LocalisedText { Key = "CLAIM" });
+        // The offer says what it pays: "CLAIM ×3" over the gold it adds.
+        var (doubleButton, doubleText) = WideButton(card, "DoubleButton", Green, new(0, -150), new(660, 190), "video");
+        doubleText.Rect!.Stretch(140, 84, 30, 8);
+        doubleText.FontSize = 56;
+        var doubleCoin = Build.Image(doubleButton.GameObject, "DoubleCoin", "coin", Color.White, new(0.5f, 0f), new(0, 50), new(64, 64));
+        doubleCoin.RaycastTarget = false;
+        var doubleGold = Build.Text(doubleButton.GameObject, "DoubleGold", "", 60, Palette.Gold, new(0.5f, 0f), new(172, 50), new(270, 76),
+            TextAnchor.MiddleLeft);
+        doubleGold.OutlineColor = CardEdge;
+        doubleGold.OutlineWidth = 5f;
         var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
-        panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton });
+        panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton, t_Double = doubleText, t_DoubleGold = doubleGold });
         panel.AddComponent(stars);
+        panel.AddComponent(new WindowFit { Card = card.GetComponent<RectTransform>() });
         mc.UI.WinStars = stars;
         mc.UI.go_WinPanel = panel;
         mc.UI.t_Win = title;
@@ -145,16 +191,22 @@ public static class Windows
         var panel = Panel(canvas, "FailPanel", Red, out var card);
         var title = Title(card, "FailTitle", 110);
         // The weapon of the kind that fell most, faded: the army is gone.
-        var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 170), new(260, 260));
+        var icon = Build.Image(card, "FailIcon", "icon_swordman", new Color(255, 255, 255, 150), Center, new(0, 250), new(190, 190));
         icon.RaycastTarget = false;
         mc.UI.i_FailIcon = icon;
-        var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -90), new(680, 170), "video");
-        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -310), new(520, 150));
+        // What happened and what to try, in words.
+        var advice = Build.Text(card, "FailAdvice", "", 44, CardEdge, Center, new(0, 55), new(800, 180));
+        advice.OutlineWidth = 0f;
+        advice.Wrap = true;
+        mc.UI.t_FailAdvice = advice;
+        var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -140), new(680, 170), "video");
+        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -350), new(520, 150));
         mc.UI.b_AddUnits = addUnits;
         mc.UI.b_Retry = retry;
         mc.UI.go_FailPanel = panel;
         mc.UI.t_Fail = title;
         mc.UI.t_FailButton = retryText;
         mc.UI.t_AddUnitsButton = addText;
+        panel.AddComponent(new WindowFit { Card = card.GetComponent<RectTransform>() });
     }
 }

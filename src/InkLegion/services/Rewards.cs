@@ -102,11 +102,13 @@ public static class Rewards
         panel.UpdateButtons();
     }
 
+    /// <summary>Three times the payout on top of it; the window rolls on to all the level paid, as the HUD's gold does.</summary>
     static void GrantDoublePoints()
     {
         int g = GAME.GoldEarnedForLevel;
-        GAME.AddGold(3L * g);
+        int bonus = WindowWin.ClaimBonus(g);
+        GAME.AddGold(bonus);
         GAME.SaveGameProgress();
-        GAME.cam_?.UI.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(g, 3 * g, false);
+        GAME.cam_?.UI.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(g, (int)Math.Min((long)g + bonus, int.MaxValue), false);
     }
 }

@@ -109,6 +109,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
         UpdateDrawBonusInfo(false);
         UpdateAttackBonusInfo(false);
         UpdateDefenceBonusInfo(false);
+        int hinted = HintedBonus(gold);
         foreach (var bonus in BonusKinds.All)
         {
             var b = Button(bonus.Index);
@@ -132,13 +133,26 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
             else
             {
                 ShopLook.Picture(b.i_ButtonInnerIcon, l_ButtonsInnerSprites, 0);
-                // Past the first levels the attack tip is left as it was; the other two are hidden.
-                if (GAME.CurrentLevel <= 5) b.go_HandTip?.SetActive(true);
-                else if (bonus.Index != BonusKinds.Attack) b.go_HandTip?.SetActive(false);
+                b.go_HandTip?.SetActive(bonus.Index == hinted);
                 ShopLook.Pressable(b.b_Button, b.b_InnerButton, true);
             }
         }
     }
+
+    /// <summary>
+    /// The one bonus a beginner's hand points at, or -1: on the first five levels, the attack when the gold covers
+    /// it (it speeds up every fight of every soldier), else the defence, else the extra soldiers. Three hands at once
+    /// point nowhere.
+    /// </summary>
+    int HintedBonus(int gold)
+    {
+        if (GAME.CurrentLevel > 5) return -1;
+        foreach (int index in HintOrder)
+            if (index < BonusKinds.All.Length && gold >= BonusKinds.All[index].Price(this)) return index;
+        return -1;
+    }
+
+    static readonly int[] HintOrder = { BonusKinds.Attack, BonusKinds.Defence, BonusKinds.Draw };
 
     public void UpdateDefenceBonusInfo(bool AddedBonus) => UpdateInfo(BonusKinds.All[BonusKinds.Defence], AddedBonus);
     public void UpdateAttackBonusInfo(bool AddedBonus) => UpdateInfo(BonusKinds.All[BonusKinds.Attack], AddedBonus);
@@ -166,9 +180,10 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     {
         var text = Button(bonus.Index)?.t_BonusValuse;
         if (text == null) return;
+        // What a purchase adds, and under it what the army has now: "now 125%".
         text.Text = bonus.Index == BonusKinds.Draw
             ? "+3"
-            : "+25%" + Environment.NewLine + Environment.NewLine + "(" + Decimal(bonus.Visible(this)) + "%)";
+            : "+25%" + Environment.NewLine + Localisation.getLocalisedText("BONUS_NOW").Replace("{0}", Decimal(bonus.Visible(this)));
     }
 
     protected internal override void Step()

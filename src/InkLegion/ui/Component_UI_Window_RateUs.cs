@@ -4,8 +4,8 @@ namespace InkLegion;
 
 /// <summary>
 /// The rate window: one to five stars, then Rate. Every answer is stored and reported; five stars open the game's
-/// store page. It is offered once the fifth level is won, on the screen after the win window, and, closed without an
-/// answer, again ten won levels later.
+/// store page. The window then thanks the player a moment before it closes. It is offered once the fifth level is
+/// won, on the screen after the win window, and, closed without an answer, again ten won levels later.
 /// </summary>
 public sealed class Component_UI_Window_RateUs : Component
 {
@@ -16,9 +16,21 @@ public sealed class Component_UI_Window_RateUs : Component
     public List<UiImage> l_Stars = new();
     public List<string> l_StarsSprites = new();
 
-    // Scene references of our own: the five stars' buttons and the close control.
+    // Scene references of our own: the five stars' buttons, the close control and the thanks.
     public List<UiButton> b_Stars = new();
     public UiButton? b_Close;
+    public UiText? t_Thanks;
+
+    /// <summary>The button's word, the same in every language, shown in capitals as every button's is.</summary>
+    public const string RateLabel = "Rate";
+
+    /// <summary>Real seconds the thanks stays before the window closes.</summary>
+    public const float ThanksSeconds = 1.5f;
+
+    float _thanksLeft;
+
+    /// <summary>The answer is in and the window says thank you.</summary>
+    public bool Thanking => t_Thanks != null && t_Thanks.GameObject.ActiveSelf;
 
     public const int FirstOffer = 5;
     public const int OfferAgainAfter = 10;
@@ -40,7 +52,9 @@ public sealed class Component_UI_Window_RateUs : Component
     protected internal override void OnEnabled()
     {
         if (b_Rate != null) b_Rate.Interactable = false;
-        if (bt_Rate != null) bt_Rate.Text = "Rate";
+        if (bt_Rate != null) bt_Rate.Text = RateLabel.ToUpperInvariant();
+        b_Rate?.GameObject.SetActive(true);
+        t_Thanks?.GameObject.SetActive(false);
         starsCount = 0;
         if (l_StarsSprites.Count > 0)
             foreach (var star in l_Stars) star.Sprite = l_StarsSprites[0];
@@ -51,24 +65,49 @@ public sealed class Component_UI_Window_RateUs : Component
 
     public void SetStarsCount(int count)
     {
+        // The answer is in: the stars stay as chosen (and bright; a button that cannot be pressed is drawn dimmed).
+        if (Thanking) return;
         starsCount = count;
         if (b_Rate != null) b_Rate.Interactable = true;
     }
 
     public void Rate()
     {
+        if (Thanking) return;
         GAME.RateUsShowed = true;
         GAME.SaveGameProgress();
         if (starsCount > 4) Web.Open(BuildSettings.Get("STORE_PAGE_ADDRESS"));
-        GameObject.SetActive(false);
         GAME.Analytics.ReportEvent("RateUs", new[] { new KeyValuePair<string, object>("RateUs", starsCount) });
         GAME.Analytics.Flush();
+        if (t_Thanks == null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        // The thanks takes the button's place, then the window goes.
+        b_Rate?.GameObject.SetActive(false);
+        t_Thanks.GameObject.SetActive(true);
+        RefreshTexts();
+        _thanksLeft = ThanksSeconds;
     }
 
-    /// <summary>Hidden without an answer: asked again ten won levels later.</summary>
+    protected internal override void Step()
+    {
+        if (!Thanking) return;
+        _thanksLeft -= GameFlow.RealDeltaTime;
+        if (_thanksLeft <= 0f) GameObject.SetActive(false);
+    }
+
+    /// <summary>The thanks in the player's language (again after a change of language).</summary>
+    public void RefreshTexts()
+    {
+        if (t_Thanks != null) t_Thanks.Text = Localisation.getLocalisedText("RATE_THANKS");
+    }
+
+    /// <summary>Hidden without an answer: asked again ten won levels later. After the answer it only hurries the thanks.</summary>
     public void Close()
     {
-        NextOffer = GAME.CurrentFakeLevel - 1 + OfferAgainAfter;
+        if (!Thanking) NextOffer = GAME.CurrentFakeLevel - 1 + OfferAgainAfter;
         GameObject.SetActive(false);
     }
 

@@ -44,7 +44,9 @@ public sealed class PauseMenu : Component
         if (t_LanguagePrev != null) t_LanguagePrev.Text = rtl ? ">" : "<";
         if (t_LanguageNext != null) t_LanguageNext.Text = rtl ? "<" : ">";
         if (!Input.WasKeyPressed(Key.Escape)) return;
-        if (SettingsWindow?.ActiveSelf == true) CloseSettings();
+        // The retry's question is answered no by Esc, here, so the same press does not open the menu too.
+        if (GAME.cam_?.UI.RestartConfirm is { IsOpen: true } ask) ask.No();
+        else if (SettingsWindow?.ActiveSelf == true) CloseSettings();
         else if (Menu?.ActiveSelf == true) Resume();
         else Open();
     }

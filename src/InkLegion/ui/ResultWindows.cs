@@ -32,13 +32,14 @@ public sealed partial class MainCamera
     }
 
     /// <summary>
-    /// The HUD's retry restarts the level in play the way the fail window's retry does. Before the drawing has
-    /// begun (bonus panel, army screen) and while a result window is up there is nothing to restart.
+    /// The HUD's retry restarts the level in play the way the fail window's retry does: at once while the player
+    /// draws, after a yes once the countdown or the fight is on. Before the drawing has begun (bonus panel, army
+    /// screen) and while a result window is up there is nothing to restart.
     /// </summary>
     public void RestartButtonPressed()
     {
-        if (GAME.gameState is not (GameState.WAIT_FOR_PLAYERS_MOVE or GameState.ROUND_START_TIMER or GameState.PLAY)) return;
-        NextFailButtonPressed();
+        if (GAME.gameState is GameState.ROUND_START_TIMER or GameState.PLAY && UI.RestartConfirm != null) UI.RestartConfirm.Ask();
+        else if (GAME.gameState is GameState.WAIT_FOR_PLAYERS_MOVE or GameState.ROUND_START_TIMER or GameState.PLAY) NextFailButtonPressed();
     }
 
     /// <summary>The fail window's continue, for a rewarded video.</summary>

@@ -19,14 +19,17 @@ public sealed partial class MainCamera
             Set(UI.t_Win, "COMPLETED");
             Set(UI.t_WinLevel, "REWARD");
             Set(UI.t_WinButton, "NEXT");
+            UI.go_WinPanel.GetComponent<WindowWin>()?.ShowOffer();
         }
         if (UI.go_FailPanel?.ActiveSelf == true)
         {
             Set(UI.t_Fail, "FAILED");
             Set(UI.t_FailButton, "RETRY");
             Set(UI.t_AddUnitsButton, "ADD_UNITS");
+            if (UI.t_FailAdvice != null) UI.t_FailAdvice.Text = FailAdvice.Text();
         }
         if (UI.BuyBonusBeforeStart is { Refreshed: true } panel) panel.LetsUpdatePanel(panel.priceForDraw);
+        UI.UI_Window_RateUs?.RefreshTexts();
         if (MergePanel?.ActiveSelf == true) MergePanel.GetComponent<MergePanel>()?.UpdateButtons();
     }
 

@@ -3,9 +3,18 @@ using InkLegion.Platform;
 
 namespace InkLegion;
 
-/// <summary>The win window's gold counter: rolls up to the payout; the next button appears after 2.5 s.</summary>
+/// <summary>
+/// The win window's gold counter: rolls up to what the level paid (after the tripled payout for a video, to the
+/// payout and the bonus together, which is what the HUD's gold grew by); the next button appears after 2.5 s. The
+/// video's offer says what it adds.
+/// </summary>
 public sealed class WindowWin : Component
 {
+    /// <summary>The video's bonus for a payout: three times it, on top of it.</summary>
+    public const int ClaimTimes = 3;
+
+    public static int ClaimBonus(int payout) => (int)Math.Clamp((long)ClaimTimes * payout, 0L, int.MaxValue);
+
     int VisibleGold;
     float lerp;
     float duration = 0.5f;
@@ -14,6 +23,11 @@ public sealed class WindowWin : Component
     public UiButton? b_Next;
     public UiButton? b_Double;
     float tick;
+
+    /// <summary>The offer's two lines: "CLAIM ×3", and the gold it adds.</summary>
+    public UiText? t_Double, t_DoubleGold;
+
+    int _offered;
 
     protected internal override void OnEnabled()
     {
@@ -31,7 +45,22 @@ public sealed class WindowWin : Component
         LastGold = StartGold;
         GOLD = FinalGold;
         b_Double?.GameObject.SetActive(showDoubleButton);
+        if (showDoubleButton)
+        {
+            _offered = ClaimBonus(FinalGold - StartGold);
+            ShowOffer();
+        }
     }
+
+    /// <summary>The offer in the player's language (again after a change of language).</summary>
+    public void ShowOffer()
+    {
+        if (t_Double != null) t_Double.Text = Localisation.getLocalisedText("CLAIM") + " ×" + ClaimTimes.ToString(CultureInfo.InvariantCulture);
+        if (t_DoubleGold != null) t_DoubleGold.Text = "+" + _offered.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The gold the offer would add.</summary>
+    public int Offered => _offered;
 
     protected internal override void Step()
     {

@@ -10,6 +10,9 @@ public sealed class Component_BulletEngine : Component
 
     public bool Active;
     public bool OwnerIsPlayer;
+
+    /// <summary>A boss's blaster fired it (the fail window tells a boss's bolts from an archer's).</summary>
+    public bool FromBoss;
     public float Speed = 1f;
     public float Lifetime = 5f;
     public float LifetimeTick = 5f;
@@ -63,6 +66,7 @@ public sealed class Component_BulletEngine : Component
                 _ => GAME.DamageSameType,
             };
             GAME.AddDamageToUnit(unit.ID, GAME.ScaleDamage(damage, OwnerIsPlayer, unit.OwnerIsPlayer));
+            LevelTally.Struck(unit, UnitType.archer, FromBoss);
             BattleFeedback.BoltStruck(Transform.Position);
             Park();
         }

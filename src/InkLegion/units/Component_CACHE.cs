@@ -49,12 +49,14 @@ public static class CACHE
     }
 
     /// <summary>Fires the first idle bullet; when every bullet flies the pool grows by one and this shot is lost.</summary>
-    public static void Shoot(Vector3 shootPosition, Vector3 targetPosition, float speed, bool ownerIsPlayer, float lifetime)
+    public static void Shoot(Vector3 shootPosition, Vector3 targetPosition, float speed, bool ownerIsPlayer, float lifetime,
+        bool fromBoss = false)
     {
         for (int i = 0; i < BlasterBullets.Count; i++)
         {
             if (BlasterBullets[i].Active) continue;
             BlasterBullets[i].Shoot(shootPosition, targetPosition, speed, ownerIsPlayer, lifetime);
+            BlasterBullets[i].FromBoss = fromBoss;
             return;
         }
         AddBullet();

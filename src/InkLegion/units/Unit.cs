@@ -21,6 +21,9 @@ public sealed partial class Unit : Component
 
     /// <summary>One of the bosses (its blows shake the view).</summary>
     public bool IsBoss;
+
+    /// <summary>What dealt this soldier its last blow, as <see cref="LevelTally"/> counts foes; -1 before any.</summary>
+    internal int StruckBy = -1;
     internal int AnimatorState;
     public Transform? ShootPosition;
     internal bool DeathAnimationStarted;
@@ -352,12 +355,13 @@ public sealed partial class Unit : Component
         if (type == UnitType.archer)
         {
             var muzzle = ShootPosition != null ? ShootPosition.Position : Transform.Position + new Vector3(0, 1.25f, 0);
-            CACHE.Shoot(muzzle, target.Transform.Position, 20f, OwnerIsPlayer, 5f);
+            CACHE.Shoot(muzzle, target.Transform.Position, 20f, OwnerIsPlayer, 5f, IsBoss);
             return;
         }
         GAME.PlaySound(type == UnitType.swordman ? "Sword_Hit" : "Spear_Hit");
         int damage = GAME.BaseDamage(type, target.type) * AttackMultiplayer;
         GAME.AddDamageToUnit(CurrentTarget, GAME.ScaleDamage(damage, OwnerIsPlayer, target.OwnerIsPlayer));
+        LevelTally.Struck(target, type, IsBoss);
     }
 
     protected internal override void TriggerEnter(Collider other)
@@ -366,6 +370,7 @@ public sealed partial class Unit : Component
         // A boss's own blade passes through it.
         for (var t = other.Transform; t != null; t = t.Parent)
             if (t == Transform) return;
+        LevelTally.StruckByBlade(this, other.Transform);
         int hurt = type == UnitType.spearman ? 20 : 40;
         Health -= GAME.ScaleDamage(hurt, dealerIsPlayer: false, targetIsPlayer: OwnerIsPlayer);
     }

@@ -141,7 +141,8 @@ public class AdsTests : LoopTest
         Assert.Contains("GOLD=1200\n", File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName)));
         Tap(Presenter.CloseRewarded);
         Assert.False(WinWindow.b_Double!.GameObject.ActiveSelf);
-        Assert.True(Host.StepUntil(() => Mc.UI.t_CoinText!.Text == "900", 60));
+        // The window rolls on to all the level paid: the payout and its tripling, as much as the gold grew by.
+        Assert.True(Host.StepUntil(() => Mc.UI.t_CoinText!.Text == "1200", 60));
         var watched = Events().Last(e => e.Name == "video_ads_watch");
         Assert.Equal(("double_points", 4), ((string)watched.Parameters["placement"], (int)watched.Parameters["level_number"]));
     }

@@ -17,11 +17,11 @@ public class BonusPanelTests : LoopTest
         Start(level: 3, gold: 250);
         var panel = OpenPanel();
         Assert.Equal(GameState.BONUS_PANEL_ACTIVED, GAME.gameState);
-        Assert.Equal(new[] { "press '200' coin hand", "press '200' coin hand", "press 'CLAIM' video" }, panel.l_Buttons.Select(Look));
+        Assert.Equal(new[] { "press '200' coin", "press '200' coin hand", "press 'CLAIM' video" }, panel.l_Buttons.Select(Look));
         Assert.False(panel.pressFightButtonIcon!.ActiveSelf);
         Assert.Equal(new[] { "DEFENCE", "ATTACK", "ADD UNITS", "FIGHT" },
             new[] { Mc.UI.t_DefenceButton, Mc.UI.t_AttackButton, Mc.UI.t_DrawButton, Mc.UI.t_FightButton }.Select(t => t!.Text));
-        Assert.Equal("+25%" + Environment.NewLine + Environment.NewLine + "(100%)", panel.l_Buttons[0].t_BonusValuse!.Text);
+        Assert.Equal("+25%" + Environment.NewLine + "now 100%", panel.l_Buttons[0].t_BonusValuse!.Text);
         Assert.Equal("+3", panel.l_Buttons[2].t_BonusValuse!.Text);
     }
 
@@ -52,11 +52,48 @@ public class BonusPanelTests : LoopTest
             seen.Add(Shown());
         }
         // 100 % at once (the tap's frames already rolled a little), 125 % within 1.33 s, never back down.
-        Assert.StartsWith("(10", seen[0]);
-        Assert.Equal("(125%)", seen[79]);
-        Assert.Equal(seen.Select(s => int.Parse(s.Trim('(', '%', ')'))).OrderBy(v => v), seen.Select(s => int.Parse(s.Trim('(', '%', ')'))));
+        static int Percent(string shown) => int.Parse(shown["now ".Length..].TrimEnd('%'));
+        Assert.StartsWith("now 10", seen[0]);
+        Assert.Equal("now 125%", seen[79]);
+        Assert.Equal(seen.Select(Percent).OrderBy(v => v), seen.Select(Percent));
         Assert.Contains("DAMAGE_MULTIPLAYER=1.25\n", File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName)));
         Assert.Contains("PRICE_FOR_DAMAGE_MULTIPLAYER=250\n", File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName)));
+    }
+
+    public static TheoryData<int, int, int, int, int> Hints => new()
+    {
+        // level, gold, defence price, attack price → the one card the hand points at (-1: none)
+        { 3, 250, 200, 200, BonusKinds.Attack },
+        { 3, 250, 200, 300, BonusKinds.Defence },
+        { 2, 300, 350, 350, BonusKinds.Draw },
+        { 5, 1000, 200, 200, BonusKinds.Attack },
+        { 4, 100, 200, 200, -1 },
+        { 6, 1000, 200, 200, -1 },
+    };
+
+    /// <summary>A beginner sees one hand, on the attack when the gold covers it, else the first card it can buy; later levels none.</summary>
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void AtMostOneHandPointsAtTheBonusToBuyFirst(int level, int gold, int defence, int attack, int hinted)
+    {
+        Start(level, gold);
+        GAME.PriceForDefenceMultiplayer = defence;
+        GAME.PriceForDamageMultiplayer = attack;
+        var panel = OpenPanel();
+        Assert.Equal(BonusKinds.All.Select(b => b.Index == hinted), panel.l_Buttons.Select(b => b.go_HandTip!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("en_GB", "now 125%")]
+    [InlineData("ru_RU", "сейчас 125%")]
+    [InlineData("cs_CZ", "nyní 125 %")]
+    public void EachCardSaysWhatTheArmyHasNowUnderWhatAPurchaseAdds(string locale, string now)
+    {
+        Start(level: 7, gold: 0, locale: locale);
+        GAME.DefenceMultiplayer = 1.25f;
+        var panel = OpenPanel();
+        Assert.Equal("+25%" + Environment.NewLine + now, panel.l_Buttons[BonusKinds.Defence].t_BonusValuse!.Text);
+        Assert.Equal("+3", panel.l_Buttons[BonusKinds.Draw].t_BonusValuse!.Text);
     }
 
     [Fact]

@@ -102,6 +102,55 @@ public class ResultLookTests : LoopTest
         Assert.Equal(picture, Host.Find("FailIcon")!.GetComponent<UiImage>()!.Sprite);
     }
 
+    static string Line(string what, int count, float z) =>
+        string.Concat(Enumerable.Range(0, count).Select(i =>
+            FormattableString.Invariant($"{what} pos=({-2.5f + i:0.0},0.0,{z:0.0})\n")));
+
+    public static TheoryData<string, UnitType, int, string, string> Losses => new()
+    {
+        // the enemy, the player's soldiers and how many, the language, what the fail window says
+        { Line("UNIT type=spearman", 6, 2f), UnitType.swordman, 3, "en_GB",
+            "Your swordsmen fell to enemy spearmen.\nTry archers against spearmen." },
+        { Line("UNIT type=spearman", 6, 2f), UnitType.swordman, 3, "ru_RU",
+            "Твои мечники пали от вражеских копейщиков.\nВыставь лучников против копейщиков." },
+        { Line("UNIT type=swordman", 6, 2f), UnitType.archer, 3, "en_GB",
+            "Your archers fell to enemy swordsmen.\nTry spearmen against swordsmen." },
+        // The right kind, too few of it: more of it.
+        { Line("UNIT type=spearman", 6, 1.5f) + Line("UNIT type=spearman", 6, 2.5f), UnitType.archer, 1, "en_GB",
+            "Your archers fell to enemy spearmen.\nArchers wear spearmen down: draw more of them." },
+        { Line("BOSS type=IMPOSTOR_BIG_SWORDMAN", 1, 2f), UnitType.archer, 3, "en_GB",
+            "Your archers fell to a boss.\nTry spearmen against its sword." },
+        { Line("BOSS type=IMPOSTOR_BIG_SWORDMAN", 1, 2f), UnitType.archer, 3, "fr_FR",
+            "Tes archers sont tombés face à un boss.\nEssaie les lanciers contre son épée." },
+    };
+
+    /// <summary>A fight lost on purpose: the fail window names the kind that fell and what felled it, and the kind to try.</summary>
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void TheFailWindowSaysWhatFellToWhatAndWhatToTry(string enemy, UnitType mine, int count, string locale, string said)
+    {
+        string levels = Path.Combine(DataDir, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "1"), "LINE_LENGTH 10\n" + enemy);
+        Host = Boot(locale: locale, resourceDir: levels);
+        Host.Step();
+        for (int i = 0; i < count; i++) GAME.AddUnitToLevel(mine, true, new Vector3(-1 + i, 0, 0), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Assert.True(Host.StepUntil(() => GAME.gameState == GameState.PAUSE, 60 * 90), "the fight never ended");
+        Host.Step();
+        Assert.Equal("fail", GameFlow.Screen);
+        Assert.Equal(said, Mc.UI.t_FailAdvice!.Text);
+    }
+
+    [Fact]
+    public void AFailWithNobodyFallenGivesTheGeneralHint()
+    {
+        Start();
+        Lose(2);
+        Assert.Equal("Read the enemy, then draw the kind that beats it.", Mc.UI.t_FailAdvice!.Text);
+    }
+
     public static TheoryData<int, int, string, string> TitledWindows()
     {
         var data = new TheoryData<int, int, string, string>();

@@ -91,6 +91,35 @@ public class ResultWindowTests : LoopTest
             (e.Name, (string)e.Parameters["result"], (string)e.Parameters["ad_type"])));
     }
 
+    /// <summary>
+    /// The tripled payout's button says what it adds; after the video the window's reward has grown by exactly
+    /// that, to all the level paid, and so has the HUD's gold.
+    /// </summary>
+    [Fact]
+    public void TheTripledPayoutSaysWhatItAddsAndTheWindowAndTheHudGrowByIt()
+    {
+        Start(ads: AdsMode.House);
+        WaitForAds();
+        // Gold from before, so that the window's sum and the HUD's differ.
+        GAME.Gold = 400;
+        Host.Step(60);
+        Win(1);
+        WaitForNext();
+        Host.Step(60);
+        static int Shown(UiText? text) => int.Parse(text!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        int window = Shown(Mc.UI.t_CoinText), hud = Shown(Mc.GoldText);
+        Assert.Equal((250, 650), (window, hud));
+        Assert.Equal(("CLAIM ×3", "+750"), (WinWindow.t_Double!.Text, WinWindow.t_DoubleGold!.Text));
+
+        Watch(WinWindow.b_Double);
+        Host.Step(90);
+        Assert.False(WinWindow.b_Double!.GameObject.ActiveSelf);
+        Assert.Equal(("win", 1400), (GameFlow.Screen, GAME.Gold));
+        Assert.Equal(1000, Shown(Mc.UI.t_CoinText));
+        Assert.Equal(750, Shown(Mc.UI.t_CoinText) - window);
+        Assert.Equal(750, Shown(Mc.GoldText) - hud);
+    }
+
     [Fact]
     public void WithAVideoReadyTheWindowsAskForItWithTheirRewardKeys()
     {

@@ -14,7 +14,7 @@ public class MirroredWindowsTests : LoopTest
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "settings", "pause", "win", "fail", "bonus", "army", "rate" })
+        foreach (var screen in new[] { "settings", "pause", "win", "fail", "bonus", "army", "rate", "restart" })
             foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
                 data.Add(screen, w, h);
         return data;
@@ -48,6 +48,10 @@ public class MirroredWindowsTests : LoopTest
                 GAME.Gold = 5000;
                 Host.Step(2);
                 return Mc.MergePanel!;
+            case "restart":
+                Mc.UI.RestartConfirm!.Ask();
+                Host.Step(2);
+                return Mc.UI.RestartConfirm.GameObject;
             default:
                 Mc.UI.UI_Window_RateUs!.GameObject.SetActive(true);
                 Host.Step(2);

@@ -45,6 +45,78 @@ public class PauseAndSettingsTests : LoopTest
         Assert.NotEqual(held, Host.StateHash());
     }
 
+    /// <summary>
+    /// The HUD's retry in a fight asks first; the fight stands still until the answer: no (or Esc) goes on with it
+    /// as it was, yes restarts the level.
+    /// </summary>
+    [Fact]
+    public void TheRetryInAFightAsksAndTheFightWaitsForTheAnswer()
+    {
+        Start();
+        Fight();
+        var ask = Mc.UI.RestartConfirm!;
+        Tap(Mc.RestartButton);
+        Assert.Equal(("confirm", true, GameState.PLAY), (GameFlow.Screen, ask.IsOpen, GAME.gameState));
+        Assert.Equal("Restart this level?".ToUpperInvariant(), Host.Find("RestartConfirmTitle")!.GetComponent<UiText>()!.Text);
+        string held = Host.StateHash();
+        Host.Step(60);
+        Assert.Equal(held, Host.StateHash());
+        // The corner's buttons lie under it.
+        Tap(Mc.PauseButton);
+        Assert.False(Menu.IsOpen);
+
+        Tap(ask.b_No);
+        Assert.Equal(("fight", false), (GameFlow.Screen, ask.IsOpen));
+        Host.Step(30);
+        Assert.NotEqual(held, Host.StateHash());
+
+        // Esc answers no, and opens no menu with the same press.
+        Tap(Mc.RestartButton);
+        Assert.Equal("confirm", GameFlow.Screen);
+        Press(Key.Escape);
+        Assert.False(ask.IsOpen);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal("fight", GameFlow.Screen);
+        Assert.Contains(GAME.Units.Values, u => u.OwnerIsPlayer);
+
+        Tap(Mc.RestartButton);
+        Tap(ask.b_Yes);
+        Assert.Equal(("bonus", 3), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.False(GameFlow.Paused);
+        Assert.DoesNotContain(GAME.Units.Values, u => u.OwnerIsPlayer);
+        Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
+    }
+
+    [Fact]
+    public void TheRetryAsksFromTheCountdownOnButRestartsAtOnceWhileDrawing()
+    {
+        Start(level: 2);
+        GAME.LoadLevel(2);
+        Host.Step();
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Host.Step(20);
+        Tap(Mc.RestartButton);
+        Assert.Equal("confirm", GameFlow.Screen);
+        float left = GAME.TimeToRoundStart;
+        Host.Step(60);
+        Assert.Equal(left, GAME.TimeToRoundStart);
+        Tap(Mc.UI.RestartConfirm!.b_No);
+        Host.Step(10);
+        Assert.True(GAME.TimeToRoundStart < left);
+
+        Tap(Mc.RestartButton);
+        Tap(Mc.UI.RestartConfirm!.b_Yes);
+        Assert.Equal("bonus", GameFlow.Screen);
+        Tap(Bonus.b_Fight);
+        Assert.Equal("drawing", GameFlow.Screen);
+        GAME.LineLengthLeft = 1f;
+        Tap(Mc.RestartButton);
+        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.False(Mc.UI.RestartConfirm!.IsOpen);
+    }
+
     [Fact]
     public void TheCountdownWaitsAndTouchesReachOnlyTheMenu()
     {

@@ -268,6 +268,66 @@ public class WindowShapeTests : LoopTest
         AssertFitsAndReads("fail window", width, height);
     }
 
+    /// <summary>A result window's visible pieces on screen: its card and all on it, stars included (the dim behind is meant to cover everything).</summary>
+    IEnumerable<(string Name, Rect Rect)> WindowRects(string panel)
+    {
+        var card = Host.Find(panel)!.Transform.Find("CardEdge")!.GameObject;
+        foreach (var go in Host.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || !Under(go, card)) continue;
+            bool visible = go.GetComponent<UiImage>() is { Color.A: > 0 } || go.GetComponent<UiText>() is { Text.Length: > 0 };
+            if (visible && go.GetComponent<RectTransform>() is { } rt) yield return (go.Name, rt.GetScreenRect());
+        }
+    }
+
+
+    void AssertClearOfTheHud(string panel, int width, int height, string locale)
+    {
+        var hud = HudRects().ToList();
+        var banner = Presenter.Banner!;
+        Assert.True(banner.ActiveInHierarchy, "no banner to keep clear of");
+        hud.Add(("the banner", banner.GetComponent<RectTransform>()!.GetScreenRect()));
+        var window = WindowRects(panel).ToList();
+        Assert.Contains(window, p => p.Name == (panel == "WinPanel" ? "Star" : "FailIcon"));
+        foreach (var (piece, r) in window)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{panel} at {width}x{height} {locale}: {piece} at {r} is outside the window");
+            foreach (var (name, h) in hud)
+                Assert.False(Overlap(r, h), $"{panel} at {width}x{height} {locale}: its {piece} at {r} covers {name} at {h}");
+        }
+    }
+
+    /// <summary>
+    /// The win window, its stars too, and the fail window leave the HUD to be read over them, in every shape and
+    /// mirrored: the level, the gold, the ink, the buttons in the corner and the banner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheResultWindowsKeepClearOfTheHud(int width, int height, string locale)
+    {
+        Start(width: width, height: height, locale: locale, ads: AdsMode.House);
+        Assert.True(Host.StepUntil(() => Presenter.Banner!.ActiveInHierarchy, 600), "the banner never came");
+        // A fight as a player has it: the countdown slides the unit buttons away, then the fight is won.
+        GAME.ClearLevel();
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == "win", 600), "no win");
+        WaitForNext();
+        Host.Step(30);
+        AssertClearOfTheHud("WinPanel", width, height, locale);
+
+        Tap(WinWindow.b_Next);
+        Tap(Army.b_Next);
+        Tap(Bonus.b_Fight);
+        Assert.Equal("drawing", GameFlow.Screen);
+        // Nobody drawn: the fight is lost as soon as it begins.
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == "fail", 600), "no fail");
+        Host.Step(30);
+        AssertClearOfTheHud("FailPanel", width, height, locale);
+    }
+
     [Fact]
     public void AWindowTurnedFromTallToWideMovesTheButtonsIntoAColumnAndBack()
     {
