@@ -50,6 +50,7 @@ public sealed partial class MergePanel
             GAME.MergeTipShowed = true;
         }
         bool full = FindEmptyCell() == -1;
+        int hinted = -1;
         for (int i = 0; i < UnitKinds.All.Length && i < l_Buttons.Count; i++)
         {
             var kind = UnitKinds.All[i];
@@ -101,9 +102,12 @@ public sealed partial class MergePanel
                 ShopLook.Pressable(b.b_Button, b.b_InnerButton, true);
                 ShopLook.Text(b.t_BonusPrice, price.ToString(CultureInfo.InvariantCulture));
                 ShopLook.Picture(b.i_ButtonInnerIcon, l_ButtonsInnerSprites, 0);
-                b.go_HandTip?.SetActive(GAME.CurrentLevel < 6);
+                b.go_HandTip?.SetActive(false);
+                if (GAME.CurrentLevel < 6) hinted = i;
             }
         }
+        // One hand at most, on the newest kind the gold buys: two hands at once point nowhere.
+        if (hinted >= 0) l_Buttons[hinted].go_HandTip?.SetActive(true);
     }
 
     /// <summary>Stores the army and goes on to the next level through the bonus panel.</summary>

@@ -18,7 +18,8 @@ public class ArmyShopTests : LoopTest
     {
         // Before level 2 only the swordsman is sold; before 4 the archer too; before 6 all three.
         { "level 2", 2, 1000, false, [C(Sw, 1)], ["press '250' coin hand", "hidden", "hidden"] },
-        { "level 4", 4, 1000, false, [C(Sw, 1)], ["press '250' coin hand", "press '200' coin hand", "hidden"] },
+        // One hand at most, on the newest kind the gold buys.
+        { "level 4", 4, 1000, false, [C(Sw, 1)], ["press '250' coin", "press '200' coin hand", "hidden"] },
         { "level 6", 6, 1000, false, [C(Sw, 1)], ["press '250' coin", "press '200' coin", "press '200' coin"] },
         { "short of gold: the video offer", 6, 220, false, [C(Sw, 1)], ["press 'CLAIM' video", "press '200' coin", "press '200' coin"] },
         // A button that cannot be pressed says why: the price the gold does not reach, or a grid with no free cell.
