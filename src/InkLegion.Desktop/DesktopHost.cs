@@ -207,8 +207,9 @@ internal static class DesktopHost
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var keys = KeyMap.Where(k => Raylib.IsKeyDown(k.raylib)).Select(k => k.game).ToList();
             if (Raylib.IsMouseButtonDown(MouseButton.Right)) keys.Add(Key.MouseRight);
-            // A key or a click that went down and up between two frames still counts, once.
-            var pressed = KeyMap.Where(k => Raylib.IsKeyPressed(k.raylib)).Select(k => k.game).ToList();
+            // A key that went down and up between two frames still counts, once: raylib's key state has forgotten
+            // it by now (it reads up, as it was), only its queue of presses still holds it.
+            var pressed = PressedSinceLastFrame();
             if (Raylib.IsMouseButtonPressed(MouseButton.Right)) pressed.Add(Key.MouseRight);
             Input.SetPointer(down, point, pressedSinceLastFrame: Raylib.IsMouseButtonPressed(MouseButton.Left));
             Input.SetKeys(keys, pressed);
@@ -216,6 +217,17 @@ internal static class DesktopHost
         }
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
             KeyMap.Select(k => k.game).Distinct().Append(Key.MouseRight).Where(Input.IsKeyDown));
+    }
+
+    /// <summary>The keys raylib queued as pressed since the last frame, in the order they went down.</summary>
+    static List<Key> PressedSinceLastFrame()
+    {
+        var pressed = new List<Key>();
+        // The queue is refilled by each poll of the window's events; reading it empties it.
+        for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+            foreach (var (raylib, game) in KeyMap)
+                if ((int)raylib == raw && !pressed.Contains(game)) pressed.Add(game);
+        return pressed;
     }
 
     static void SaveScreenshot(string path)
