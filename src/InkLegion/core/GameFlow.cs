@@ -130,7 +130,7 @@ public static class GameFlow
             if (mc.SwipeHintText != null)
             {
                 mc.SwipeHintText.GameObject.SetActive(true);
-                mc.SwipeHintText.Text = Localisation.getLocalisedText("DRAGANDMOVE");
+                Localisation.Show(mc.SwipeHintText, "DRAGANDMOVE");
             }
         }
     }

@@ -151,18 +151,18 @@ public sealed class AdPresenter : Component
         int tip = (int)(_clock / TipSeconds) % AdOverlays.Tips.Length;
         bool tipChanged = tip != _tip;
         _tip = tip;
-        string tipText = Localisation.getLocalisedText(AdOverlays.Tips[_tip]);
+        string tipKey = AdOverlays.Tips[_tip];
 
         bool banner = AdSdk.BannerShown && Provider.BannerLoaded && Provider.Mode != AdsMode.None;
         if (Banner != null && Banner.ActiveSelf != banner) Banner.SetActive(banner);
-        if (banner && BannerText != null && (tipChanged || BannerText.Text.Length == 0)) BannerText.Text = tipText;
+        if (banner && BannerText != null && (tipChanged || BannerText.Text.Length == 0)) Localisation.Show(BannerText, tipKey);
 
         var kind = Provider.Overlay;
         if (kind != _shown)
         {
             // A new card opens on a tip of its own.
-            if (VideoTip != null) VideoTip.Text = tipText;
-            if (InterTip != null) InterTip.Text = tipText;
+            Localisation.Show(VideoTip, tipKey);
+            Localisation.Show(InterTip, tipKey);
             _shown = kind;
         }
         Rewarded?.SetActive(kind == AdOverlayKind.Rewarded);

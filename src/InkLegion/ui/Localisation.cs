@@ -181,6 +181,20 @@ public static class Localisation
 
     static string Describe(char c) => c == '\t' ? "a tab" : $"white space U+{(int)c:X4}";
 
+    /// <summary>
+    /// Puts the text of <paramref name="key"/> on <paramref name="text"/> and remembers where it came from, so that a
+    /// change of language puts it again. <paramref name="compose"/> builds the shown text around the translation.
+    /// </summary>
+    public static void Show(UiText? text, string key, Func<string, string>? compose = null)
+    {
+        if (text == null) return;
+        var from = text.GameObject.GetComponent<LocalisedText>();
+        if (from == null) from = text.GameObject.AddComponent(new LocalisedText { Key = key, Compose = compose });
+        from.Key = key;
+        from.Compose = compose;
+        from.Put();
+    }
+
     public static string getLocalisedText(string key)
     {
         if (key == null || !localisations.TryGetValue(key, out var inner)) return MissingKeyPrefix + key;

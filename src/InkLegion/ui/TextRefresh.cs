@@ -1,4 +1,3 @@
-using System.Globalization;
 using InkLegion.Platform;
 
 namespace InkLegion;
@@ -8,30 +7,11 @@ public sealed partial class MainCamera
 {
     public void RefreshTexts()
     {
+        // Each text remembers the key it was put from (Localisation.Show), whether the scene or the game's code put it.
         foreach (var go in Engine.RequireScene().Objects)
-            if (go.GetComponent<LocalisedText>() is { } text && go.GetComponent<UiText>() is { } ui)
-                ui.Text = Localisation.getLocalisedText(text.Key);
-        if (RestartText != null) RestartText.Text = Localisation.getLocalisedText("RETRY");
-        if (LevelText != null)
-            LevelText.Text = Localisation.getLocalisedText("LEVEL") + " " + GAME.CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
-        if (UI.go_WinPanel?.ActiveSelf == true)
-        {
-            Set(UI.t_Win, "COMPLETED");
-            Set(UI.t_WinLevel, "REWARD");
-            Set(UI.t_WinButton, "NEXT");
-        }
-        if (UI.go_FailPanel?.ActiveSelf == true)
-        {
-            Set(UI.t_Fail, "FAILED");
-            Set(UI.t_FailButton, "RETRY");
-            Set(UI.t_AddUnitsButton, "ADD_UNITS");
-        }
+            go.GetComponent<LocalisedText>()?.Refresh();
+        // The panels work their labels out from prices and offers: they put them all again.
         if (UI.BuyBonusBeforeStart is { Refreshed: true } panel) panel.LetsUpdatePanel(panel.priceForDraw);
         if (MergePanel?.ActiveSelf == true) MergePanel.GetComponent<MergePanel>()?.UpdateButtons();
-    }
-
-    static void Set(UiText? text, string key)
-    {
-        if (text != null) text.Text = Localisation.getLocalisedText(key);
     }
 }
