@@ -69,9 +69,16 @@ public static class Localisation
 
     public static void InitLocalisation()
     {
-        CurrentLanguage = getLanguageFromCode(GetLocaleCode(warn: true));
+        string code = GetLocaleCode(warn: true);
+        CurrentLanguage = getLanguageFromCode(code);
+        // A language the game has no words for would otherwise turn into English without a word said. Only when the
+        // locale decides: a language chosen in the settings stands in for it.
+        if (GameSettings.LanguageFromLocale && CurrentLanguage == Language.English && !SpeaksEnglish(code))
+            Log.Warning($"Language {code.TrimEnd('_')} is not translated; using English");
         LoadLocalisationFile();
     }
+
+    static bool SpeaksEnglish(string code) => code == "en" || code.StartsWith("en_", StringComparison.Ordinal);
 
     /// <summary>The device locale as "ll_CC"; "en_GB" when the system names none, or nothing that can be read.</summary>
     public static string GetLocaleCode() => GetLocaleCode(warn: false);
