@@ -25,8 +25,7 @@ public class KeyTapTests : IDisposable
     [Fact]
     public void EveryQuickTapOfAKindKeyReachesTheGame()
     {
-        var missing = new[] { "xdotool", "sh" }.Where(t => !DesktopProcess.OnPath(t)).ToList();
-        if (!DesktopProcess.HasDisplay && !DesktopProcess.OnPath("xvfb-run")) missing.Add("xvfb-run");
+        var missing = DesktopProcess.Missing("xdotool", "sh");
         if (missing.Count > 0)
         {
             string why = "the key check needs " + string.Join(", ", missing) + " (Debian: xdotool xvfb)";
@@ -36,20 +35,12 @@ public class KeyTapTests : IDisposable
         }
 
         string record = Path.Combine(_dir, "keys.touch");
-        // The game in the background; once its window is up and focused, 1 and 2 tapped in turn, each as xdotool
-        // types it (down, 12 ms, up), a little apart. The recording is what the game read, frame by frame.
-        string script = string.Join("\n",
-            "\"$@\" &",
-            "game=$!",
-            "for i in $(seq 100); do w=$(xdotool search --name 'Ink Legion' | head -1); [ -n \"$w\" ] && break; sleep 0.1; done",
-            "[ -n \"$w\" ] || { echo 'no window'; kill $game; exit 3; }",
-            "xdotool windowfocus --sync \"$w\"; sleep 1",
-            $"for i in $(seq {Taps}); do xdotool key 1; sleep 0.1; xdotool key 2; sleep 0.1; done",
-            "wait $game");
-        var psi = DesktopProcess.WithDisplay("sh", 1800);
-        foreach (var a in new[] { "-c", script, "sh", "dotnet", DesktopProcess.Dll(), "--data-dir", Path.Combine(_dir, "data"),
-                     "--level", "3", "--frames", "900", "--fps", "60", "--record", record })
-            psi.ArgumentList.Add(a);
+        // Once the window is up and focused, 1 and 2 tapped in turn, each as xdotool types it (down, 12 ms, up), a
+        // little apart. The recording is what the game read, frame by frame.
+        string script = "xdotool windowfocus --sync \"$w\"; sleep 1\n" +
+                        $"for i in $(seq {Taps}); do xdotool key 1; sleep 0.1; xdotool key 2; sleep 0.1; done";
+        var psi = DesktopProcess.GameWithScript(script, 1800,
+            ["--data-dir", Path.Combine(_dir, "data"), "--level", "3", "--frames", "1200", "--fps", "60", "--record", record]);
         var (exit, output) = DesktopProcess.Run(psi, TimeSpan.FromMinutes(2));
         Assert.True(exit == 0, $"exit {exit}: {output}");
 
