@@ -13,7 +13,7 @@ public static class GameFlow
 {
     /// <summary>
     /// The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army", "editor", or over them
-    /// "video", "interstitial" (an ad's card) or "rate" (the rate window).
+    /// "video", "interstitial" (an ad's card), "rate" (the rate window) or "campaign" (the campaign-complete window).
     /// </summary>
     public static string Screen { get; private set; } = "";
 
@@ -25,6 +25,9 @@ public static class GameFlow
 
     /// <summary>The rate window is open over the screen.</summary>
     public static bool RateWindowOpen { get; private set; }
+
+    /// <summary>The campaign-complete window is open over the screen.</summary>
+    public static bool CampaignWindowOpen { get; private set; }
 
     /// <summary>The pause menu is open: the game's time stands still, counters and the ads' clock included.</summary>
     public static bool Paused { get; private set; }
@@ -38,6 +41,7 @@ public static class GameFlow
         ScreenSerial = 0;
         AdOverlay = null;
         RateWindowOpen = false;
+        CampaignWindowOpen = false;
         Paused = false;
     }
 
@@ -60,8 +64,19 @@ public static class GameFlow
 
     public static void SetRateWindow(bool open) => RateWindowOpen = open;
 
+    public static void SetCampaignWindow(bool open) => CampaignWindowOpen = open;
+
+    /// <summary>
+    /// The win just counted took the shown level past the last level file: the campaign is over, and random levels
+    /// follow. Read from the counters alone, so it holds between that win and the next level only, once a game,
+    /// and the progress file needs nothing more to remember it.
+    /// </summary>
+    public static bool CampaignJustCompleted =>
+        GAME.levelResult == LevelResult.WIN && GAME.CurrentFakeLevel == GAME.TOTAL_LEVELS_COUNT + 1;
+
     /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
-    public static string Current => Paused ? "pause" : AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
+    public static string Current => Paused ? "pause" : AdOverlay ??
+        (RateWindowOpen ? "rate" : CampaignWindowOpen ? "campaign" : ScreenOf(GAME.gameState));
 
     /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
     public static void Enter(GameState state)

@@ -37,4 +37,5 @@ public sealed class NewUIClass
     public UiText? t_DrawButton;
 
     public Component_UI_Window_RateUs? UI_Window_RateUs;
+    public CampaignCompleteWindow? CampaignComplete;
 }

@@ -15,6 +15,7 @@ public class LocalisationTests : HostTest
         "TIP_SPEAR", "TIP_SWORD", "TIP_ARCHER", "TIP_MERGE", "TIP_STICK", "RATE_TITLE", "RATE_TEXT",
         "PAUSE_TITLE", "RESUME", "RESTART_LEVEL", "SETTINGS", "QUIT", "SOUND", "VOLUME", "LANGUAGE", "LANGUAGE_SYSTEM",
         "FULLSCREEN", "STICK_HINT_AGAIN", "ON", "OFF", "BACK", "HINT_AGAIN_DONE",
+        "CAMPAIGN_TITLE", "CAMPAIGN_TEXT", "CAMPAIGN_CONTINUE",
     };
 
     public static IEnumerable<object[]> PackagedKeys => Keys.Select(k => new object[] { k });
