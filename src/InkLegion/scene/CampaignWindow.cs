@@ -13,6 +13,8 @@ public static class CampaignWindow
     {
         // Over the result windows, under the pause menu and the ads' cards.
         var canvas = Scenes.Build.Canvas("CampaignWindow", sortOrder: 12, compact: Windows.CompactSize);
+        // Shown once in a game and holding no state of the battle's: a battle's hash leaves it out.
+        canvas.Presentation = true;
         var panel = Windows.Panel(canvas, "CampaignCompleteWindow", Royal, out var card, new Vector2(900, 900));
         var title = Windows.Title(card, "CampaignTitle", 96, topRoom: 30f);
         foreach (var (x, y, size) in new[] { (-300f, 120f, 130f), (0f, 150f, 170f), (300f, 120f, 130f) })

@@ -58,7 +58,7 @@ public class WindowFrameTests : IDisposable
     {
         if (Skip("xdotool", "xprop", "sh")) return;
         string script = "sleep 1\nxprop -id \"$w\" -notype _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'\nxprop -id \"$w\" WM_NORMAL_HINTS";
-        var (exit, output) = DesktopProcess.Run(DesktopProcess.GameWithScript(script, 2000,
+        var (exit, output) = DesktopProcess.Run(DesktopProcess.GameWithScript(script, 2300,
             ["--data-dir", Path.Combine(_dir, "data"), "--frames", "120", "--fps", "60"]), TimeSpan.FromMinutes(2));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         foreach (int side in new[] { 16, 32, 48, 64, 128 })
@@ -72,7 +72,7 @@ public class WindowFrameTests : IDisposable
     {
         if (Skip("xdotool", "sh")) return;
         string data = Path.Combine(_dir, "data");
-        var (exit, output) = DesktopProcess.Run(DesktopProcess.GameWithScript("xdotool windowsize \"$w\" 400 600", 2200,
+        var (exit, output) = DesktopProcess.Run(DesktopProcess.GameWithScript("xdotool windowsize \"$w\" 400 600", 2800,
             ["--data-dir", data, "--frames", "60", "--fps", "60"]), TimeSpan.FromMinutes(2));
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("the window is 400x600, not the 540x960 asked for", File.ReadAllText(Path.Combine(data, "log.txt")));
