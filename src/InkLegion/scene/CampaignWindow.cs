@@ -9,13 +9,12 @@ public static class CampaignWindow
     /// <summary>A colour no other window wears: this one comes once.</summary>
     static readonly Color Royal = Color.FromHex(0x7d4fd6);
 
-    public static void Build(MainCamera mc)
+    /// <summary>Builds the window on the windows' canvas, over the others.</summary>
+    public static void Build(GameObject canvas, MainCamera mc)
     {
-        // Over the result windows, under the pause menu and the ads' cards.
-        var canvas = Scenes.Build.Canvas("CampaignWindow", sortOrder: 12, compact: Windows.CompactSize);
-        // Shown once in a game and holding no state of the battle's: a battle's hash leaves it out.
-        canvas.Presentation = true;
         var panel = Windows.Panel(canvas, "CampaignCompleteWindow", Royal, out var card, new Vector2(900, 900));
+        // Shown once in a game and holding nothing of a battle's: a battle's state hash leaves it out.
+        panel.Presentation = true;
         var title = Windows.Title(card, "CampaignTitle", 96, topRoom: 30f);
         foreach (var (x, y, size) in new[] { (-300f, 120f, 130f), (0f, 150f, 170f), (300f, 120f, 130f) })
         {

@@ -26,7 +26,6 @@ public static class GameScene
         Templates.BuildAudio();
         Hud.BuildHud(mc);
         Windows.BuildAll(mc);
-        CampaignWindow.Build(mc);
         ArmyScreen.Build(mc);
         EditorPanel.Build(mc);
         PauseScreens.Build(mc, mc.PauseButton!);

@@ -25,6 +25,7 @@ public static class Windows
         BuildWin(canvas, mc);
         BuildFail(canvas, mc);
         BuildRate(canvas, mc);
+        CampaignWindow.Build(canvas, mc);
     }
 
     static void BuildRate(GameObject canvas, MainCamera mc)
