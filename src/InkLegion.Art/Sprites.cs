@@ -49,6 +49,7 @@ public static partial class Sprites
         ["icon_tower_wall"] = Square(TowerWithWall),
         ["icon_tower_damaged"] = Square(RuinedTower),
         ["icon_wall_towers"] = Square(WallWithTowers),
+        ["app_icon"] = Square(AppIcon),
     };
 
     public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys];

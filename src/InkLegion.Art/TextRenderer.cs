@@ -122,7 +122,7 @@ public sealed class TextRenderer : IDisposable
 
         var runs = new List<ShapedRun>(pieces.Count);
         float x = 0;
-        float ascent = 0, descent = 0;
+        float ascent, descent;
         var ink = SKRect.Empty;
         foreach (int index in order)
         {
@@ -132,18 +132,17 @@ public sealed class TextRenderer : IDisposable
             runs.Add(run);
             x += run.Advance;
 
-            var metrics = font.Metrics;
-            ascent = Math.Max(ascent, -metrics.Ascent);
-            descent = Math.Max(descent, metrics.Descent);
             if (!run.Ink.IsEmpty)
                 ink = ink.IsEmpty ? run.Ink : SKRect.Union(ink, run.Ink);
         }
 
-        if (runs.Count == 0)
+        // Every script's line is as tall as the Latin face's, widened only by ink that reaches past it: faces made
+        // for other scripts declare far more room (Naskh a descent twice the Latin one), and a label fitted to its
+        // box by that room drew Arabic a third smaller than the English it replaces.
+        using (var latin = MakeFont(_fonts.Primary(bold), size, bold))
         {
-            using var font = MakeFont(_fonts.Primary(bold), size, bold);
-            ascent = -font.Metrics.Ascent;
-            descent = font.Metrics.Descent;
+            ascent = -latin.Metrics.Ascent;
+            descent = latin.Metrics.Descent;
         }
 
         var box = new SKRect(0, -ascent, x, descent);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using InkLegion.Art;
 using InkLegion.Hosting;
 using InkLegion.Platform;
 using Raylib_cs;
@@ -47,7 +48,12 @@ internal static class DesktopHost
             Console.Error.WriteLine("cannot open a window (is a display available?)");
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(Options.MinSide, Options.MinSide);
+        // A window system may hand out another size than asked (a screen too small for it): ask once more.
+        if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (options.Width, options.Height))
+            Raylib.SetWindowSize(options.Width, options.Height);
+        // The log opens with the game: a failure to draw the icon waits for it.
+        string? iconProblem = SetIcon();
         // Esc opens the pause menu; the window's close button and the menu's Quit end the game.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -64,6 +70,7 @@ internal static class DesktopHost
             Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
         });
+        if (iconProblem != null) Log.Warning(iconProblem);
         // After the boot, which resets the audio service: a machine without sound plays silently.
         var audio = RaylibAudioDevice.TryOpen(Log.Warning);
         AudioService.Device = audio;
@@ -128,6 +135,7 @@ internal static class DesktopHost
                 if (cam != null) world.Finish(scene, cam);
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                if (frame == SizeCheckFrame(options)) CheckSize(options);
                 shots?.AfterDraw(frame, SaveScreenshot);
                 if (options.Stats)
                 {
@@ -163,6 +171,54 @@ internal static class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The frame at which the window's size is compared with the one asked for: a window manager's answer comes a few
+    /// frames after the window opens; a shorter run looks at its last.
+    /// </summary>
+    static int SizeCheckFrame(Options options) => options.Frames is { } n ? Math.Min(10, n - 1) : 10;
+
+    static void CheckSize(Options options)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Fullscreen takes the screen's size, as it should.
+        if ((w, h) == (options.Width, options.Height) || GameSettings.Current.Fullscreen) return;
+        Log.Warning($"the window is {w}x{h}, not the {options.Width}x{options.Height} asked for: the window system " +
+                    "would not give that size (a smaller screen?); the game fits what it got");
+    }
+
+    /// <summary>The game's icon for the window's frame and the task bar, drawn at the sizes they ask for most.</summary>
+    static unsafe string? SetIcon()
+    {
+        int[] sides = [16, 32, 48, 64, 128];
+        var pictures = new List<RgbaImage>();
+        try
+        {
+            foreach (int side in sides) pictures.Add(Sprites.Draw("app_icon", side, side));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return "cannot draw the window's icon: " + e.Message;
+        }
+        // The window system copies the pixels: they need to stay put only for the call.
+        var pins = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToList();
+        try
+        {
+            var images = stackalloc Image[pictures.Count];
+            for (int i = 0; i < pictures.Count; i++)
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(), Width = pictures[i].Width, Height = pictures[i].Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            Raylib.SetWindowIcons(images, pictures.Count);
+        }
+        finally
+        {
+            foreach (var pin in pins) pin.Free();
+        }
+        return null;
     }
 
     /// <summary>The fullscreen setting (F11 or the settings window) as a borderless window over the screen.</summary>
@@ -208,8 +264,9 @@ internal static class DesktopHost
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var keys = KeyMap.Where(k => Raylib.IsKeyDown(k.raylib)).Select(k => k.game).ToList();
             if (Raylib.IsMouseButtonDown(MouseButton.Right)) keys.Add(Key.MouseRight);
-            // A key or a click that went down and up between two frames still counts, once.
-            var pressed = KeyMap.Where(k => Raylib.IsKeyPressed(k.raylib)).Select(k => k.game).ToList();
+            // A key that went down and up between two frames still counts, once: raylib's key state has forgotten
+            // it by now (it reads up, as it was), only its queue of presses still holds it.
+            var pressed = PressedSinceLastFrame();
             if (Raylib.IsMouseButtonPressed(MouseButton.Right)) pressed.Add(Key.MouseRight);
             Input.SetPointer(down, point, pressedSinceLastFrame: Raylib.IsMouseButtonPressed(MouseButton.Left));
             Input.SetKeys(keys, pressed);
@@ -217,6 +274,17 @@ internal static class DesktopHost
         }
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
             KeyMap.Select(k => k.game).Distinct().Append(Key.MouseRight).Where(Input.IsKeyDown));
+    }
+
+    /// <summary>The keys raylib queued as pressed since the last frame, in the order they went down.</summary>
+    static List<Key> PressedSinceLastFrame()
+    {
+        var pressed = new List<Key>();
+        // The queue is refilled by each poll of the window's events; reading it empties it.
+        for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+            foreach (var (raylib, game) in KeyMap)
+                if ((int)raylib == raw && !pressed.Contains(game)) pressed.Add(game);
+        return pressed;
     }
 
     static void SaveScreenshot(string path)

@@ -12,6 +12,13 @@ internal sealed record Options
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    /// <summary>
+    /// The smallest side a window may have, asked for or dragged to: below it the HUD's words and buttons shrink past
+    /// reading (at 320 × 320 the level label is some 11 pixels high).
+    /// </summary>
+    public const int MinSide = 320;
+    public const int MaxSide = 8000;
+
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Msaa { get; init; }
@@ -53,7 +60,7 @@ internal sealed record Options
         var screenshot = CommandLineKit.WritableFile("--screenshot", "with --frames: write a PNG of the last frame");
         var record = CommandLineKit.WritableFile("--record", "write this session's mouse and keys to FILE as a touch script");
         var replay = CommandLineKit.ExistingFile("--replay", "play a touch script instead of the mouse");
-        var size = CommandLineKit.Size("--size", 200, 8000, "window size; default 540x960, and the window can be resized");
+        var size = CommandLineKit.Size("--size", MinSide, MaxSide, "window size; default 540x960, and the window can be resized");
         var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
         var scene = CommandLineKit.OneOf("--scene", "open a showcase instead of the game: battle-demo (a ready battle), models " +
             "(every model), army (the army screen over a sample army), ads (the house ads), results (a won level's win window)", Scenes.Showcases.Names);

@@ -10,7 +10,7 @@ namespace InkLegion.Desktop;
 internal sealed class ScreenShots(string folder)
 {
     static readonly HashSet<string> Wanted = new(StringComparer.Ordinal)
-        { "drawing", "win", "fail", "bonus", "army", "video", "interstitial", "rate" };
+        { "drawing", "win", "fail", "bonus", "army", "video", "interstitial", "rate", "campaign" };
     const int Settle = 30;
     const int Longest = 240;
 

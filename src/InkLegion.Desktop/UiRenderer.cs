@@ -132,9 +132,9 @@ internal sealed class UiRenderer : IDisposable
         string shown = t.Wrap ? Wrapped(t.Text, px, t.Bold, outline, (int)dest.Width) : t.Text;
         var e = Text(shown, px, t.Bold, outline, t.OutlineColor);
         float w = e.Width, h = e.Height;
-        if (t.ShrinkToFit && dest.Width > 0 && dest.Height > 0 && (w > dest.Width || h > dest.Height))
+        if (t.ShrinkToFit)
         {
-            float k = MathF.Min(dest.Width / w, dest.Height / h);
+            float k = TextFit.Scale(w, h, dest.Width, dest.Height);
             w *= k;
             h *= k;
         }

@@ -13,8 +13,8 @@ public static class GameFlow
 {
     /// <summary>
     /// The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army", "editor", or over them
-    /// "video", "interstitial" (an ad's card), "rate" (the rate window), "pause" (the pause menu) or "confirm" (the HUD's
-    /// retry asking whether to restart the fight).
+    /// "video", "interstitial" (an ad's card), "rate" (the rate window), "campaign" (the campaign-complete window),
+    /// "pause" (the pause menu) or "confirm" (the HUD's retry asking whether to restart the fight).
     /// </summary>
     public static string Screen { get; private set; } = "";
 
@@ -26,6 +26,9 @@ public static class GameFlow
 
     /// <summary>The rate window is open over the screen.</summary>
     public static bool RateWindowOpen { get; private set; }
+
+    /// <summary>The campaign-complete window is open over the screen.</summary>
+    public static bool CampaignWindowOpen { get; private set; }
 
     /// <summary>The pause menu is open: the game's time stands still, counters and the ads' clock included.</summary>
     public static bool Paused { get; private set; }
@@ -42,6 +45,7 @@ public static class GameFlow
         ScreenSerial = 0;
         AdOverlay = null;
         RateWindowOpen = false;
+        CampaignWindowOpen = false;
         Paused = false;
         RestartAsked = false;
     }
@@ -72,8 +76,19 @@ public static class GameFlow
 
     public static void SetRateWindow(bool open) => RateWindowOpen = open;
 
+    public static void SetCampaignWindow(bool open) => CampaignWindowOpen = open;
+
+    /// <summary>
+    /// The win just counted took the shown level past the last level file: the campaign is over, and random levels
+    /// follow. Read from the counters alone, so it holds between that win and the next level only, once a game,
+    /// and the progress file needs nothing more to remember it.
+    /// </summary>
+    public static bool CampaignJustCompleted =>
+        GAME.levelResult == LevelResult.WIN && GAME.CurrentFakeLevel == GAME.TOTAL_LEVELS_COUNT + 1;
+
     /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
-    public static string Current => RestartAsked ? "confirm" : Paused ? "pause" : AdOverlay ?? (RateWindowOpen ? "rate" : ScreenOf(GAME.gameState));
+    public static string Current => RestartAsked ? "confirm" : Paused ? "pause" : AdOverlay ??
+        (RateWindowOpen ? "rate" : CampaignWindowOpen ? "campaign" : ScreenOf(GAME.gameState));
 
     /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
     public static void Enter(GameState state)
@@ -145,7 +160,7 @@ public static class GameFlow
             if (mc.SwipeHintText != null)
             {
                 mc.SwipeHintText.GameObject.SetActive(true);
-                mc.SwipeHintText.Text = Localisation.getLocalisedText("DRAGANDMOVE");
+                Localisation.Show(mc.SwipeHintText, "DRAGANDMOVE");
             }
         }
     }

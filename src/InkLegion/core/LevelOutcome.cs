@@ -58,6 +58,6 @@ public static partial class GAME
 
     static void SetText(UiText? text, string key)
     {
-        if (text != null) text.Text = Localisation.getLocalisedText(key);
+        Localisation.Show(text, key);
     }
 }

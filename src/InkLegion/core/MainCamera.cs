@@ -128,7 +128,7 @@ public sealed partial class MainCamera : Component
         Localisation.InitLocalisation();
         GameSettings.Apply();
         StartAdsAndBanner();
-        if (RestartText != null) RestartText.Text = Localisation.getLocalisedText("RETRY");
+        Localisation.Show(RestartText, "RETRY");
         GAME.cam_ = this;
         GAME.PlayerCastle = GameObject.FindWithTag("PlayerCastle");
         if (GAME.PlayerCastle != null) GAME.PlayerCastlePosition = GAME.PlayerCastle.Transform.Position;

@@ -39,4 +39,5 @@ public sealed class NewUIClass
 
     public Component_UI_Window_RateUs? UI_Window_RateUs;
     public RestartConfirm? RestartConfirm;
+    public CampaignCompleteWindow? CampaignComplete;
 }

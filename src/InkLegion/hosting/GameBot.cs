@@ -81,6 +81,7 @@ public sealed class GameBot
                 "video" => WatchVideo(),
                 "interstitial" => SkipInterstitial(),
                 "rate" => RateTheGame(),
+                "campaign" => CampaignComplete(),
                 "drawing" => PlayLevel(),
                 "army" => ArmyScreen(),
                 "bonus" => BonusPanel(),
@@ -153,6 +154,14 @@ public sealed class GameBot
         if (window == null || window.b_Stars.Count < 4) yield break;
         foreach (var p in Tap(window.b_Stars[3])) yield return p;
         foreach (var p in Tap(window.b_Rate)) yield return p;
+    }
+
+    /// <summary>The campaign-complete window: a look at the news, then on to the random levels.</summary>
+    IEnumerable<PointerInput> CampaignComplete()
+    {
+        _screens.Add("campaign");
+        foreach (var p in Pause(ScreenPause)) yield return p;
+        foreach (var p in Tap(GAME.cam_?.UI.CampaignComplete?.b_Continue)) yield return p;
     }
 
     static bool OffersVideo(UiButton? button, UiText? price) =>

@@ -43,7 +43,7 @@ public static partial class GAME
         if (levelName == 10 && mc?.SwipeHintText is { } hint10)
         {
             hint10.GameObject.SetActive(true);
-            hint10.Text = Localisation.getLocalisedText("CHOOSE_SPEARMAN");
+            Localisation.Show(hint10, "CHOOSE_SPEARMAN");
         }
         int placed = 0, beyond = 0;
         foreach (var (number, line) in TextFields.Lines(levelText))
@@ -64,7 +64,10 @@ public static partial class GAME
             drawing.UnitsToSpawnType.Clear();
         }
         if (mc?.LevelText is { } label)
-            label.Text = Localisation.getLocalisedText("LEVEL") + " " + CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
+        {
+            string number = CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
+            Localisation.Show(label, "LEVEL", level => level + " " + number);
+        }
         if (FirstRoundLoad)
         {
             AnalyticsStartLevelEvent();
@@ -127,7 +130,7 @@ public static partial class GAME
     {
         if (mc.SwipeHintText == null) return;
         mc.SwipeHintText.GameObject.SetActive(true);
-        mc.SwipeHintText.Text = Localisation.getLocalisedText(key);
+        Localisation.Show(mc.SwipeHintText, key);
     }
 
     /// <summary>

@@ -30,6 +30,7 @@ public static class Windows
         BuildFail(results, mc);
         BuildRate(canvas, mc);
         BuildRestartConfirm(canvas, mc);
+        CampaignWindow.Build(canvas, mc);
     }
 
     /// <summary>Room kept at each end of the rate window's ribbon for its close button, so a long title never runs under it.</summary>

@@ -162,6 +162,7 @@ public static class World
     public static void BuildScenery()
     {
         var root = Build.Object("Scenery");
+        var standing = root.AddComponent<StandsToTheView>();
         var rng = new Random(7);
         for (int i = 0; i < 46; i++)
         {
@@ -172,8 +173,15 @@ public static class World
             var tree = Build.Object("Tree", root.Transform, new Vector3(x, 0, z));
             tree.Transform.LocalScale = new Vector3(s);
             Build.Part(tree.Transform, "Trunk", Shape.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f), Palette.Wood);
-            Build.Part(tree.Transform, "Crown", Shape.Cone, new Vector3(0, 3f, 0), new Vector3(2.6f, 3.2f, 2.6f),
-                i % 3 == 0 ? Palette.LeavesDark : Palette.Leaves);
+            var leaves = i % 3 == 0 ? Palette.LeavesDark : Palette.Leaves;
+            Build.Part(tree.Transform, "Crown", Shape.Cone, new Vector3(0, 3f, 0), new Vector3(2.6f, 3.2f, 2.6f), leaves);
+            // Tiers above and below the crown make a fir of the cone; only the picture has them.
+            var tiers = Build.Object("Tiers", tree.Transform);
+            tiers.Presentation = true;
+            Build.Part(tiers.Transform, "LowTier", Shape.Cone, new Vector3(0, 2.35f, 0), new Vector3(3.1f, 2.1f, 3.1f), leaves);
+            Build.Part(tiers.Transform, "TopTier", Shape.Cone, new Vector3(0, 4.35f, 0), new Vector3(1.8f, 2.1f, 1.8f),
+                i % 3 == 0 ? Palette.Leaves : Palette.LeavesDark);
+            standing.Trees.Add(tree.Transform);
         }
         for (int i = 0; i < 14; i++)
         {

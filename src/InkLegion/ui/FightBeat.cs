@@ -34,7 +34,7 @@ public sealed class FightBeat : Component
     public void Play()
     {
         if (Text == null) return;
-        Text.Text = Localisation.getLocalisedText("FIGHT_BEAT");
+        Localisation.Show(Text, "FIGHT_BEAT");
         _age = 0f;
         GameObject.SetActive(true);
         Pose();

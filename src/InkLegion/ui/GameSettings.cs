@@ -27,6 +27,9 @@ public sealed class GameSettings
     /// <summary>The language the command line asked for; it wins over the settings for this run.</summary>
     static bool _languageFromCommandLine;
 
+    /// <summary>The language is the locale's: asked for on the command line, or the settings leave it to the system.</summary>
+    public static bool LanguageFromLocale => _languageFromCommandLine || Current.Language == SystemLanguage;
+
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     internal static void Reset()

@@ -13,7 +13,7 @@ public sealed partial class MainCamera
         if (SwipeHintText != null)
         {
             SwipeHintText.GameObject.SetActive(true);
-            SwipeHintText.Text = Localisation.getLocalisedText("DRAWLINE");
+            Localisation.Show(SwipeHintText, "DRAWLINE");
         }
         if (fadeScreen) SwipeHintScreenFade?.SetActive(true);
     }

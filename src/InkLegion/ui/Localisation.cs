@@ -69,9 +69,16 @@ public static class Localisation
 
     public static void InitLocalisation()
     {
-        CurrentLanguage = getLanguageFromCode(GetLocaleCode(warn: true));
+        string code = GetLocaleCode(warn: true);
+        CurrentLanguage = getLanguageFromCode(code);
+        // A language the game has no words for would otherwise turn into English without a word said. Only when the
+        // locale decides: a language chosen in the settings stands in for it.
+        if (GameSettings.LanguageFromLocale && CurrentLanguage == Language.English && !SpeaksEnglish(code))
+            Log.Warning($"Language {code.TrimEnd('_')} is not translated; using English");
         LoadLocalisationFile();
     }
+
+    static bool SpeaksEnglish(string code) => code == "en" || code.StartsWith("en_", StringComparison.Ordinal);
 
     /// <summary>The device locale as "ll_CC"; "en_GB" when the system names none, or nothing that can be read.</summary>
     public static string GetLocaleCode() => GetLocaleCode(warn: false);
@@ -180,6 +187,20 @@ public static class Localisation
     }
 
     static string Describe(char c) => c == '\t' ? "a tab" : $"white space U+{(int)c:X4}";
+
+    /// <summary>
+    /// Puts the text of <paramref name="key"/> on <paramref name="text"/> and remembers where it came from, so that a
+    /// change of language puts it again. <paramref name="compose"/> builds the shown text around the translation.
+    /// </summary>
+    public static void Show(UiText? text, string key, Func<string, string>? compose = null)
+    {
+        if (text == null) return;
+        var from = text.GameObject.GetComponent<LocalisedText>();
+        if (from == null) from = text.GameObject.AddComponent(new LocalisedText { Key = key, Compose = compose });
+        from.Key = key;
+        from.Compose = compose;
+        from.Put();
+    }
 
     public static string getLocalisedText(string key)
     {

@@ -122,7 +122,7 @@ public sealed class PauseMenu : Component
     {
         GameSettings.StickHintAgain = true;
         GAME.MoveHintShowed = false;
-        if (t_StickHintDone != null) t_StickHintDone.Text = Localisation.getLocalisedText("HINT_AGAIN_DONE");
+        Localisation.Show(t_StickHintDone, "HINT_AGAIN_DONE");
     }
 
     void ShowSettings()

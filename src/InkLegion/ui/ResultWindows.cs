@@ -48,10 +48,19 @@ public sealed partial class MainCamera
     /// <summary>The win window's triple payout, for a rewarded video.</summary>
     public void DoubleCoinsForWin() => GAME.RequestRewardedVideo("DOUBLE_POINTS", "double_points");
 
-    /// <summary>The win window's next: maybe an interstitial, then the army screen or the bonus panel.</summary>
+    /// <summary>
+    /// The win window's next: the campaign-complete window once the last level file is won for the first time, then
+    /// maybe an interstitial, then the army screen or the bonus panel.
+    /// </summary>
     public void NextWinButtonPressed()
     {
         UI.go_WinPanel?.SetActive(false);
+        if (UI.CampaignComplete?.OfferAfterWin(GoOnAfterWin) == true) return;
+        GoOnAfterWin();
+    }
+
+    void GoOnAfterWin()
+    {
         // The win has already moved the counter on to the next level.
         if (GAME.CurrentLevel >= 6) OfferInterstitial();
         if (GAME.CurrentLevel % 2 == 0)

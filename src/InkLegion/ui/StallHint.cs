@@ -61,7 +61,7 @@ public sealed class StallHint : Component
         if (text == null) return;
         GAME.MoveHintShowed = true;
         text.GameObject.SetActive(true);
-        text.Text = Localisation.getLocalisedText("DRAGANDMOVE");
+        Localisation.Show(text, "DRAGANDMOVE");
         _shown = true;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using InkLegion.Platform;
 
 namespace InkLegion;
@@ -8,33 +7,15 @@ public sealed partial class MainCamera
 {
     public void RefreshTexts()
     {
+        // Each text remembers the key it was put from (Localisation.Show), whether the scene or the game's code put it.
         foreach (var go in Engine.RequireScene().Objects)
-            if (go.GetComponent<LocalisedText>() is { } text && go.GetComponent<UiText>() is { } ui)
-                ui.Text = Localisation.getLocalisedText(text.Key);
-        if (RestartText != null) RestartText.Text = Localisation.getLocalisedText("RETRY");
-        if (LevelText != null)
-            LevelText.Text = Localisation.getLocalisedText("LEVEL") + " " + GAME.CurrentFakeLevel.ToString(CultureInfo.InvariantCulture);
-        if (UI.go_WinPanel?.ActiveSelf == true)
-        {
-            Set(UI.t_Win, "COMPLETED");
-            Set(UI.t_WinLevel, "REWARD");
-            Set(UI.t_WinButton, "NEXT");
-            UI.go_WinPanel.GetComponent<WindowWin>()?.ShowOffer();
-        }
-        if (UI.go_FailPanel?.ActiveSelf == true)
-        {
-            Set(UI.t_Fail, "FAILED");
-            Set(UI.t_FailButton, "RETRY");
-            Set(UI.t_AddUnitsButton, "ADD_UNITS");
-            if (UI.t_FailAdvice != null) UI.t_FailAdvice.Text = FailAdvice.Text();
-        }
+            go.GetComponent<LocalisedText>()?.Refresh();
+        // What the windows work out from the fight and the payout is worked out again in the new words.
+        if (UI.go_WinPanel?.ActiveSelf == true) UI.go_WinPanel.GetComponent<WindowWin>()?.ShowOffer();
+        if (UI.go_FailPanel?.ActiveSelf == true && UI.t_FailAdvice != null) UI.t_FailAdvice.Text = FailAdvice.Text();
+        // The panels work their labels out from prices and offers: they put them all again.
         if (UI.BuyBonusBeforeStart is { Refreshed: true } panel) panel.LetsUpdatePanel(panel.priceForDraw);
         UI.UI_Window_RateUs?.RefreshTexts();
         if (MergePanel?.ActiveSelf == true) MergePanel.GetComponent<MergePanel>()?.UpdateButtons();
-    }
-
-    static void Set(UiText? text, string key)
-    {
-        if (text != null) text.Text = Localisation.getLocalisedText(key);
     }
 }

@@ -10,7 +10,8 @@ public class SpritesTests
     private static readonly string[] FullColour =
         ["icon_swordman", "icon_archer", "icon_spearman", "coin", "ink_drop", "hand", "undo", "undo_rtl", "video", "star",
          "icon_defence", "icon_attack", "icon_trio", "trash", "lock",
-         "icon_lava", "icon_spikes", "icon_swamp", "icon_tower", "icon_tower_wall", "icon_tower_damaged", "icon_wall_towers"];
+         "icon_lava", "icon_spikes", "icon_swamp", "icon_tower", "icon_tower_wall", "icon_tower_damaged", "icon_wall_towers",
+         "app_icon"];
 
     /// <summary>Icons drawn pale on purpose (a star not earned): outlined like the others, but without colour.</summary>
     private static readonly string[] Muted = ["star_empty"];
@@ -92,6 +93,26 @@ public class SpritesTests
             Assert.True(image[i, 0].A < 128 && image[i, 63].A < 128, $"{name} touches the top or bottom at x={i}");
             Assert.True(image[0, i].A < 128 && image[63, i].A < 128, $"{name} touches a side at y={i}");
         }
+    }
+
+    /// <summary>
+    /// The window's icon at the smallest size a task bar shows: a solid badge of the player's blue with round corners,
+    /// its gold rim and the steel of the weapons still there.
+    /// </summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(128)]
+    public void TheGamesIconReadsAtEverySize(int side)
+    {
+        var image = Sprites.Draw("app_icon", side, side);
+        Assert.True(image[0, 0].A < 40 && image[side - 1, side - 1].A < 40, "square corners");
+        Assert.Equal(255, image[side / 2, side / 2].A);
+        var solid = Pixels(image).Where(p => p.A == 255).ToList();
+        Assert.True(solid.Count > side * side * 2 / 3, $"only {solid.Count} solid pixels");
+        Assert.Contains(solid, p => p.B > p.R + 100 && p.B > 180);
+        Assert.Contains(solid, p => p.R > p.B + 80 && p.G > p.B + 30);
+        Assert.Contains(solid, p => p.R > 190 && Math.Abs(p.R - p.B) < 40 && Math.Abs(p.G - p.B) < 40);
     }
 
     [Fact]

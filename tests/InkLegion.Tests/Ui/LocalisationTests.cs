@@ -15,6 +15,7 @@ public class LocalisationTests : HostTest
         "TIP_SPEAR", "TIP_SWORD", "TIP_ARCHER", "TIP_MERGE", "TIP_STICK", "RATE_TITLE", "RATE_TEXT",
         "PAUSE_TITLE", "RESUME", "RESTART_LEVEL", "SETTINGS", "QUIT", "SOUND", "VOLUME", "LANGUAGE", "LANGUAGE_SYSTEM",
         "FULLSCREEN", "STICK_HINT_AGAIN", "ON", "OFF", "BACK", "HINT_AGAIN_DONE",
+        "CAMPAIGN_TITLE", "CAMPAIGN_TEXT", "CAMPAIGN_CONTINUE",
     };
 
     public static IEnumerable<object[]> PackagedKeys => Keys.Select(k => new object[] { k });
@@ -231,5 +232,57 @@ public class LocalisationTests : HostTest
             Engine.Shutdown();
         }
         Assert.Equal(labels.Count, labels.Values.Distinct().Count());
+    }
+    /// <summary>
+    /// A locale in a language the game has no words for plays in English and says so, once, in the log file too;
+    /// one the game speaks, English itself, and a system that names no language say nothing of the kind.
+    /// </summary>
+    [Theory]
+    [InlineData("ja_JP", null, "Language ja_JP is not translated; using English")]
+    [InlineData(null, "ja_JP.UTF-8", "Language ja_JP is not translated; using English")]
+    [InlineData(null, "de", "Language de is not translated; using English")]
+    [InlineData("id_ID", null, null)]
+    [InlineData("en_US", null, null)]
+    [InlineData(null, "en_AU.UTF-8", null)]
+    [InlineData(null, "C.UTF-8", null)]
+    [InlineData("ru_RU", null, null)]
+    public void ALanguageWithoutTranslationsIsNamedInTheLog(string? option, string? lang, string? said)
+    {
+        var saved = Locale.ReadEnvironment;
+        try
+        {
+            Locale.ReadEnvironment = name => name == "LANG" ? lang : null;
+            var host = Boot(locale: option);
+            host.Step();
+            var told = Log.Lines.Where(l => l.Contains("is not translated", StringComparison.Ordinal)).ToList();
+            if (said == null)
+            {
+                Assert.Empty(told);
+                return;
+            }
+            Assert.Equal(new[] { "warning: " + said }, told);
+            Assert.Equal(Language.English, Localisation.CurrentLanguage);
+            Assert.Equal("LEVEL 1", host.TextOf("LevelText"));
+            Engine.Shutdown();
+            Assert.Contains(said, File.ReadAllText(Path.Combine(DataDir, "log.txt")));
+        }
+        finally { Locale.ReadEnvironment = saved; }
+    }
+
+    /// <summary>With a language chosen in the settings the system's does not matter, and the log does not speak of it.</summary>
+    [Fact]
+    public void ALanguageChosenInTheSettingsStandsInForAnUntranslatedSystem()
+    {
+        var saved = Locale.ReadEnvironment;
+        try
+        {
+            Locale.ReadEnvironment = name => name == "LANG" ? "ja_JP.UTF-8" : null;
+            File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), """{"language": "French"}""");
+            var host = Boot(locale: null);
+            host.Step();
+            Assert.Equal(Language.French, Localisation.CurrentLanguage);
+            Assert.DoesNotContain(Log.Lines, l => l.Contains("is not translated", StringComparison.Ordinal));
+        }
+        finally { Locale.ReadEnvironment = saved; }
     }
 }

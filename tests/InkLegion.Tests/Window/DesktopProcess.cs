@@ -38,6 +38,32 @@ internal static class DesktopProcess
             "-s", "-screen 0 1280x1024x24", program);
     }
 
+    /// <summary>
+    /// The game with these options in the background and, once its window is up, a shell script run beside it
+    /// with the window's id in $w (found by xdotool); then waits for the game to end. Exit 3: no window came.
+    /// </summary>
+    public static ProcessStartInfo GameWithScript(string script, int firstDisplay, IEnumerable<string> args)
+    {
+        string whole = string.Join("\n",
+            "\"$@\" &",
+            "game=$!",
+            "for i in $(seq 150); do w=$(xdotool search --name 'Ink Legion' | head -1); [ -n \"$w\" ] && break; sleep 0.1; done",
+            "[ -n \"$w\" ] || { echo 'no window'; kill $game; exit 3; }",
+            script,
+            "wait $game");
+        var psi = WithDisplay("sh", firstDisplay);
+        foreach (var a in new[] { "-c", whole, "sh", "dotnet", Dll() }.Concat(args)) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>The tools a test needs that are not on this machine, with xvfb-run when there is no display.</summary>
+    public static List<string> Missing(params string[] tools)
+    {
+        var missing = tools.Where(t => !OnPath(t)).ToList();
+        if (!HasDisplay && !OnPath("xvfb-run")) missing.Add("xvfb-run");
+        return missing;
+    }
+
     public static ProcessStartInfo Tool(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -173,7 +173,9 @@ public class WindowSmokeTests : IDisposable
         { "--frames zero", "--frames needs a whole number from 1 to 10000000" },
         { "--frames -5", "--frames needs a whole number from 1 to 10000000" },
         { "--frames 99999999999", "--frames needs a whole number from 1 to 10000000" },
-        { "--size 100x100", "--size needs WIDTHxHEIGHT, each from 200 to 8000" },
+        { "--size 100x100", "--size needs WIDTHxHEIGHT, each from 320 to 8000" },
+        { "--size 300x500", "--size needs WIDTHxHEIGHT, each from 320 to 8000" },
+        { "--size 540x8001", "--size needs WIDTHxHEIGHT, each from 320 to 8000" },
         { "--size wide", "--size needs WIDTHxHEIGHT" },
         { "--scene nowhere", "--scene needs one of: battle-demo, models, army, ads" },
         { "--units -3", "--units needs a whole number from 1 to 5000" },
@@ -215,7 +217,7 @@ public class WindowSmokeTests : IDisposable
         foreach (var option in new[] { "--data-dir", "--lang", "--frames", "--screenshot", "--record", "--replay", "--size", "--msaa",
                      "--scene", "--units", "--fps", "--stats", "--seed", "--bot", "--shots", "--ads", "--editor", "--level" })
             Assert.Contains(option, output);
-        Assert.Contains("each from 200 to 8000", output);
+        Assert.Contains("each from 320 to 8000", output);
     }
 
 }
