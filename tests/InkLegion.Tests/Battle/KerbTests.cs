@@ -53,7 +53,7 @@ public class KerbTests : BattleTest
 
     [Theory]
     [MemberData(nameof(StickDirections))]
-    public void TheStickHeldOneWayPushesTheArmyUpToTheKerbAndNoFurther(string keys, int width, int height)
+    public void TheStickHeldOneWayPushesTheArmyUpToTheKerbAndNoFurtherAndTheFightStillEnds(string keys, int width, int height)
     {
         DrawnAndCountedDown(30, width, height);
         Input.SetKeys(keys.Split('+').Select(Enum.Parse<Key>).ToArray());
@@ -62,6 +62,8 @@ public class KerbTests : BattleTest
             Host.Step();
             AllOnTheField($"level 30 at {width}x{height}, the stick held {keys}, frame {frame} of the fight");
         }
+        // Held to a corner away from the enemy, the army waits there; the enemy comes for it, and the fight ends.
+        Assert.True(GAME.levelResult != LevelResult.NONE, $"the stick held {keys} at {width}x{height}: the fight has not ended in a minute");
         Input.SetKeys([]);
     }
 
