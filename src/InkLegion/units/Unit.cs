@@ -19,6 +19,9 @@ public sealed partial class Unit : Component
     public int AttackMultiplayer = 1;
     public float HealthBarHeight = 1f;
 
+    /// <summary>Half the width a boss takes on the ground as drawn (a soldier's is the view's own); 0 when unknown.</summary>
+    public float DrawnHalfWidth;
+
     /// <summary>One of the bosses (its blows shake the view).</summary>
     public bool IsBoss;
     internal int AnimatorState;
