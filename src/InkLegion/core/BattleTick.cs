@@ -532,7 +532,7 @@ public sealed class ArmyExtent
     /// <summary>A boss's bar reaches this far above the bar's height.</summary>
     public const float BarTop = 1.0f;
 
-    /// <summary>Half the width a soldier and a boss with its bar take on the ground.</summary>
+    /// <summary>Half the width a soldier, and at least a boss with its bar, take on the ground (a boss's own is its drawn width).</summary>
     public const float SoldierHalfWidth = 0.8f, BossHalfWidth = 1.6f;
 
     /// <summary>Further than this from the field's middle a unit of a damaged level cannot be framed: it is left out.</summary>
@@ -558,7 +558,7 @@ public sealed class ArmyExtent
     {
         if (!(MathF.Abs(p.X) <= Farthest && MathF.Abs(p.Z) <= Farthest && float.IsFinite(p.Y))) return;
         var ground = new Vector2(p.X, p.Z);
-        var reach = new Vector2(unit.IsBoss ? BossHalfWidth : SoldierHalfWidth);
+        var reach = new Vector2(unit.IsBoss ? MathF.Max(unit.DrawnHalfWidth, BossHalfWidth) : SoldierHalfWidth);
         Min = Vector2.Min(Min, ground - reach);
         Max = Vector2.Max(Max, ground + reach);
         Floor = MathF.Min(Floor, p.Y);

@@ -134,6 +134,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("a630938f2bb84389", first.hash);
+        Assert.Equal("1ed25cf72028a15d", first.hash);
     }
 }
