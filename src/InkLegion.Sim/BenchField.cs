@@ -16,6 +16,8 @@ public static class BenchField
         int side = (int)MathF.Ceiling(MathF.Sqrt(perSide * 2f));
         float half = side * Spacing / 2f;
         Navigation.SetArea(new Vector2(-half - 10, -half - 10), new Vector2(half + 10, half + 10), 0.5f);
+        // Wider than the game's field: its kerbs would squeeze the squads.
+        Navigation.SetBounds(new Vector2(-half - 10, -half - 10), new Vector2(half + 10, half + 10));
         int players = 0, enemies = 0, n = 0;
         var types = new[] { UnitType.swordman, UnitType.spearman, UnitType.archer };
         for (int row = 0; row < side && (players < perSide || enemies < perSide); row++)

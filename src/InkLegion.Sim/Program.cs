@@ -81,7 +81,7 @@ run.SetAction(r => WithData(r, dir =>
 // bench
 var stacked = new Option<bool>("--stacked")
 {
-    Description = "instead: units in all (default 2000) on one point, on a line, in a tight block, bosses among soldiers, " +
+    Description = "instead: units in all (default 2000) on one point, on a line, in a tight block, bosses among soldiers, two blocks out of reach at the field's ends, " +
         "a level file's enemies on one spot; the worst and the median frame of each fight",
 };
 var helpers = Whole("--helpers", 0, 64, "threads that share the big loops of a frame besides the main one " +

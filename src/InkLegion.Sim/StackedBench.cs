@@ -16,7 +16,7 @@ internal static class StackedBench
         [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
         double? loadMs = null);
 
-    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed", "level", "boss-level" };
+    public static readonly string[] Layouts = { "point", "bosses", "line", "block", "mixed", "far", "level", "boss-level" };
 
     public static IEnumerable<Result> Run(int total, int seed, string dataDir, int frames = 600)
     {
@@ -117,6 +117,20 @@ internal static class StackedBench
                 int side = (int)MathF.Ceiling(MathF.Sqrt(total));
                 for (int i = 0; i < total; i++)
                     GAME.AddUnitToLevel(kinds[i % 3], i % 2 == 0, new Vector3(i % side * 0.1f, 0, i / side * 0.1f), false, false);
+                break;
+            case "far":
+                // Two blocks at the two ends of the field, out of each other's reach: the fight stalls, then every
+                // unit seeks its nearest foe across the field each frame as both close in.
+                const float Gap = 0.6f;
+                int perRow = (int)((LevelSchema.FieldMaxX - LevelSchema.FieldMinX - 1f) / Gap) + 1;
+                for (int i = 0; i < total; i++)
+                {
+                    bool player = i % 2 == 0;
+                    int k = i / 2;
+                    float x = LevelSchema.FieldMinX + 0.5f + k % perRow * Gap, row = k / perRow * Gap;
+                    float z = player ? LevelSchema.FieldMinZ + 0.5f + row : LevelSchema.FieldMaxZ - 0.5f - row;
+                    GAME.AddUnitToLevel(kinds[i % 3], player, new Vector3(x, 0, z), false, false);
+                }
                 break;
             default:
                 // Bosses and soldiers of both sides on one spot.

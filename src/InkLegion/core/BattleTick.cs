@@ -9,6 +9,15 @@ public static partial class GAME
     public const float TargetRadius = 4.0f;
 
     /// <summary>
+    /// After this many seconds of the fight in which no unit of either side has had a target, the idle units of
+    /// both sides close in on their nearest foe, however far, so that a fight always ends.
+    /// </summary>
+    public const float CloseInAfter = 3f;
+
+    /// <summary>Seconds of the fight so far in which no unit of either side has had a target.</summary>
+    public static float StalledFor { get; private set; }
+
+    /// <summary>
     /// The battle tick, once per frame: units step, queued damage and removals are applied, the position maps
     /// are rebuilt, every unit gets its nearest enemy within reach, and a player without soldiers loses.
     /// </summary>
@@ -33,14 +42,66 @@ public static partial class GAME
         RebuildPositionMaps();
         TargetSearch.Assign(Players, Enemies);
         TargetSearch.Assign(Enemies, Players);
+        CloseInWhenStalled();
 
         if (gameState == GameState.PLAY && PlayersUnitsPositions.Count == 0) LevelFailed();
         BattleTiming.LastTickTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
+    // Some unit was closing in at the last pass.
+    static bool _closingIn;
+
+    /// <summary>
+    /// A fight nobody is in reach of would stand still for good. Once none of either side has had a target for
+    /// <see cref="CloseInAfter"/> seconds, every idle unit starts to close in on its nearest foe, and keeps on until
+    /// it has a target of its own; the normal targeting takes over from there. Outside the fight nobody closes in.
+    /// </summary>
+    static void CloseInWhenStalled()
+    {
+        bool play = gameState == GameState.PLAY;
+        bool fighting = false, closing = false;
+        if (play || _closingIn)
+        {
+            Look(Players, ref fighting, ref closing);
+            Look(Enemies, ref fighting, ref closing);
+        }
+        StalledFor = play && !fighting ? StalledFor + Platform.Time.DeltaTime : 0f;
+        bool stalled = StalledFor >= CloseInAfter;
+        if (!play)
+        {
+            if (closing) TargetSearch.StopClosingIn(Players, Enemies);
+            _closingIn = false;
+            return;
+        }
+        if (!stalled && !closing)
+        {
+            _closingIn = false;
+            return;
+        }
+        TargetSearch.AssignCloseIn(Players, Enemies, stalled);
+        TargetSearch.AssignCloseIn(Enemies, Players, stalled);
+        _closingIn = true;
+    }
+
+    static void Look(TargetSearch.Side side, ref bool fighting, ref bool closing)
+    {
+        for (int i = 0; i < side.Count; i++)
+            if (side.Units[i] is { } u)
+            {
+                fighting |= u.Health > 0 && u.CurrentTarget >= 0;
+                closing |= u.ClosingIn;
+            }
+    }
+
     /// <summary>The two sides as the last pass saw them, in registry order (the maps' order).</summary>
     public static readonly TargetSearch.Side Players = new();
     public static readonly TargetSearch.Side Enemies = new();
+
+    internal static void ResetStall()
+    {
+        StalledFor = 0f;
+        _closingIn = false;
+    }
 
     /// <summary>Where the standing units are, as the last pass saw them: what the battle camera frames.</summary>
     public static readonly ArmyExtent Extent = new();
@@ -244,9 +305,76 @@ public static class TargetSearch
         return k < 0 ? -1 : others.Ids[k];
     }
 
-    static int NearestIndex(Vector3 p, Side others)
+    /// <summary>
+    /// The units of <paramref name="seekers"/> that close in, each with its nearest unit of <paramref name="others"/>
+    /// at any distance: with <paramref name="stalled"/> every idle standing unit starts to, and a unit with a target
+    /// stops. Both sides must be indexed (as the two <see cref="Assign"/> calls leave them).
+    /// </summary>
+    public static void AssignCloseIn(Side seekers, Side others, bool stalled)
     {
-        const float R = GAME.TargetRadius;
+        CloseInJob.Instance.Seekers = seekers;
+        CloseInJob.Instance.Others = others;
+        CloseInJob.Instance.Stalled = stalled;
+        Platform.Workers.For(seekers.Count, CloseInJob.Instance);
+        CloseInJob.Instance.Seekers = CloseInJob.Instance.Others = null;
+    }
+
+    /// <summary>Nobody closes in any more: the fight is over or paused.</summary>
+    public static void StopClosingIn(Side a, Side b)
+    {
+        Stop(a);
+        Stop(b);
+
+        static void Stop(Side side)
+        {
+            for (int i = 0; i < side.Count; i++)
+                if (side.Units[i] is { } u)
+                {
+                    u.ClosingIn = false;
+                    u.CloseInOn = null;
+                }
+        }
+    }
+
+    sealed class CloseInJob : Platform.Workers.IJob
+    {
+        public static readonly CloseInJob Instance = new();
+        public Side? Seekers, Others;
+        public bool Stalled;
+
+        public void Run(int start, int end)
+        {
+            var seekers = Seekers!;
+            var others = Others!;
+            for (int i = start; i < end; i++)
+            {
+                var unit = seekers.Units[i];
+                if (unit == null) continue;
+                if (unit.CurrentTarget >= 0 || unit.Health <= 0) unit.ClosingIn = false;
+                else if (Stalled) unit.ClosingIn = true;
+                int k = unit.ClosingIn ? NearestAtAnyDistance(seekers.Positions[i], others) : -1;
+                unit.CloseInOn = k < 0 ? null : others.Units[k];
+            }
+        }
+    }
+
+    /// <summary>Past this the search for a foe at any distance gives up: far beyond the field's farthest corners.</summary>
+    const float FarthestFoe = 256f;
+
+    /// <summary>Index of the nearest unit of an indexed side however far (within <see cref="FarthestFoe"/>), or -1.</summary>
+    static int NearestAtAnyDistance(Vector3 p, Side others)
+    {
+        // Rings of doubling reach: a search is as wide as the gap to the nearest foe, not the whole field.
+        for (float reach = 2f * GAME.TargetRadius; reach <= FarthestFoe; reach *= 2f)
+        {
+            int k = NearestIndex(p, others, reach);
+            if (k >= 0) return k;
+        }
+        return -1;
+    }
+
+    static int NearestIndex(Vector3 p, Side others, float R = GAME.TargetRadius)
+    {
         if (others.Count == 0) return -1;
         float best = R;
         // A little above the radius squared, so the exact test below still decides every borderline case.
@@ -404,7 +532,7 @@ public sealed class ArmyExtent
     /// <summary>A boss's bar reaches this far above the bar's height.</summary>
     public const float BarTop = 1.0f;
 
-    /// <summary>Half the width a soldier and a boss with its bar take on the ground.</summary>
+    /// <summary>Half the width a soldier, and at least a boss with its bar, take on the ground (a boss's own is its drawn width).</summary>
     public const float SoldierHalfWidth = 0.8f, BossHalfWidth = 1.6f;
 
     /// <summary>Further than this from the field's middle a unit of a damaged level cannot be framed: it is left out.</summary>
@@ -430,7 +558,7 @@ public sealed class ArmyExtent
     {
         if (!(MathF.Abs(p.X) <= Farthest && MathF.Abs(p.Z) <= Farthest && float.IsFinite(p.Y))) return;
         var ground = new Vector2(p.X, p.Z);
-        var reach = new Vector2(unit.IsBoss ? BossHalfWidth : SoldierHalfWidth);
+        var reach = new Vector2(unit.IsBoss ? MathF.Max(unit.DrawnHalfWidth, BossHalfWidth) : SoldierHalfWidth);
         Min = Vector2.Min(Min, ground - reach);
         Max = Vector2.Max(Max, ground + reach);
         Floor = MathF.Min(Floor, p.Y);

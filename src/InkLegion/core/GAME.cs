@@ -150,6 +150,7 @@ public static partial class GAME
         LevelWined = false;
         ProgressFrozen = false;
         LastLevelSave = null;
+        ResetStall();
     }
 
     /// <summary>Damage of one blow or bullet by the attacker's kind on the target's kind.</summary>

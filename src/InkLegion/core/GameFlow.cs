@@ -163,6 +163,8 @@ public static class GameFlow
                 Localisation.Show(mc.SwipeHintText, "DRAGANDMOVE");
             }
         }
+        // The fight's layout at once: the hint in its place low over the banner, the fight's view clear of it.
+        Scenes.HudLayout.Current?.Refresh();
     }
 
     /// <summary>The army camp stands where the battle was: the battle's HUD and the castle make way for it.</summary>

@@ -233,7 +233,9 @@ public sealed partial class MainCamera : Component
                 StepZoom(dt);
                 float close = BattleView(cam), whole = MathF.Max(close, WholeFieldView(cam));
                 float target = close + (whole - close) * _zoomOut;
-                // Eased: units falling or walking up must not make the picture jump.
+                // Widened at once, so no unit or bar is ever cut off; narrowed eased, so units falling or walking
+                // up do not make the picture jump.
+                if (target >= cam.FieldOfView) return target;
                 return cam.FieldOfView + (target - cam.FieldOfView) * (1f - MathF.Exp(-3f * dt));
         }
     }
@@ -271,13 +273,14 @@ public sealed partial class MainCamera : Component
     /// width at its front line, and every unit still standing from its feet to its head (a boss's to the top of
     /// its health bar), so the army walking up from the drawing and a boss's bar stay in the window and off the HUD.
     /// </summary>
-    public static float BattleView(Camera cam)
+    public static float BattleView(Camera cam) =>
+        BattleViewFrom(cam.Transform.Position, cam.Transform.Rotation, cam.Aspect, Scenes.HudLayout.Current?.BattleMargins ?? default, UnitsBox());
+
+    /// <summary>The battle view from a camera place, over the units' box when <paramref name="units"/> (as <see cref="UnitsBox"/> left it).</summary>
+    static float BattleViewFrom(Vector3 at, Quaternion turn, float aspect, HudMargins margins, bool units)
     {
-        var margins = Scenes.HudLayout.Current?.BattleMargins ?? default;
-        var at = cam.Transform.Position;
-        var turn = cam.Transform.Rotation;
-        float fight = ViewFit.BattleFieldOfView(at, turn, cam.Aspect, margins);
-        return UnitsBox() ? MathF.Max(fight, ViewFit.FieldOfViewFor(at, turn, cam.Aspect, margins, UnitCorners)) : fight;
+        float fight = ViewFit.BattleFieldOfView(at, turn, aspect, margins);
+        return units ? MathF.Max(fight, ViewFit.FieldOfViewFor(at, turn, aspect, margins, UnitCorners)) : fight;
     }
 
     /// <summary>The field's whole width at the enemies' front line and the farthest heads, from wherever the camera stands.</summary>
@@ -383,6 +386,10 @@ public sealed partial class MainCamera : Component
                 break;
             case GameState.PLAY:
                 camT.Position = MathUtil.SmoothDamp(camT.Position, FightCameraPosition(), ref CameraVelocity, 1f, dt);
+                // Behind armies that spread faster than it follows, it backs away at once rather than cut them off.
+                if (cam != null)
+                    camT.Position = PulledBack(camT.Position, camT.Rotation, Scenes.HudLayout.Current?.BattleMargins ?? default,
+                        ViewFit.WidestFieldOfView - 1f);
                 break;
         }
     }
@@ -424,7 +431,32 @@ public sealed partial class MainCamera : Component
             z = MathF.Min(z, army.PlayerRear - 0.6f - ahead);
         }
         z = Math.Clamp(z, place.Z - MostCameraStepBack, place.Z + MostCameraStepOn);
-        return new Vector3(place.X, place.Y, z);
+        return PulledBack(new Vector3(place.X, place.Y, z), turn, margins, ViewFit.WidestBattleFieldOfView);
+    }
+
+    /// <summary>The battle camera backs away along its view at most this far, for armies spread over the whole field.</summary>
+    public const float MostCameraPullBack = 60f;
+
+    /// <summary>
+    /// From where the close view would have to widen past <paramref name="limit"/> to take in every standing unit,
+    /// the camera backs away along its view until it does not: armies pushed to opposite corners of the field, a boss
+    /// at its side, stay in the window without the picture bending.
+    /// </summary>
+    Vector3 PulledBack(Vector3 at, Quaternion turn, HudMargins margins, float limit)
+    {
+        if (cam == null || !UnitsBox()) return at;
+        float aspect = cam.Aspect;
+        if (BattleViewFrom(at, turn, aspect, margins, true) <= limit) return at;
+        var back = -Vector3.Transform(Vector3.UnitZ, turn);
+        float lo = 0f, hi = MostCameraPullBack;
+        // Farther back never needs a wider view: halve the way to the nearest place that does with it.
+        for (int i = 0; i < 20; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (BattleViewFrom(at + back * mid, turn, aspect, margins, true) > limit) lo = mid;
+            else hi = mid;
+        }
+        return at + back * hi;
     }
 
     /// <summary>The buttons slide by a share of the screen height, measured in the units their positions use.</summary>

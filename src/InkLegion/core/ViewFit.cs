@@ -28,6 +28,13 @@ public static class ViewFit
     /// </summary>
     public const float WidestStartFieldOfView = 90f;
 
+    /// <summary>
+    /// The battle view widens no further than this to take in the standing units: the camera backs away instead, as
+    /// beyond it the picture bends. The last degrees up to <see cref="WidestFieldOfView"/> take up the camera's lag
+    /// while it backs away.
+    /// </summary>
+    public const float WidestBattleFieldOfView = 100f;
+
     /// <summary>Half the field's width to keep in view, kerbs included.</summary>
     public const float FieldHalfWidth = LevelSchema.FieldMaxX + 0.4f;
 
@@ -80,7 +87,9 @@ public static class ViewFit
         foreach (var p in points)
         {
             var v = Vector3.Transform(p - cameraPosition, inverse);
-            if (v.Z <= 0.1f || !float.IsFinite(v.Z)) continue;
+            if (!float.IsFinite(v.Z)) continue;
+            // Behind the camera no view shows it.
+            if (v.Z <= 0.1f) return WidestFieldOfView;
             // A point lies at x / (z * tan * aspect) across and y / (z * tan) up; a hair of margin against rounding.
             float across = v.X >= 0f ? right : left, up = v.Y >= 0f ? high : low;
             need = MathF.Max(need, 1.01f * MathF.Abs(v.X) / (v.Z * aspect * across));

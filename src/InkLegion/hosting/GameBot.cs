@@ -37,6 +37,7 @@ public sealed class GameBot
     readonly int _maxTries;
     readonly Action<LevelReport>? _report;
     readonly BotHand _hand;
+    readonly bool _stick;
 
     // What the current level has seen so far.
     readonly List<string> _screens = new();
@@ -50,9 +51,12 @@ public sealed class GameBot
     float _fightDamage = 1f, _fightDefence = 1f;
 
     /// <param name="seed">seed of the hand's misses; by default the seed the game was started with</param>
-    public GameBot(bool smart, Action<LevelReport>? report = null, int maxLevels = int.MaxValue, int maxTries = 3, int? seed = null)
+    /// <param name="stick">whether it pushes its idle soldiers towards the enemy in the fight, or leaves the stick alone</param>
+    public GameBot(bool smart, Action<LevelReport>? report = null, int maxLevels = int.MaxValue, int maxTries = 3, int? seed = null,
+        bool stick = true)
     {
         _smart = smart;
+        _stick = stick;
         _hand = new BotHand(seed ?? SharedRandom.Seed);
         _report = report;
         _maxLevels = maxLevels;
@@ -345,7 +349,7 @@ public sealed class GameBot
         bool stickDown = false;
         for (int f = 0; f < MaxFightFrames && GAME.levelResult == LevelResult.NONE && GAME.gameState == GameState.PLAY; f++)
         {
-            var dir = Scenes.BattleDemoDirector.PushDirection();
+            var dir = _stick ? Scenes.BattleDemoDirector.PushDirection() : Vector3.Zero;
             if (dir == Vector3.Zero)
             {
                 stickDown = false;

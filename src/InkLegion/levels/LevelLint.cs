@@ -16,11 +16,12 @@ public static class LevelLint
     /// <summary>Each problem as "file:line: message", in file order.</summary>
     public static List<string> Check(string file, string text)
     {
-        var problems = new List<string>();
+        var problems = new List<(int line, string text)>();
+        var bosses = new List<(int line, BossType kind, System.Numerics.Vector3 at)>();
         int placing = 0;
         foreach (var (number, line) in TextFields.Lines(text))
         {
-            void Problem(string message) => problems.Add($"{file}:{number}: {message}");
+            void Problem(string message) => problems.Add((number, $"{file}:{number}: {message}"));
             var f = TextFields.Fields(line);
             int needs = LevelSchema.Needs(f[0]);
             if (needs == 0)
@@ -44,8 +45,13 @@ public static class LevelLint
                         Problem($"unknown mark \"{f[3]}\" ({string.Join(" or ", LevelSchema.LevelMarks)})");
                     break;
                 case "BOSS":
-                    Name(f[1].Replace("type=", ""), Bosses, "boss kind", Problem);
-                    if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } bossPos) OnField(bossPos, Problem);
+                    string kind = f[1].Replace("type=", "");
+                    Name(kind, Bosses, "boss kind", Problem);
+                    if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } bossPos)
+                    {
+                        OnField(bossPos, Problem);
+                        if (LevelSchema.Bosses.TryGetValue(kind, out var boss) && LevelSchema.OnField(bossPos)) bosses.Add((number, boss.kind, bossPos));
+                    }
                     break;
                 case "OBCASTLE":
                     Name(f[1], Obstacles, "obstacle", Problem);
@@ -70,8 +76,30 @@ public static class LevelLint
                     break;
             }
         }
-        return problems;
+        Overlaps(file, bosses, problems);
+        // Stable: a line's own problems keep their order.
+        return problems.OrderBy(p => p.line).Select(p => p.text).ToList();
     }
+
+    /// <summary>
+    /// Two bosses whose drawn bodies overlap read as one creature of two heads: each such pair is a problem of the
+    /// later line, naming the earlier.
+    /// </summary>
+    static void Overlaps(string file, List<(int line, BossType kind, System.Numerics.Vector3 at)> bosses, List<(int, string)> problems)
+    {
+        for (int j = 1; j < bosses.Count; j++)
+            for (int i = 0; i < j; i++)
+            {
+                var (a, b) = (bosses[i], bosses[j]);
+                float apart = new System.Numerics.Vector2(a.at.X - b.at.X, a.at.Z - b.at.Z).Length();
+                float need = LevelSchema.BossHalfWidth(a.kind) + LevelSchema.BossHalfWidth(b.kind);
+                if (apart >= need) continue;
+                problems.Add((b.line, $"{file}:{b.line}: the boss {b.kind} overlaps the boss {a.kind} of line {a.line}: " +
+                    $"they stand {Number(apart)} apart and need {Number(need)}, or they read as one"));
+            }
+    }
+
+    static string Number(float v) => v.ToString("0.0#", CultureInfo.InvariantCulture);
 
     static void Name(string value, string[] known, string what, Action<string> problem)
     {

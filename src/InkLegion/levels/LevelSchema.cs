@@ -53,7 +53,22 @@ public static class LevelSchema
 
     /// <summary>Boss kinds by their file names, with the gold each is worth to the win: 50, 75 or 100 by size.</summary>
     public static readonly IReadOnlyDictionary<string, (BossType kind, int gold)> Bosses = Enum.GetValues<BossType>()
-        .ToDictionary(b => b.ToString(), b => (b, ((int)b % 9 / 3) switch { 0 => 50, 1 => 75, _ => 100 }), StringComparer.Ordinal);
+        .ToDictionary(b => b.ToString(), b => (b, BossSize(b) switch { 0 => 50, 1 => 75, _ => 100 }), StringComparer.Ordinal);
+
+    /// <summary>A boss kind's size: 0 small, 1 middle, 2 big (each family's kinds come in threes of weapons by size).</summary>
+    public static int BossSize(BossType kind) => Math.Clamp((int)kind % 9 / 3, 0, 2);
+
+    /// <summary>How much bigger than a soldier a boss of each size is built: its template's scale, small to big.</summary>
+    public static readonly float[] BossScales = { 1.5f, 2.0f, 2.6f };
+
+    /// <summary>
+    /// Half the width a boss takes on the ground as drawn, arms and shield out (its weapon's reach aside), per unit of
+    /// its scale: the widest of the families, the golem, holds 1.44.
+    /// </summary>
+    public const float BossHalfWidthPerScale = 1.45f;
+
+    /// <summary>Half the width a boss of this kind takes on the ground as drawn: two closer than the sum overlap.</summary>
+    public static float BossHalfWidth(BossType kind) => BossHalfWidthPerScale * BossScales[BossSize(kind)];
 
     /// <summary>The marks a soldier's line may end with.</summary>
     public static readonly string[] LevelMarks = { "LEVEL_UP", "LEVEL_DOWN" };

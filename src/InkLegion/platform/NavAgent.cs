@@ -49,7 +49,7 @@ public sealed class NavAgent : Component
         RemainingDistance = 0f;
     }
 
-    /// <summary>Moves the agent directly (no path), as a push; it stays on walkable ground.</summary>
+    /// <summary>Moves the agent directly (no path), as a push; it stays on walkable ground, within the bounds.</summary>
     public void Move(Vector3 offset) => Navigation.MoveAgent(this, offset);
 
     protected internal override void OnEnabled() => Navigation.Register(this);
@@ -103,6 +103,7 @@ public static class Navigation
         Agents.Clear();
         _holes = 0;
         SetArea(new Vector2(-20f, -30f), new Vector2(20f, 42f), 0.5f);
+        ClearBounds();
         ObstacleClearance = 0.35f;
         Physics.ObstaclesChanged += MarkDirty;
     }
@@ -122,6 +123,46 @@ public static class Navigation
         _parent = new int[_w * _h];
         _visit = new int[_w * _h];
         _dirty = true;
+    }
+
+    // The ground agents keep to, each with its whole radius inside; unbounded unless set.
+    static Vector2 _boundsMin = new(float.NegativeInfinity), _boundsMax = new(float.PositiveInfinity);
+
+    /// <summary>
+    /// Keeps every agent's move inside the rectangle (x, z), each with its radius: a walk, a push through the crowd
+    /// and a move of <see cref="Hold"/> stop at its edges. One already outside may come in, never go further out.
+    /// </summary>
+    public static void SetBounds(Vector2 min, Vector2 max)
+    {
+        _boundsMin = min;
+        _boundsMax = max;
+    }
+
+    public static void ClearBounds() => SetBounds(new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity));
+
+    public static (Vector2 Min, Vector2 Max) Bounds => (_boundsMin, _boundsMax);
+
+    /// <summary>
+    /// Where a move from <paramref name="from"/> to <paramref name="to"/> of a body of <paramref name="radius"/>
+    /// ends within the bounds: each axis stops at the edge, less the radius; a body already beyond an edge keeps
+    /// what it has there and may only come back.
+    /// </summary>
+    public static Vector3 Hold(Vector3 from, Vector3 to, float radius)
+    {
+        float r = float.IsFinite(radius) && radius > 0f ? radius : 0f;
+        to.X = HoldAxis(from.X, to.X, _boundsMin.X + r, _boundsMax.X - r);
+        to.Z = HoldAxis(from.Z, to.Z, _boundsMin.Y + r, _boundsMax.Y - r);
+        return to;
+    }
+
+    static float HoldAxis(float from, float to, float lo, float hi)
+    {
+        // A rectangle narrower than the body holds it at its middle.
+        if (lo > hi) lo = hi = (lo + hi) * 0.5f;
+        // Written so that a NaN passes unchanged: it is no place to hold.
+        if (to < lo) return MathF.Min(lo, MathF.Max(from, to));
+        if (to > hi) return MathF.Max(hi, MathF.Min(from, to));
+        return to;
     }
 
     /// <summary>Height of the walking surface; agents stand on it.</summary>
@@ -404,13 +445,16 @@ public static class Navigation
     internal static void MoveAgent(NavAgent a, Vector3 offset)
     {
         var t = a.Transform;
-        if (Slide(t.Position, offset, out var next)) t.Position = next;
+        if (Slide(t.Position, offset, a.Radius, out var next)) t.Position = next;
     }
 
-    /// <summary>Where a move by the offset ends, sliding along blocked cells; false when it cannot move at all.</summary>
-    static bool Slide(Vector3 pos, Vector3 offset, out Vector3 to)
+    /// <summary>
+    /// Where a move by the offset ends, held within the bounds and sliding along blocked cells; false when it cannot
+    /// move at all.
+    /// </summary>
+    static bool Slide(Vector3 pos, Vector3 offset, float radius, out Vector3 to)
     {
-        var next = pos + offset;
+        var next = Hold(pos, pos + offset, radius);
         to = next;
         if (!IsWalkable(pos) || IsWalkable(next)) return true;
         var slideX = new Vector3(next.X, next.Y, pos.Z);
@@ -538,7 +582,7 @@ public static class Navigation
             MoveAgent(Agents[i]!, offset);
             at = _sepPos[i] = Agents[i]!.Transform.Position;
         }
-        else if (Slide(_sepPos[i], offset, out var next))
+        else if (Slide(_sepPos[i], offset, _near[i].Radius, out var next))
         {
             at = _sepPos[i] = next;
             _sepPushed[i] = true;

@@ -83,7 +83,7 @@ public static class Hud
         fight.GameObject.SetActive(false);
 
         // Hint line over the field.
-        var hint = Build.Text(hud, "SwipeHintText", "", 56, Color.White, new(0.5f, 0.42f), Vector2.Zero, new(980, 110));
+        var hint = Build.Text(hud, "SwipeHintText", "", 56, Color.White, new(0.5f, HudLayout.HintHeightShare), Vector2.Zero, new(980, 110));
         hint.OutlineWidth = 5f;
         hint.GameObject.SetActive(false);
         mc.SwipeHintText = hint;

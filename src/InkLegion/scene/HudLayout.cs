@@ -61,6 +61,33 @@ public sealed class HudLayout : Component
         FollowSlide(wide, rtl);
     }
 
+    /// <summary>Where the hint line stands over the field before the fight, as a share of the HUD's height from its foot.</summary>
+    public const float HintHeightShare = 0.42f;
+
+    /// <summary>Room between the banner and the hint line in the fight, and above the hint, in layout units.</summary>
+    const float HintGap = 12f;
+
+    /// <summary>
+    /// Before the fight the hint line stands over the field's middle, by the drawing area it speaks of. In the fight
+    /// the middle is where the armies meet: the stick's hint goes down to just above the banner, where the stick is
+    /// pressed, and while it shows the fight's view keeps clear of it (<see cref="BattleMargins"/>).
+    /// </summary>
+    /// <returns>The top of the hint line in the fight as a share of the window's height from the bottom, or 0 when it is not shown there.</returns>
+    float PlaceHint(Rect canvas, float banner)
+    {
+        var hint = Controller?.SwipeHintText?.Rect;
+        if (hint == null) return 0f;
+        bool fight = GAME.gameState == GameState.PLAY;
+        if (!fight)
+        {
+            Place(hint, new Vector2(0.5f, HintHeightShare), Vector2.Zero);
+            return 0f;
+        }
+        float h = MathF.Max(canvas.Height, 1f), size = hint.SizeDelta.Y;
+        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, banner * h + HintGap + size * 0.5f));
+        return hint.GameObject.ActiveInHierarchy ? banner + (size + 2f * HintGap) / h : 0f;
+    }
+
     /// <summary>
     /// The countdown slides the buttons down by a share of the screen's height: enough for a row at the bottom, not
     /// for a column up the side, which therefore also moves out sideways, as far as they have come down.
@@ -100,8 +127,10 @@ public sealed class HudLayout : Component
         float side = Wide ? (210f + ButtonFrame * 0.5f + 20f) / w : 0f;
         bool rtl = _rtl == true;
         StartMargins = new HudMargins(rtl ? side : 0f, rtl ? 0f : side, bottom, top);
-        // In the fight the heads at the back may come closer to the row: the soldiers are what must read.
-        BattleMargins = new HudMargins(0f, 0f, banner, Top(20f));
+        // In the fight the heads at the back may come closer to the row: the soldiers are what must read. The
+        // stick's hint, while it shows, keeps its strip above the banner to itself.
+        float hint = PlaceHint(canvas, banner);
+        BattleMargins = new HudMargins(0f, 0f, MathF.Max(banner, hint), Top(20f));
     }
 
     /// <summary>The banner strip's share of the window's height, a margin included; it has a canvas of its own.</summary>
@@ -116,8 +145,9 @@ public sealed class HudLayout : Component
     long _bannerSoughtAt = -1;
 
     /// <summary>
-    /// The first object named Banner, as the scene's search finds it, looked up again only when it is gone or new
-    /// objects have come: asked every frame, a search would walk every part of every soldier on the field.
+    /// The banner strip: the first object named Banner on a canvas (the army camp's flags bear the name too), looked
+    /// up again only when it is gone or new objects have come: asked every frame, a search would walk every part of
+    /// every soldier on the field.
     /// </summary>
     GameObject? Banner()
     {
@@ -127,7 +157,10 @@ public sealed class HudLayout : Component
         if (_banner is { IsDestroyed: false } found && found.Scene == scene) return found;
         if (_bannerSoughtAt == scene.ObjectsRegistered && _banner == null) return null;
         _bannerSoughtAt = scene.ObjectsRegistered;
-        return _banner = scene.FindByName("Banner");
+        _banner = null;
+        foreach (var go in scene.Objects)
+            if (go.Name == "Banner" && go.GetComponent<RectTransform>() != null) return _banner = go;
+        return null;
     }
 
     /// <summary>
@@ -142,7 +175,7 @@ public sealed class HudLayout : Component
             bool visible = go.GetComponent<UiImage>() is { Color.A: > 0 } || go.GetComponent<UiText>() is { Text.Length: > 0 };
             if (visible && go.GetComponent<RectTransform>() is { } rt) yield return (PieceName(go), rt.GetScreenRect());
         }
-        if (Engine.Scene?.FindByName("Banner")?.GetComponent<RectTransform>() is { } banner) yield return ("the banner", banner.GetScreenRect());
+        if (Banner()?.GetComponent<RectTransform>() is { } banner) yield return ("the banner", banner.GetScreenRect());
     }
 
     static bool Under(GameObject go, GameObject root)

@@ -9,12 +9,12 @@ namespace InkLegion.Scenes;
 /// </summary>
 public static class Templates
 {
-    /// <summary>Per boss size: scale, health, attack factor.</summary>
-    static readonly (float scale, int health, int attack)[] BossSizes =
+    /// <summary>Health and attack factor of the bosses by size; their scale is the level schema's.</summary>
+    static readonly (int health, int attack)[] BossSizes =
     {
-        (1.5f, 500, 2),
-        (2.0f, 1000, 3),
-        (2.6f, 1800, 4),
+        (500, 2),
+        (1000, 3),
+        (1800, 4),
     };
 
     public const float SoldierRadius = 0.35f;
@@ -84,7 +84,8 @@ public static class Templates
     static GameObject Boss(BossType kind)
     {
         var (family, size, weapon) = BossModel.KindOf(kind);
-        var (scale, health, attack) = BossSizes[size];
+        var (health, attack) = BossSizes[size];
+        float scale = LevelSchema.BossScales[size];
         var root = Build.Template("BOSS_" + kind);
         root.Tag = "EnemyUnit";
         root.Layer = Layers.EnemyUnit;
@@ -106,6 +107,7 @@ public static class Templates
             Health = family == BossFamily.Golem ? health * 6 / 5 : health,
             AttackMultiplayer = attack,
             HealthBarHeight = BossBaseHeight * scale + 0.9f,
+            DrawnHalfWidth = LevelSchema.BossHalfWidth(kind),
         });
         if (bones.Blade != null)
         {

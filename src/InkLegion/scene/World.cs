@@ -30,19 +30,24 @@ public static class World
         mc.floorMaterial = outerRenderer;
         mc.floorTextures.Add(outerRenderer.Texture);
 
-        var floor = Build.Object("Floor", null, new Vector3(0, 0, 8));
-        floor.Transform.LocalScale = new Vector3(30, 1, 64);
+        // The field is the ground the level files may place on.
+        const float minX = LevelSchema.FieldMinX, maxX = LevelSchema.FieldMaxX, minZ = LevelSchema.FieldMinZ, maxZ = LevelSchema.FieldMaxZ;
+        float width = maxX - minX, length = maxZ - minZ, midX = (minX + maxX) / 2f, midZ = (minZ + maxZ) / 2f;
+        var floor = Build.Object("Floor", null, new Vector3(midX, 0, midZ));
+        floor.Transform.LocalScale = new Vector3(width, 1, length);
         var floorRenderer = MeshRenderer.Add(floor, Shape.Plane, Color.White);
         floorRenderer.Texture = mc.BlueFloor;
-        floorRenderer.TextureTiling = new Vector2(30 / 7.5f, 64 / 7.5f);
+        floorRenderer.TextureTiling = new Vector2(width / 7.5f, length / 7.5f);
         mc.FloorRenderer = floorRenderer;
 
-        // A low kerb frames the field.
+        // A low kerb frames the field, and holds every soldier and boss on it.
+        const float kerb = 0.4f;
         var border = Build.Object("FieldBorder").Transform;
-        foreach (float x in new[] { -15.2f, 15.2f })
-            Build.Part(border, "Kerb", Shape.Box, new Vector3(x, 0.15f, 8), new Vector3(0.4f, 0.3f, 64.4f), Palette.StoneDark);
-        foreach (float z in new[] { -24.2f, 40.2f })
-            Build.Part(border, "Kerb", Shape.Box, new Vector3(0, 0.15f, z), new Vector3(30.8f, 0.3f, 0.4f), Palette.StoneDark);
+        foreach (float x in new[] { minX - kerb / 2, maxX + kerb / 2 })
+            Build.Part(border, "Kerb", Shape.Box, new Vector3(x, 0.15f, midZ), new Vector3(kerb, 0.3f, length + kerb), Palette.StoneDark);
+        foreach (float z in new[] { minZ - kerb / 2, maxZ + kerb / 2 })
+            Build.Part(border, "Kerb", Shape.Box, new Vector3(midX, 0.15f, z), new Vector3(width + 2 * kerb, 0.3f, kerb), Palette.StoneDark);
+        Navigation.SetBounds(new Vector2(minX, minZ), new Vector2(maxX, maxZ));
 
         var area = Build.Object("DrawArea", null, DrawAreaCenter);
         area.Layer = Layers.DrawArea;

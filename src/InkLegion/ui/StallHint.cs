@@ -10,7 +10,8 @@ namespace InkLegion;
 /// </summary>
 public sealed class StallHint : Component
 {
-    public const float After = 3f;
+    /// <summary>As long as the fight waits before both sides close in on their own.</summary>
+    public const float After = GAME.CloseInAfter;
 
     float _idle;
     bool _shown;

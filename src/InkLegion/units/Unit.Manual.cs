@@ -5,7 +5,7 @@ namespace InkLegion;
 
 public sealed partial class Unit
 {
-    /// <summary>Places an idle player soldier at its anchor plus the stick's offset, held back by the screen edges.</summary>
+    /// <summary>Places an idle player soldier at its anchor plus the stick's offset, held back by the screen edges and the kerbs.</summary>
     void ManualControl()
     {
         if (agent != null && agent.Enabled)
@@ -34,7 +34,11 @@ public sealed partial class Unit
             newZ = pos.Z;
             StartPos = pos - manual.TargetPosition;
         }
-        Transform.Position = new Vector3(newX, pos.Y, newZ);
+        // The kerbs hold the block as the screen's edges do: a soldier at one stays and takes up the offset there.
+        var to = new Vector3(newX, pos.Y, newZ);
+        var held = Navigation.Hold(pos, to, agent?.Radius ?? Radius);
+        if (held != to) StartPos = held - manual.TargetPosition;
+        Transform.Position = held;
         Select(1);
         if (manual.JoystickDirection != Vector3.Zero) TurnTowards(manual.JoystickDirection);
     }

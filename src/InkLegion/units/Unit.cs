@@ -19,6 +19,9 @@ public sealed partial class Unit : Component
     public int AttackMultiplayer = 1;
     public float HealthBarHeight = 1f;
 
+    /// <summary>Half the width a boss takes on the ground as drawn (a soldier's is the view's own); 0 when unknown.</summary>
+    public float DrawnHalfWidth;
+
     /// <summary>One of the bosses (its blows shake the view).</summary>
     public bool IsBoss;
 
@@ -51,6 +54,11 @@ public sealed partial class Unit : Component
     internal Vector3 MapPosition;
     // Where the unit stood after its step in this tick; becomes its map entry when the maps are rebuilt.
     internal Vector3 StepPosition;
+
+    // The fight stalled while this unit idled: it walks up to its nearest foe, however far, until it has a target
+    // of its own. Set by the battle tick.
+    internal bool ClosingIn;
+    internal Unit? CloseInOn;
 
     public float BodyRadius => Radius;
     public int CurrentAnimatorState => AnimatorState;
@@ -327,6 +335,11 @@ public sealed partial class Unit : Component
             return;
         }
         EnableAgent();
+        if (CloseInOn is { Registered: true } foe)
+        {
+            CloseIn(foe);
+            return;
+        }
         if (!OwnerIsPlayer && agent != null && agent.RemainingDistance > 1.5f)
         {
             agent.IsStopped = false;
@@ -344,6 +357,18 @@ public sealed partial class Unit : Component
                 if (ZeroYdirection != Vector3.Zero) TurnTowards(ZeroYdirection);
             }
         }
+        ReAnchor();
+    }
+
+    /// <summary>
+    /// Walks towards the nearest foe where it stood at the last tick; within reach the battle tick gives it as the
+    /// target and the fight goes on as always.
+    /// </summary>
+    void CloseIn(Unit foe)
+    {
+        agent?.SetDestination(foe.MapPosition);
+        if (agent != null) agent.IsStopped = false;
+        Select(1);
         ReAnchor();
     }
 

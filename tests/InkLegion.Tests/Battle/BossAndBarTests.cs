@@ -57,6 +57,25 @@ public class BossAndBarTests : BattleTest
         Assert.True(inFront, "the blade never reaches in front of the boss");
     }
 
+    /// <summary>
+    /// The width the lint and the battle camera count a boss by is the width it is drawn: its arms and shield within
+    /// it (its weapon's reach forward aside), and not far inside it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryBoss))]
+    public void ABossIsDrawnAsWideAsTheSchemaCountsIt(BossType kind)
+    {
+        StartField();
+        var at = new Vector3(0, 0, 8);
+        var boss = SpawnBoss(kind, at);
+        Host.Step();
+        var box = LevelExtent.BoxOf(boss.GameObject)!.Value;
+        // Facing the player's side, across is x.
+        float across = MathF.Max(at.X - box.Min.X, box.Max.X - at.X), counted = LevelSchema.BossHalfWidth(kind);
+        Assert.InRange(across, 0.7f * counted, counted);
+        Assert.Equal(counted, boss.DrawnHalfWidth);
+    }
+
     [Fact]
     public void ABossesOwnBladeNeverHurtsIt()
     {

@@ -268,7 +268,8 @@ public class CombatTests : BattleTest
         Spawn(UnitType.swordman, true, new Vector3(-8, 0, -6));
         Host.Step();
         Play();
-        Host.Step(240);
+        // Turned by the time the stalled fight sets both sides walking.
+        Host.Step((int)(GAME.CloseInAfter * 60) - 2);
         var to = GAME.PlayerCastlePosition - enemy.Transform.Position;
         Assert.True(Platform.MathUtil.Angle(new Vector3(to.X, 0, to.Z), enemy.Transform.Forward) < 3f);
         Assert.Equal(0, enemy.CurrentAnimatorState);

@@ -28,6 +28,35 @@ public class FrameAllocationTests : HostTest
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Two armies out of each other's reach close in after the stall, each unit seeking its nearest foe every frame.</summary>
+    [Fact]
+    public void ArmiesClosingInOnAStalledFightAllocateNothing()
+    {
+        var host = Boot();
+        host.Step();
+        GAME.ClearLevel();
+        for (int i = 0; i < 300; i++)
+        {
+            float x = (i % 25 - 12) * 1.1f, row = i / 25 * 1.1f;
+            GAME.AddUnitToLevel((UnitType)(i % 3), true, new System.Numerics.Vector3(x, 0, -6f - row), false, false);
+            GAME.AddUnitToLevel((UnitType)(i % 3), false, new System.Numerics.Vector3(x, 0, 16f + row), false, false);
+        }
+        GAME.gameState = GameState.PLAY;
+        host.Step((int)(GAME.CloseInAfter * 60) + 30);
+        var walker = GAME.Units.Values.First(u => u.OwnerIsPlayer);
+        float from = walker.Transform.Position.Z;
+        long allocated = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        Assert.DoesNotContain(GAME.Units.Values, u => u.CurrentTarget >= 0);
+        Assert.True(walker.Transform.Position.Z > from + 1f, "the armies are not closing in");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>The start view is worked out every frame while the player draws: from the level's objects, with nothing new.</summary>
     [Fact]
     public void TheStartViewAllocatesNothingWhileThePlayerDraws()

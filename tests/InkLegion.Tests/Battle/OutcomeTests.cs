@@ -134,6 +134,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("b6a071872685cfe1", first.hash);
+        Assert.Equal("9c9a8652c9299a0b", first.hash);
     }
 }

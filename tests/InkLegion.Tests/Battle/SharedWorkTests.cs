@@ -104,4 +104,35 @@ public class SharedWorkTests : HostTest
         }
         Compare(Start, 480, 2 * PerSide);
     }
+
+    [Fact]
+    public void ABigStalledBattleClosesInTheSameOnOneCoreAndOnAll()
+    {
+        // Two blocks far out of reach: after the stall every unit looks for its nearest foe however far, on all cores.
+        const int PerSide = 1100, PerRow = 33;
+        HeadlessHost Start(string data)
+        {
+            string levels = Path.Combine(data, "levels");
+            Directory.CreateDirectory(levels);
+            File.WriteAllText(Path.Combine(levels, "1"), "LINE_LENGTH 10\n");
+            var host = new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, ResourceDir = levels });
+            host.Step();
+            GAME.ClearLevel();
+            for (int i = 0; i < PerSide; i++)
+            {
+                float x = (i % PerRow - (PerRow - 1) / 2f) * 0.9f, row = i / PerRow * 0.9f;
+                var type = (UnitType)(i % 3);
+                GAME.AddUnitToLevel(type, true, new Vector3(x, 0, -1f - row), false, false);
+                GAME.AddUnitToLevel(type, false, new Vector3(x, 0, 8f + row), false, false);
+            }
+            GAME.gameState = GameState.PLAY;
+            return host;
+        }
+        Compare(Start, host =>
+        {
+            host.Step((int)(GAME.CloseInAfter * 60));
+            Assert.DoesNotContain(GAME.Units.Values, u => u.CurrentTarget >= 0);
+            host.Step(600);
+        }, 2 * PerSide);
+    }
 }

@@ -195,9 +195,10 @@ public class FrameDriverTests : HostTest
         Assert.Equal(startHighlightY - expectedDrop, mc.ArcherHighlightRectTransform.AnchoredPosition.Y, 1);
         Assert.Equal(-5f, mc.FloorDrawArea!.Transform.Position.Y);
         // Critically damped from rest: after half the smoothing time about 74 % of the way is still ahead. The two
-        // soldiers stand still, so the place that frames them does not move meanwhile.
+        // soldiers stand still, so the place that frames them does not move meanwhile; 35 apart along the field,
+        // they are taken in from above the battle camera's height, backed away along its view.
         var target = mc.BattleCameraPosition();
-        Assert.Equal(mc.CameraBattlePosition.Y, target.Y);
+        Assert.True(target.Y > mc.CameraBattlePosition.Y, $"the camera framing both soldiers stands at {target}");
         float total = Vector3.Distance(mc.CameraStartPosition, target);
         float left = Vector3.Distance(camT.Position, target);
         Assert.InRange(left, 0.6f * total, 0.85f * total);

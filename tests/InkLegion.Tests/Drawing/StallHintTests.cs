@@ -38,14 +38,16 @@ public class StallHintTests : HostTest
     [Fact]
     public void WithNobodyToFightTheHintComesBackAfterThreeSecondsAndNotBefore()
     {
-        // Far from the enemy, who stands where the level put it: nobody gets a target.
-        FightOnLevel7(-8f);
+        // At the back of the field, the enemy moved to its far end: nobody gets a target, and when both sides
+        // close in on their own after the stall they take a good while to meet.
+        FightOnLevel7(-22f);
+        foreach (var enemy in GAME.Units.Values.Where(u => !u.OwnerIsPlayer)) enemy.Transform.Position += new Vector3(0, 0, 32f);
         Assert.InRange(FramesUntilHint(400), 180, 181);
         Assert.True(GAME.MoveHintShowed);
 
         // A press of the stick takes it away; while the stick is held it stays away.
         Host.Touch(true, new Vector2(270, 150));
-        Host.Step(4 * 60);
+        Host.Step(60);
         Assert.False(HintUp);
         Assert.False(GAME.MoveHintShowed);
         Assert.DoesNotContain(GAME.Units.Values, u => u.OwnerIsPlayer && u.CurrentTarget >= 0);

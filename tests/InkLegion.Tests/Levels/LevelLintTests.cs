@@ -45,6 +45,40 @@ public class LevelLintTests
     }
 
     [Fact]
+    public void BossesThatOverlapOnOneSpotOrThroughTheirSizeAreNamedOnTheLaterLine()
+    {
+        const string level =
+            "LINE_LENGTH 12\n" +                                          // 1
+            "BOSS type=IMPOSTOR_SMALL_SWORDMAN pos=(0.0,0.0,9.0)\n" +     // 2
+            "UNIT type=archer pos=(0.0,0.0,9.0)\n" +                      // 3 a soldier beside a boss is no second boss
+            "BOSS type=FALLGUY_SMALL_ARCHER pos=(0.0,0.0,9.0)\n" +        // 4 on the spot of line 2
+            "BOSS type=FALLGUY_BIG_SPEARMAN pos=(5.5,0.0,9.0)\n" +        // 5 5.5 apart, too close for its size
+            "BOSS type=IMPOSTOR_SMALL_ARCHER pos=(-8.0,0.0,9.0)\n" +      // 6 clear of all
+            "BOSS type=DRAGON pos=(-8.0,0.0,9.0)\n";                      // 7 unknown: named as such only
+        var problems = LevelLint.Check("bosses", level);
+        Assert.Equal(
+        [
+            "bosses:4: the boss FALLGUY_SMALL_ARCHER overlaps the boss IMPOSTOR_SMALL_SWORDMAN of line 2: they stand 0.0 apart and need 4.35, or they read as one",
+            "bosses:5: the boss FALLGUY_BIG_SPEARMAN overlaps the boss IMPOSTOR_SMALL_SWORDMAN of line 2: they stand 5.5 apart and need 5.95, or they read as one",
+            "bosses:5: the boss FALLGUY_BIG_SPEARMAN overlaps the boss FALLGUY_SMALL_ARCHER of line 4: they stand 5.5 apart and need 5.95, or they read as one",
+            "bosses:7: unknown boss kind \"DRAGON\"",
+        ], problems);
+    }
+
+    /// <summary>Two small bosses side by side: each takes 1.45 × 1.5 on either side of its middle.</summary>
+    [Theory]
+    [InlineData(4.3f, true)]
+    [InlineData(4.4f, false)]
+    [InlineData(-4.3f, true)]
+    public void TwoBossesOverlapWhenCloserThanTheirDrawnHalfWidthsTogether(float apart, bool overlap)
+    {
+        string level = "LINE_LENGTH 12\n" +
+            "BOSS type=IMPOSTOR_SMALL_SPEARMAN pos=(0.0,0.0,9.0)\n" +
+            $"BOSS type=FALLGUY_SMALL_SWORDMAN pos=(0.0,0.0,{(9f + apart).ToString(System.Globalization.CultureInfo.InvariantCulture)})\n";
+        Assert.Equal(overlap, LevelLint.Check("two", level).Any(p => p.Contains("overlaps")));
+    }
+
+    [Fact]
     public void TheLintCommandPassesThePackagedLevelsAndFailsABrokenFolder()
     {
         Assert.Equal(0, Sim.Commands.Lint(null));

@@ -21,9 +21,11 @@ public class BattleViewTests : LoopTest
     }
 
     /// <summary>A level begun by a stroke from (x, z) to the right across the drawing area, at the fight's start.</summary>
-    void BeginFight(int level, int width, int height, float x, float z)
+    void BeginFight(int level, int width, int height, float x, float z, bool stickHintAgain = false)
     {
         Start(level, width: width, height: height);
+        // As the settings ask for: the stick's hint in the next fight, whatever the level.
+        if (stickHintAgain) GameSettings.StickHintAgain = true;
         if (level != 1)
         {
             GAME.LoadLevel(level);
@@ -120,11 +122,20 @@ public class BattleViewTests : LoopTest
             $"the camera did not come down to the fight: {cam.Transform.Position}");
     }
 
-    /// <summary>In the fights of the levels with the biggest bosses, every boss's health bar stays clear of the top row.</summary>
+    /// <summary>
+    /// The levels with the biggest bosses, and level 30's golem at the side of the field, in every window shape the
+    /// tests use.
+    /// </summary>
+    public static TheoryData<int, int, int> BossFights()
+    {
+        var data = new TheoryData<int, int, int> { { 20, 540, 960 }, { 33, 540, 960 }, { 33, 1280, 720 } };
+        foreach (var (w, h) in WindowShapeTests.Sizes) data.Add(30, w, h);
+        return data;
+    }
+
+    /// <summary>In the fight every boss stands in the window whole, its health bar with it and clear of the top row.</summary>
     [Theory]
-    [InlineData(20, 540, 960)]
-    [InlineData(33, 540, 960)]
-    [InlineData(33, 1280, 720)]
+    [MemberData(nameof(BossFights))]
     public void BossBarsStayClearOfTheTopRowInTheFight(int level, int width, int height)
     {
         BeginFight(level, width, height, -4f, -3f);
@@ -140,12 +151,127 @@ public class BattleViewTests : LoopTest
                 {
                     var s = cam.WorldToScreenPoint(corner);
                     Assert.True(s.Y <= top + 1f, $"level {level}, {width}x{height}, frame {frame}: {go.Name}'s bar reaches {s.Y:0}, the top row begins at {top:0}");
-                    Assert.InRange(s.X, -1f, width + 1f);
+                    Assert.True(s.X >= -1f && s.X <= width + 1f, $"level {level}, {width}x{height}, frame {frame}: {go.Name} reaches {s.X:0} across, out of the window");
                 }
             }
             Host.Step(30);
         }
         Assert.True(bosses > 0, "no boss seen");
+    }
+
+    /// <summary>
+    /// Every standing soldier from its feet to its head, and every boss with its health bar, in the window and off the
+    /// HUD; <paramref name="when"/> names the moment in a failure.
+    /// </summary>
+    void AllInView(int width, int height, string when)
+    {
+        var cam = Mc.cam!;
+        var margins = Scenes.HudLayout.Current!.BattleMargins;
+        float top = height * (1f - margins.Top), bottom = height * margins.Bottom;
+        foreach (var (unit, _, foot, head) in Soldiers(cam).Where(s => s.Unit.Health > 0 && !s.Unit.IsBoss))
+        {
+            string who = $"{when}: the {(unit.OwnerIsPlayer ? "player's" : "enemy's")} {unit.type} at {unit.Transform.Position}";
+            Assert.True(foot.X >= -1f && foot.X <= width + 1f && head.X >= -1f && head.X <= width + 1f, $"{who} is out of the window across ({foot.X:0})");
+            Assert.True(foot.Y >= bottom - 2f && head.Y <= top + 1f, $"{who} is under the HUD (feet {foot.Y:0}, head {head.Y:0})");
+        }
+        foreach (var (go, box) in LevelExtent.Objects().Where(o => o.Object.GetComponent<Unit>()?.IsBoss == true))
+            foreach (var corner in box.Corners())
+            {
+                var s = cam.WorldToScreenPoint(corner);
+                Assert.True(s.X >= -1f && s.X <= width + 1f && s.Y <= top + 1f, $"{when}: {go.Name} with its bar reaches ({s.X:0}, {s.Y:0})");
+            }
+    }
+
+    public static TheoryData<string, int, int> StickAtLevelThirty()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (w, h) in WindowShapeTests.Sizes)
+        {
+            data.Add("Up+Right", w, h);
+            data.Add("Down+Left", w, h);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Level 30 with the army pushed up to a corner of the field and held there: both armies and the golem with its
+    /// bar stay in view all the while.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StickAtLevelThirty))]
+    public void BothArmiesAndTheBossStayInViewWhereverTheStickTakesTheArmy(string keys, int width, int height)
+    {
+        BeginFight(30, width, height, -4f, -3f);
+        Input.SetKeys(keys.Split('+').Select(Enum.Parse<Key>).ToArray());
+        for (int frame = 0; frame < 20 * 60 && GAME.levelResult == LevelResult.NONE; frame++)
+        {
+            if (frame % 10 == 0) AllInView(width, height, $"level 30 at {width}x{height}, the stick held {keys}, frame {frame}");
+            Host.Step();
+        }
+        Input.SetKeys([]);
+    }
+
+    public static TheoryData<int, int, int> HintFights()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in WindowShapeTests.Sizes)
+        {
+            data.Add(2, w, h);
+            data.Add(30, w, h);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The stick's hint at the fight's start (level 2 teaches it; on level 30, with its golem, the settings ask for it)
+    /// lies over no standing soldier and no boss or its bar while the armies close in and fight, the stick untouched.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HintFights))]
+    public void TheStickHintLiesWhereTheFightIsNot(int level, int width, int height)
+    {
+        BeginFight(level, width, height, -4f, -3f, stickHintAgain: level > 5);
+        var cam = Mc.cam!;
+        var hint = Mc.SwipeHintText!;
+        Assert.True(Host.IsVisible("SwipeHintText"), "no hint at the fight's start");
+        Assert.Equal("Drag to move your army", hint.Text);
+        int seen = 0;
+        for (int frame = 0; frame < 15 * 60 && GAME.levelResult == LevelResult.NONE && Host.IsVisible("SwipeHintText"); frame++)
+        {
+            if (frame % 5 == 0)
+            {
+                var rect = hint.Rect!.GetScreenRect();
+                string when = $"level {level} at {width}x{height}, frame {frame} of the fight: the hint at {rect}";
+                foreach (var u in GAME.Units.Values.Where(u => u.Health > 0 && !u.IsBoss))
+                {
+                    var p = u.Transform.Position;
+                    var covers = ScreenBox(cam, [p - new Vector3(0.4f, 0, 0), p + new Vector3(0.4f, 0, 0), u.HatBone!.Position]);
+                    Assert.False(Overlap(covers, rect), $"{when} lies over the {(u.OwnerIsPlayer ? "player's" : "enemy's")} {u.type} at {p} ({covers})");
+                }
+                foreach (var (go, box) in LevelExtent.Objects().Where(o => o.Object.GetComponent<Unit>()?.IsBoss == true))
+                {
+                    var covers = ScreenBox(cam, box.Corners());
+                    Assert.False(Overlap(covers, rect), $"{when} lies over {go.Name} or its bar ({covers})");
+                }
+                seen++;
+            }
+            Host.Step();
+        }
+        Assert.True(seen >= 60, $"the fight was watched in only {seen * 5} frames");
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>The screen rectangle around world points.</summary>
+    static Rect ScreenBox(Camera cam, IEnumerable<Vector3> points)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            (x0, y0, x1, y1) = (MathF.Min(x0, s.X), MathF.Min(y0, s.Y), MathF.Max(x1, s.X), MathF.Max(y1, s.Y));
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The wheel (or − and +) takes the fight's view out to the field's whole width and back to the close view.</summary>

@@ -9,7 +9,6 @@ public sealed class GalleryStage : Component
     static readonly UnitType[] Types = { UnitType.swordman, UnitType.spearman, UnitType.archer };
 
     // Roughly what the game scales bosses by, so the gallery shows them at their battle size.
-    static readonly float[] BossScales = { 1.5f, 2.0f, 2.6f };
 
     /// <summary>Where each obstacle of the level vocabulary stands: two rows of three, in the table's order.</summary>
     static readonly Vector3[] ObstacleSpots =
@@ -118,7 +117,7 @@ public sealed class GalleryStage : Component
             var (family, size, weapon) = BossModel.KindOf(kind);
             var template = Build.Template("Boss");
             BossModel.Build(template, family, size, weapon);
-            template.Transform.LocalScale = new Vector3(BossScales[size]);
+            template.Transform.LocalScale = new Vector3(LevelSchema.BossScales[size]);
             int column = (int)family * 3 + (int)kind % 3;
             var at = new Vector3(-13.75f + 5.5f * column, 0, BossRows[size]);
             Animate(GameObject.Instantiate(template, at, FacePlayer), weapon, (int)kind, period: 2.5f);
