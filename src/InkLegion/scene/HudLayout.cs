@@ -145,7 +145,7 @@ public sealed class HudLayout : Component
     long _bannerSoughtAt = -1;
 
     /// <summary>
-    /// The banner strip: the first object named Banner on a canvas (the army camp's flags bear the name too), looked
+    /// The banner strip: the first object named Banner that is laid out on a canvas (a 3D part of that name is not it), looked
     /// up again only when it is gone or new objects have come: asked every frame, a search would walk every part of
     /// every soldier on the field.
     /// </summary>
