@@ -158,7 +158,8 @@ public static class BossModel
     /// <summary>
     /// A hunched heap of boulders: wide rock shoulders, the head sunk low and forward between them with two
     /// embers for eyes, moss on the back. Middle: a glowing core and crystals out of the back. Big: a ridge of
-    /// tall crystals, more on the shoulders and a crystal crown.
+    /// tall crystals and more on the shoulders; the head wears none, or the crystalled back over it reads as a
+    /// second head.
     /// </summary>
     static Look Golem(Transform rig, Transform body, Transform armL, Transform armR, int size)
     {
@@ -210,9 +211,6 @@ public static class BossModel
                 Glow(arm, "ShoulderCrystal", Shape.Cone, new Vector3(0.28f * side, 0.54f, -0.05f), new Vector3(0.18f, 0.5f, 0.18f), Crystal,
                     new Vector3(0, 0, -24 * side));
             }
-            for (int i = -1; i <= 1; i++)
-                Glow(head, "CrownCrystal", Shape.Cone, new Vector3(0.2f * i, 0.5f + (i == 0 ? 0.06f : 0f), 0.05f),
-                    new Vector3(0.14f, i == 0 ? 0.36f : 0.26f, 0.14f), Crystal, new Vector3(0, 0, -18 * i));
         }
 
         return new Look(head, legL, legR, Bone(head, "HatBone", new Vector3(0, 0.4f, 0)), RockDeep, 0.46f, 0.75f);
