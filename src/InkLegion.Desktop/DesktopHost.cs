@@ -23,16 +23,8 @@ internal static class DesktopHost
 
     public static int Run(Options options)
     {
-        TouchScript? replay = null;
-        if (options.Replay != null)
-        {
-            try { replay = TouchScript.Parse(File.ReadAllText(options.Replay), Path.GetFileName(options.Replay)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"cannot read the touch script: {e.Message}");
-                return 2;
-            }
-        }
+        // Read, parsed and checked with the command line.
+        var replay = options.Replay;
 
         var flags = ConfigFlags.ResizableWindow;
         // An explicit uncapped run must not wait for the display either.

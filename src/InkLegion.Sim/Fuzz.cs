@@ -201,7 +201,7 @@ internal static class Fuzz
     {
         var tally = new Tally("translations", seed);
         var mutator = new Mutator(seed);
-        byte[] good = Encoding.UTF8.GetBytes(Resources.LoadText(Localisation.ResourceName) ?? "");
+        byte[] good = Encoding.UTF8.GetBytes(Resources.LoadText(Localisation.ResourceName, BoundedFile.TranslationsCap) ?? "");
         string tables = Folder(dir, "translations"), file = Path.Combine(tables, Localisation.ResourceName);
         var languages = Enum.GetValues<Language>();
         OnRunningGame(tally, count,

@@ -136,7 +136,7 @@ public static partial class GAME
         if (needs == 0) return false;
         if (f.Length < needs)
         {
-            Log.Warning($"{where}: {f[0]} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
+            Log.Warning($"{where}: {Printable.Clean(f[0])} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
             return false;
         }
         if (LevelSchema.Places(f[0]) && !mayPlace) return true;
@@ -153,7 +153,7 @@ public static partial class GAME
                     : read == VectorRead.Ok && i == 2 && !LevelSchema.OnField(v) ? $"is off the field ({LevelSchema.FieldText})"
                     : null;
                 if (problem == null) continue;
-                Log.Warning($"{where}: \"{f[i]}\" {problem}; the line is skipped");
+                Log.Warning($"{where}: {Printable.Quoted(f[i])} {problem}; the line is skipped");
                 return false;
             }
         switch (f[0])
@@ -201,7 +201,7 @@ public static partial class GAME
             case "LINE_LENGTH":
                 if (!float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float ink) || !float.IsFinite(ink))
                 {
-                    Log.Warning($"{where}: LINE_LENGTH \"{f[1]}\" is not a number; the line is skipped");
+                    Log.Warning($"{where}: LINE_LENGTH {Printable.Quoted(f[1])} is not a number; the line is skipped");
                     break;
                 }
                 LineLength = ink;

@@ -96,14 +96,10 @@ public static partial class GAME
         string path;
         try { path = DataFolder.FilePath(ProgressFileName); }
         catch (ArgumentException) { return null; }
-        if (!File.Exists(path)) return null;
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable: play on with the defaults; the next save writes a good file.
-            Log.Warning($"{ProgressFileName}: cannot be read ({e.Message}); starting from the defaults");
-            return null;
-        }
+        var read = BoundedFile.ReadText(path, BoundedFile.ProgressCap);
+        // Unreadable, huge or no file at all: play on with the defaults; the next save writes a good file.
+        if (read.Refusal != null) Log.Warning($"{ProgressFileName} {read.Refusal}; starting from the defaults");
+        return read.Text;
     }
 
     static void ReadProgressLine(string line, int number)
@@ -137,13 +133,13 @@ public static partial class GAME
     static void ReadInt(string text, ref int field, string where)
     {
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) field = v;
-        else Log.Warning($"{where}: \"{text}\" is not a whole number; the value is kept");
+        else Log.Warning($"{where}: {Printable.Quoted(text)} is not a whole number; the value is kept");
     }
 
     static void ReadFloat(string text, ref float field, string where)
     {
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) field = v;
-        else Log.Warning($"{where}: \"{text}\" is not a number; the value is kept");
+        else Log.Warning($"{where}: {Printable.Quoted(text)} is not a number; the value is kept");
     }
 
     static bool ReadBool(string[] fields, string key)

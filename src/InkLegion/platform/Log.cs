@@ -21,6 +21,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // A last guard: what reaches the terminal and the file never steers a terminal, nor floods the log.
+        message = Printable.ForLog(message);
         string line = level switch
         {
             LogLevel.Warning => "warning: " + message,
