@@ -100,12 +100,12 @@ public static partial class GAME
         DamageMultiplayer = 1f;
         DefenceMultiplayer = 1f;
         DrawMultiplayer = 1f;
-        PriceForDamageMultiplayer = 200;
-        PriceForDefenceMultiplayer = 200;
+        PriceForDamageMultiplayer = StartingBonusPrice;
+        PriceForDefenceMultiplayer = StartingBonusPrice;
         PassThisLine = false;
-        PriceForArcherMerge = 200;
-        PriceForSwordmanMerge = 250;
-        PriceForSpearmanMerge = 200;
+        PriceForArcherMerge = StartingArcherPrice;
+        PriceForSwordmanMerge = StartingSwordmanPrice;
+        PriceForSpearmanMerge = StartingSpearmanPrice;
         MergeTipShowed = false;
         TimeToRoundStart = 3f;
         gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
@@ -134,6 +134,8 @@ public static partial class GAME
         AdsRewardReceived = false;
         ObjectInEditorToAdd = "";
         NumberOfAddedUnitsBeforeStart = 0;
+        TriosAtStake = new List<(float, int)>();
+        TriosAtStakeLevel = 0;
         MergeCells = new List<ArmyCell>();
         indexes = new List<int>();
         issuedIndexes = new HashSet<int>();

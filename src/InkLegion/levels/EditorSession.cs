@@ -16,6 +16,9 @@ public static class EditorSession
     /// <summary>The editor's panel is open.</summary>
     public static bool IsOpen => Panel?.ActiveSelf == true;
 
+    /// <summary>A session is on: the player's progress is set aside until the editor closes.</summary>
+    public static bool Active => _progress != null;
+
     /// <summary>The saved level is being played from the editor.</summary>
     public static bool TestPlaying { get; private set; }
 

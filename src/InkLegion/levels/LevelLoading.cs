@@ -54,6 +54,7 @@ public static partial class GAME
 
         if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
         NumberOfAddedUnitsBeforeStart = 0;
+        PlaceTriosAtStake(levelName);
         // Entering the drawing puts the buttons back and raises the drawing area.
         GameFlow.Enter(GameState.WAIT_FOR_PLAYERS_MOVE);
         if (mc?.Line?.GetComponent<DrawingLine>() is { } drawing) drawing.RemovePause = false;
