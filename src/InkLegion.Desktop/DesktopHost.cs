@@ -26,6 +26,11 @@ internal static class DesktopHost
         // Read, parsed and checked with the command line.
         var replay = options.Replay;
 
+        if (DisplayProbe.WhyNoWindow() is { } why)
+        {
+            Console.Error.WriteLine("cannot open a window: " + why);
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         // An explicit uncapped run must not wait for the display either.
         if (options.Fps != 0) flags |= ConfigFlags.VSyncHint;
@@ -35,7 +40,7 @@ internal static class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, "Ink Legion");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("cannot open a window (is a display available?)");
+            Console.Error.WriteLine("cannot open a window: the window library could not make one (is a display available?)");
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
