@@ -18,7 +18,11 @@ internal static class Commands
                 {
                     var read = BoundedFile.ReadText(path, BoundedFile.LevelCap);
                     if (read.Text != null) yield return (name, read.Text);
-                    else Say($"{name}: {read.Refusal ?? "is gone"}; not checked");
+                    else
+                    {
+                        Say($"{name}: {read.Refusal ?? "is gone"}; not checked");
+                        _unreadable++;
+                    }
                 }
                 else if (IsBuildSettings(name))
                     Say($"{name}: ignored; the build settings come with the game only (INKLEGION_<KEY> in the environment overrides one)");
@@ -36,6 +40,9 @@ internal static class Commands
     }
 
     /// <summary>A line for the terminal: what came from a file is shown without its control characters, and cut.</summary>
+    /// <summary>Level files of the folder that could not be read: each a problem.</summary>
+    static int _unreadable;
+
     static void Say(string line) => Console.WriteLine(Printable.Clean(line));
 
     static bool IsBuildSettings(string name) => name == BuildSettings.ResourceName || name == BuildSettings.ResourceName + ".txt";
@@ -53,6 +60,7 @@ internal static class Commands
     public static int Lint(string? dir, Hosting.TextFileArg? file)
     {
         int problems = 0;
+        _unreadable = 0;
         IEnumerable<(string name, string text)> files;
         try
         {
@@ -80,6 +88,7 @@ internal static class Commands
             Say(problem);
             problems++;
         }
+        problems += _unreadable;
         Say($"{Count(count, "level file")} checked: {Problems(problems)}");
         // One level file, as the editor saves it, is checked alone.
         if (file == null) problems += LintTranslations(dir);
