@@ -14,6 +14,7 @@ namespace InkLegion.Tests.Robustness;
 public class CollectorTests : LoopTest
 {
     readonly TimeSpan _timeout = AnalyticsService.PostTimeout;
+    readonly long _traceCap = AnalyticsService.TraceCap;
 
     string TracePath => Path.Combine(DataDir, AnalyticsService.TraceFileName);
     string OutboxPath => Path.Combine(DataDir, AnalyticsService.OutboxFileName);
@@ -21,6 +22,7 @@ public class CollectorTests : LoopTest
     public override void Dispose()
     {
         AnalyticsService.PostTimeout = _timeout;
+        AnalyticsService.TraceCap = _traceCap;
         base.Dispose();
     }
 
@@ -236,5 +238,42 @@ public class CollectorTests : LoopTest
         Assert.Equal(3, lines.Count);
         Assert.All(lines, l => JsonDocument.Parse(l));
         Assert.Contains("2 lines are no event", Log);
+    }
+
+    [Fact]
+    public void AnEventIsNeverGluedOntoALineAFullDiskTore()
+    {
+        // The last write of an earlier run stopped part-way, in the trace and in the outbox.
+        File.WriteAllText(TracePath, AnalyticsService.ToJsonLine(new AnalyticsEvent(DateTime.UtcNow, "level_start", [])) + "\n{\"time\":\"2026-0");
+        File.WriteAllText(OutboxPath, "{\"time\":\"2026-01-01T");
+        using var hanging = new RawCollector(Misbehaviour.Hang);
+        Start(collector: hanging.Address, postAnalytics: true);
+        MoreEvents(2);
+        var trace = Trace();
+        Assert.Equal(5, trace.Length);
+        Assert.Equal("{\"time\":\"2026-0", trace[1]);
+        Assert.All(trace.Skip(2), l => JsonDocument.Parse(l));
+        var outbox = Outbox();
+        Assert.Equal(4, outbox.Length);
+        Assert.All(outbox.Skip(1), l => JsonDocument.Parse(l));
+        Assert.Equal(trace.Skip(2), outbox.Skip(1));
+    }
+
+    [Fact]
+    public void TheTraceIsMovedAsideAtItsCap()
+    {
+        AnalyticsService.TraceCap = 4096;
+        Start();
+        MoreEvents(60);
+        string aside = Path.Combine(DataDir, AnalyticsService.RotatedTraceFileName);
+        Assert.True(File.Exists(aside));
+        Assert.InRange(new FileInfo(TracePath).Length, 1, 4096);
+        Assert.InRange(new FileInfo(aside).Length, 1, 4096);
+        var all = File.ReadAllLines(aside).Concat(Trace()).ToList();
+        Assert.All(all, l => JsonDocument.Parse(l));
+        // The newest are kept whole, in order.
+        var counts = all.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params").GetProperty("level_count").GetInt32()).ToList();
+        Assert.Equal(61, counts[^1]);
+        Assert.Equal(Enumerable.Range(counts[0], counts.Count), counts);
     }
 }
