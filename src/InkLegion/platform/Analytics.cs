@@ -54,11 +54,17 @@ public sealed class AnalyticsService
         if (_collector != null) _toPost.AddRange(ReadOutbox());
     }
 
-    /// <summary>Posts a batch (address, body of JSON lines); completes when the collector took it, fails with the reason.</summary>
+    /// <summary>
+    /// Posts a batch (address, body of JSON lines); completes when the collector took it, fails with the reason. The
+    /// simulator's fuzzing puts a stand-in here for the runs it makes, and <see cref="UseHttp"/> puts the real one back.
+    /// </summary>
     public static Func<string, string, Task> Poster { get; set; } = PostWithHttp;
 
-    /// <summary>Batches delivered in this process (the fuzzing's bookkeeping reads it).</summary>
+    /// <summary>Events delivered by this service (the fuzzing's bookkeeping reads it).</summary>
     public int Delivered { get; private set; }
+
+    /// <summary>The oldest events dropped because more than <see cref="OutboxCap"/> waited.</summary>
+    public int Dropped { get; private set; }
 
     // No redirect is followed by the client itself, and an unread answer is drained no further than a few KB before
     // the connection is dropped: a collector's body never reaches memory.
@@ -155,6 +161,7 @@ public sealed class AnalyticsService
             // The oldest that are not on their way go; the file is written anew to match.
             int drop = Math.Min(_toPost.Count, WaitingForCollector - OutboxCap);
             _toPost.RemoveRange(0, drop);
+            Dropped += drop;
             Log.Warning($"analytics: more than {OutboxCap} events wait for the collector; the {drop} oldest are dropped");
             RewriteOutbox();
         }
@@ -360,9 +367,8 @@ public sealed class AnalyticsService
     }
 
     /// <summary>A fresh service for a new run; <paramref name="collector"/> is the address batches are posted to, if any.</summary>
-    internal static void Reset(string? collector = null)
-    {
-        Poster = PostWithHttp;
-        Instance = new AnalyticsService(collector);
-    }
+    internal static void Reset(string? collector = null) => Instance = new AnalyticsService(collector);
+
+    /// <summary>The real poster again, after a stand-in.</summary>
+    public static void UseHttp() => Poster = PostWithHttp;
 }
