@@ -69,6 +69,10 @@ internal static partial class Fuzz
                 break;
             case "bonus":
                 GAME.Gold = random.Next(3) == 0 ? 0 : random.Next(2000);
+                // As a result window's button opens it: the window goes, the panel comes afresh.
+                mc.UI.go_WinPanel?.SetActive(false);
+                mc.UI.go_FailPanel?.SetActive(false);
+                mc.UI.go_BuyBonusBeforeStartPanel?.SetActive(false);
                 mc.UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
                 mc.UI.BuyBonusBeforeStart?.LetsUpdatePanel(300);
                 break;
@@ -183,6 +187,9 @@ internal static partial class Fuzz
             {
                 string screen = Screens[i % Screens.Length];
                 if (!GoTo(host, screen, random)) return;
+                // The screen on view as the script begins, as the game names it.
+                tally.Screens ??= new Dictionary<string, int>();
+                tally.Screens[GameFlow.Current] = tally.Screens.GetValueOrDefault(GameFlow.Current) + 1;
                 if (!goods.TryGetValue(screen, out var good)) goods[screen] = good = GoodScriptFor(host);
                 // Its warnings go to the log only: a hundred thousand damaged scripts would flood the terminal.
                 bool console = Log.ToConsole;

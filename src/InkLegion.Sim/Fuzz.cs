@@ -20,7 +20,11 @@ internal static partial class Fuzz
     public const double FrameLimitMs = 50;
 
     public sealed record Summary(string target, int inputs, int seed, int exceptions, int wrongStates, int slowFrames,
-        double worstFrameMs, double seconds, string[] firstProblems);
+        double worstFrameMs, double seconds, string[] firstProblems)
+    {
+        /// <summary>The scripts target: how many inputs were played over each screen.</summary>
+        public Dictionary<string, int>? screens { get; init; }
+    }
 
     sealed class Tally(string target, int seed)
     {
@@ -52,8 +56,10 @@ internal static partial class Fuzz
             WorstFrameMs = Math.Max(WorstFrameMs, ms);
         }
 
+        public Dictionary<string, int>? Screens;
+
         public Summary Done() => new(target, Inputs, seed, Exceptions, WrongStates, SlowFrames, Math.Round(WorstFrameMs, 2),
-            Math.Round(_clock.Elapsed.TotalSeconds, 1), Problems.ToArray());
+            Math.Round(_clock.Elapsed.TotalSeconds, 1), Problems.ToArray()) { screens = Screens };
     }
 
     public static Summary Run(string target, int count, int seed, string dir) => target switch
