@@ -28,11 +28,18 @@ public class ProgressBoundsTests : LoopTest
     public void ABonusPastAnyPlayStillFightsToAnEnd(string line)
     {
         StartWith($"CURRENT_LEVEL=2\n{line}\n");
-        GAME.LoadLevel(2);
+        // A ring of spearmen round one swordsman: their blows land in the same frames, and such blows added up
+        // must not come round to a heal.
+        GAME.ClearLevel();
+        GAME.AddUnitToLevel(UnitType.swordman, false, new Vector3(0, 0, 2), false, false);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            GAME.AddUnitToLevel(UnitType.spearman, true, new Vector3(MathF.Cos(a), 0, 2 + MathF.Sin(a)), false, false);
+        }
         Host.Step();
-        for (int i = 0; i < 6; i++) GAME.AddUnitToLevel(UnitType.spearman, true, new Vector3(i - 2.5f, 0, 3.5f), false, false);
         GameFlow.Enter(GameState.PLAY);
-        Assert.True(Host.StepUntil(() => GAME.levelResult != LevelResult.NONE, 60 * 90), "the fight never ended");
+        Assert.True(Host.StepUntil(() => GAME.levelResult != LevelResult.NONE, 60 * 60), "the fight never ended");
         Assert.Equal(LevelResult.WIN, GAME.levelResult);
     }
 
