@@ -26,23 +26,19 @@ public sealed class TouchScript
 
     /// <summary>
     /// Reads a script, whatever mix of CR, LF and CR LF ends its lines. Bad lines are skipped, each with a message
-    /// naming its line, up to <see cref="MostProblemsNamed"/>; then one line counts the rest. A text of which no
-    /// line reads is no script: it gives an empty one, with a single line saying so.
+    /// naming its line, up to <see cref="MostProblemsNamed"/>; then one line counts the rest.
     /// </summary>
-    public static TouchScript Parse(string text, string sourceName, List<string>? problems = null)
-    {
-        var script = TryParse(text, sourceName, out string? refusal, problems);
-        if (script != null) return script;
-        problems?.Add(refusal!);
-        Log.Warning(refusal!);
-        return new TouchScript();
-    }
+    public static TouchScript Parse(string text, string sourceName, List<string>? problems = null) =>
+        Read(text, sourceName, problems, refuseUnreadable: false, out _)!;
 
     /// <summary>
-    /// A script, or null with <paramref name="refusal"/> when the text has lines but none of them reads as an event
-    /// (a binary file, some other format): then nothing of it is echoed line by line.
+    /// A script for the command line: null, with <paramref name="refusal"/>, when the text has lines but none of them
+    /// reads as an event (a binary file, some other format); then nothing of it is echoed line by line.
     /// </summary>
-    public static TouchScript? TryParse(string text, string sourceName, out string? refusal, List<string>? problems = null)
+    public static TouchScript? TryParse(string text, string sourceName, out string? refusal, List<string>? problems = null) =>
+        Read(text, sourceName, problems, refuseUnreadable: true, out refusal);
+
+    static TouchScript? Read(string text, string sourceName, List<string>? problems, bool refuseUnreadable, out string? refusal)
     {
         refusal = null;
         var read = new List<TouchEvent>();
@@ -64,7 +60,7 @@ public sealed class TouchScript
             }
             if (++bad <= MostProblemsNamed) messages.Add($"{source}:{number}: {problem}");
         }
-        if (read.Count == 0 && bad > 0)
+        if (refuseUnreadable && read.Count == 0 && bad > 0)
         {
             refusal = $"{source}: not a touch script (none of its {bad} lines reads as FRAME press|move|release X Y or FRAME keydown|keyup KEY)";
             return null;

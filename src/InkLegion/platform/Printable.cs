@@ -19,17 +19,31 @@ public static class Printable
     public static string Quoted(string? value, int max = ValueLength) => "\"" + Clean(value, max) + "\"";
 
     /// <summary>Control characters as "?", cut to <paramref name="max"/> characters with "…".</summary>
-    public static string Clean(string? value, int max = LineLength)
+    public static string Clean(string? value, int max = LineLength) => Shown(value ?? "", max, keepLineBreaks: false);
+
+    /// <summary>
+    /// The characters a terminal or a log file may take: controls become "?" (line breaks too, unless kept), and so
+    /// does half of a surrogate pair (a lone one, or one the cut would split), which no encoder can write.
+    /// </summary>
+    static string Shown(string value, int max, bool keepLineBreaks)
     {
-        value ??= "";
         bool cut = value.Length > max;
         int n = cut ? max : value.Length;
-        // Nothing to change: the string itself.
-        bool clean = !cut;
-        for (int i = 0; clean && i < n; i++) clean = !IsUnsafe(value[i]);
-        if (clean) return value;
         var shown = new StringBuilder(n + 1);
-        for (int i = 0; i < n; i++) shown.Append(IsUnsafe(value[i]) ? '?' : value[i]);
+        bool changed = cut;
+        for (int i = 0; i < n; i++)
+        {
+            char c = value[i];
+            if (char.IsHighSurrogate(c) && i + 1 < n && char.IsLowSurrogate(value[i + 1]))
+            {
+                shown.Append(c).Append(value[++i]);
+                continue;
+            }
+            bool bad = char.IsSurrogate(c) || (IsUnsafe(c) && !(keepLineBreaks && c == '\n'));
+            changed |= bad;
+            shown.Append(bad ? '?' : c);
+        }
+        if (!changed) return value;
         if (cut) shown.Append('…');
         return shown.ToString();
     }
@@ -38,15 +52,5 @@ public static class Printable
     static bool IsUnsafe(char c) => char.IsControl(c) || c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069';
 
     /// <summary>What the log keeps of one message, whoever wrote it: line breaks stay, other controls become "?", the rest is cut.</summary>
-    public static string ForLog(string message)
-    {
-        const int most = 4000;
-        bool clean = message.Length <= most;
-        for (int i = 0; clean && i < message.Length; i++) clean = message[i] == '\n' || !IsUnsafe(message[i]);
-        if (clean) return message;
-        var shown = new StringBuilder(Math.Min(message.Length, most) + 1);
-        for (int i = 0; i < message.Length && i < most; i++) shown.Append(message[i] == '\n' || !IsUnsafe(message[i]) ? message[i] : '?');
-        if (message.Length > most) shown.Append('…');
-        return shown.ToString();
-    }
+    public static string ForLog(string message) => Shown(message, 4000, keepLineBreaks: true);
 }

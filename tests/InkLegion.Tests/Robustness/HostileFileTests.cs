@@ -230,4 +230,17 @@ public class HostileFileTests : HostTest
         finally { Console.SetOut(stdout); }
         Assert.Contains("BUILD_SETTINGS: ignored; the build settings come with the game only", output.ToString());
     }
+
+    [Fact]
+    public void AValueCutInsideACharacterStillEndsTheLogWell()
+    {
+        Boot().Step();
+        // Thirty-one letters, then a character of two UTF-16 halves across the cut at thirty-two.
+        Hosting.TouchScript.Parse("1 " + new string('a', 31) + "\U0001F600 1 2\n2 press 1 1\n", "cut.touch");
+        Platform.Log.Warning("a lone half \uDB40 of a character");
+        Engine.Shutdown();
+        string log = LogText;
+        Assert.Contains("cut.touch:1: unknown action \"" + new string('a', 31) + "?…\"", log);
+        Assert.Contains("a lone half ? of a character", log);
+    }
 }
