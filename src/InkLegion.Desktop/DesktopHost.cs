@@ -37,7 +37,7 @@ internal static class DesktopHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Ink Legion");
+        WindowOpening.Open(options.Width, options.Height, "Ink Legion");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cannot open a window: the window library could not make one (is a display available?)");

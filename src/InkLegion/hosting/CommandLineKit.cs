@@ -62,7 +62,7 @@ public static class CommandLineKit
             }
             var read = BoundedFile.ReadText(path, cap);
             if (read.Text != null) return new TextFileArg(path, read.Text);
-            r.AddError($"{name}: {Printable.Quoted(path, 200)} {read.Refusal ?? "does not exist"}");
+            r.AddError($"{name}: cannot read {Printable.Quoted(path, 200)}: it {read.Refusal ?? "does not exist"}");
             return null;
         },
     };
@@ -86,7 +86,7 @@ public static class CommandLineKit
             var read = BoundedFile.ReadText(path, BoundedFile.ScriptCap);
             if (read.Text == null)
             {
-                r.AddError($"{name}: {Printable.Quoted(path, 200)} {read.Refusal ?? "does not exist"}");
+                r.AddError($"{name}: cannot read {Printable.Quoted(path, 200)}: it {read.Refusal ?? "does not exist"}");
                 return null;
             }
             var script = TouchScript.TryParse(read.Text, System.IO.Path.GetFileName(path), out string? refusal);
@@ -178,7 +178,7 @@ public static class CommandLineKit
                 {
                     string? refusal = BoundedFile.Check(System.IO.Path.Combine(path, file), cap);
                     if (refusal == null) continue;
-                    problem = $"{name}: {Printable.Quoted(System.IO.Path.Combine(path, file), 200)} {refusal}";
+                    problem = $"{name}: cannot read {Printable.Quoted(System.IO.Path.Combine(path, file), 200)}: it {refusal}";
                     break;
                 }
             if (problem == null) return path;
