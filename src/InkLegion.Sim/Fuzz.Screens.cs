@@ -390,7 +390,7 @@ internal static partial class Fuzz
                 double after = offer.Effect();
                 double step = double.IsNaN(offer.Step) ? 3.0 * goldEarned : offer.Step;
                 double expected = watched ? before + step : before;
-                bool capped = offer.Name is "defence" or "attack" && before + step > GAME.MaxMultiplier || offer.Name == "triple" && expected > int.MaxValue;
+                bool capped = offer.Name is "defence" or "attack" && before + step > ProgressBounds.MaxMultiplier || offer.Name == "triple" && expected > int.MaxValue;
                 if (!capped && Math.Abs(after - expected) > 1e-3)
                     tally.Wrong(i, $"{offer.Name}: {(watched ? "watched" : "closed early")}, {before} became {after}");
                 if (GameFlow.AdOverlay != null) tally.Wrong(i, $"the card {GameFlow.AdOverlay} stayed over the game after it closed");

@@ -119,12 +119,12 @@ internal static partial class Fuzz
                     tally.Wrong(input, $"a soldier of level {cell.unitLevel} on the army screen");
                     break;
                 }
-        static bool InRange(float m) => float.IsFinite(m) && m >= 1f && m <= GAME.MaxMultiplier;
+        static bool InRange(float m) => float.IsFinite(m) && m >= 1f && m <= ProgressBounds.MaxMultiplier;
         if (!InRange(GAME.DamageMultiplayer) || !InRange(GAME.DefenceMultiplayer))
             tally.Wrong(input, $"multipliers {GAME.DamageMultiplayer} and {GAME.DefenceMultiplayer}");
-        if (GAME.PriceForDamageMultiplayer < GAME.StartingBonusPrice || GAME.PriceForDefenceMultiplayer < GAME.StartingBonusPrice ||
-            GAME.PriceForArcherMerge < GAME.StartingArcherPrice || GAME.PriceForSwordmanMerge < GAME.StartingSwordmanPrice ||
-            GAME.PriceForSpearmanMerge < GAME.StartingSpearmanPrice)
+        if (GAME.PriceForDamageMultiplayer < ProgressBounds.StartingBonusPrice || GAME.PriceForDefenceMultiplayer < ProgressBounds.StartingBonusPrice ||
+            GAME.PriceForArcherMerge < ProgressBounds.StartingArcherPrice || GAME.PriceForSwordmanMerge < ProgressBounds.StartingSwordmanPrice ||
+            GAME.PriceForSpearmanMerge < ProgressBounds.StartingSpearmanPrice)
             tally.Wrong(input, "a price under its shop's starting price");
         if (launch && GAME.LineLength <= 0f && GAME.EnemysUnitsPositions.Count == 0 && !GAME.Units.Values.Any(u => !u.OwnerIsPlayer))
             tally.Wrong(input, $"level {GAME.CurrentLevel} launched with neither ink nor enemies");

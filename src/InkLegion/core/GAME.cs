@@ -100,12 +100,12 @@ public static partial class GAME
         DamageMultiplayer = 1f;
         DefenceMultiplayer = 1f;
         DrawMultiplayer = 1f;
-        PriceForDamageMultiplayer = StartingBonusPrice;
-        PriceForDefenceMultiplayer = StartingBonusPrice;
+        PriceForDamageMultiplayer = ProgressBounds.StartingBonusPrice;
+        PriceForDefenceMultiplayer = ProgressBounds.StartingBonusPrice;
         PassThisLine = false;
-        PriceForArcherMerge = StartingArcherPrice;
-        PriceForSwordmanMerge = StartingSwordmanPrice;
-        PriceForSpearmanMerge = StartingSpearmanPrice;
+        PriceForArcherMerge = ProgressBounds.StartingArcherPrice;
+        PriceForSwordmanMerge = ProgressBounds.StartingSwordmanPrice;
+        PriceForSpearmanMerge = ProgressBounds.StartingSpearmanPrice;
         MergeTipShowed = false;
         TimeToRoundStart = 3f;
         gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
@@ -134,8 +134,7 @@ public static partial class GAME
         AdsRewardReceived = false;
         ObjectInEditorToAdd = "";
         NumberOfAddedUnitsBeforeStart = 0;
-        TriosAtStake = new List<(float, int)>();
-        TriosAtStakeLevel = 0;
+        TrioStake.Reset();
         MergeCells = new List<ArmyCell>();
         indexes = new List<int>();
         issuedIndexes = new HashSet<int>();

@@ -14,16 +14,8 @@ public static partial class GAME
     /// <summary>Adds (or with a negative amount, takes) gold; the purse stops at 0 and at the largest number instead of wrapping.</summary>
     public static void AddGold(long amount) => Gold = (int)Math.Clamp(Gold + amount, 0L, int.MaxValue);
 
-    /// <summary>
-    /// The most an attack or defence bonus can reach. Each purchase or video adds 0.25: ten thousand levels with both
-    /// bonuses claimed by video on every visit and bought with all the gold they pay come to some 2,700, so this is
-    /// well above any play, and far below where a blow's damage (at most a few hundred points) times the bonus would
-    /// leave the whole numbers the fight counts in.
-    /// </summary>
-    public const float MaxMultiplier = 10_000f;
-
-    /// <summary>A bonus one step up (+25 %), never past <see cref="MaxMultiplier"/>.</summary>
-    public static void RaiseMultiplier(ref float multiplier) => multiplier = Math.Min(MaxMultiplier, multiplier + 0.25f);
+    /// <summary>A bonus one step up (+25 %), never past <see cref="ProgressBounds.MaxMultiplier"/>.</summary>
+    public static void RaiseMultiplier(ref float multiplier) => multiplier = Math.Min(ProgressBounds.MaxMultiplier, multiplier + 0.25f);
 
     /// <summary>A price raised after a purchase; it stops at the largest number instead of wrapping into a payment.</summary>
     public static void RaisePrice(ref int price, int by = 50) => price = (int)Math.Clamp((long)price + by, 0L, int.MaxValue);
@@ -31,11 +23,11 @@ public static partial class GAME
     /// <summary>The shops' starting prices, which no saved price may undercut: the army's three kinds, then attack and defence.</summary>
     static (string key, Func<int> read, Action<int> write, int starting)[] Prices => new (string, Func<int>, Action<int>, int)[]
     {
-        ("PRICE_FOR_ARCHER_MERGE", () => PriceForArcherMerge, v => PriceForArcherMerge = v, StartingArcherPrice),
-        ("PRICE_FOR_SWORDMAN_MERGE", () => PriceForSwordmanMerge, v => PriceForSwordmanMerge = v, StartingSwordmanPrice),
-        ("PRICE_FOR_SPEARMAN_MERGE", () => PriceForSpearmanMerge, v => PriceForSpearmanMerge = v, StartingSpearmanPrice),
-        ("PRICE_FOR_DAMAGE_MULTIPLAYER", () => PriceForDamageMultiplayer, v => PriceForDamageMultiplayer = v, StartingBonusPrice),
-        ("PRICE_FOR_DEFENCE_MULTIPLAYER", () => PriceForDefenceMultiplayer, v => PriceForDefenceMultiplayer = v, StartingBonusPrice),
+        ("PRICE_FOR_ARCHER_MERGE", () => PriceForArcherMerge, v => PriceForArcherMerge = v, ProgressBounds.StartingArcherPrice),
+        ("PRICE_FOR_SWORDMAN_MERGE", () => PriceForSwordmanMerge, v => PriceForSwordmanMerge = v, ProgressBounds.StartingSwordmanPrice),
+        ("PRICE_FOR_SPEARMAN_MERGE", () => PriceForSpearmanMerge, v => PriceForSpearmanMerge = v, ProgressBounds.StartingSpearmanPrice),
+        ("PRICE_FOR_DAMAGE_MULTIPLAYER", () => PriceForDamageMultiplayer, v => PriceForDamageMultiplayer = v, ProgressBounds.StartingBonusPrice),
+        ("PRICE_FOR_DEFENCE_MULTIPLAYER", () => PriceForDefenceMultiplayer, v => PriceForDefenceMultiplayer = v, ProgressBounds.StartingBonusPrice),
     };
 
     /// <summary>
@@ -44,10 +36,14 @@ public static partial class GAME
     /// the editor) gets them back on the field; until the countdown the progress file counts their gold as the
     /// player's, so a quit or a crash in between gives it back instead of leaving it spent on nothing.
     /// </summary>
-    public static List<(float z, int gold)> TriosAtStake = new();
+    public static List<(float z, int gold)> TriosAtStake => TrioStake.Trios;
 
     /// <summary>The level the trios at stake were bought for.</summary>
-    public static int TriosAtStakeLevel;
+    static int TriosAtStakeLevel
+    {
+        get => TrioStake.Level;
+        set => TrioStake.Level = value;
+    }
 
     /// <summary>A trio bought (or granted) on the bonus panel: on the field now, and kept until it fights.</summary>
     public static void TrioBought(float z, int gold)
@@ -87,7 +83,6 @@ public static partial class GAME
 
     static long GoldAtStake => TriosAtStake.Sum(t => (long)t.gold);
 
-    public const int StartingArcherPrice = 200, StartingSwordmanPrice = 250, StartingSpearmanPrice = 200, StartingBonusPrice = 200;
 
     /// <summary>Reads the saved progress (when there is a file), then loads the current level.</summary>
     public static void LoadGameProgress()
@@ -170,11 +165,11 @@ public static partial class GAME
 
     static void CheckMultiplier(ref float value, string key)
     {
-        if (float.IsFinite(value) && value > MaxMultiplier)
+        if (float.IsFinite(value) && value > ProgressBounds.MaxMultiplier)
         {
             Log.Warning($"{ProgressFileName}: {key}={value.ToString(CultureInfo.InvariantCulture)} is past the most a bonus reaches; " +
-                        $"{MaxMultiplier.ToString(CultureInfo.InvariantCulture)} is used");
-            value = MaxMultiplier;
+                        $"{ProgressBounds.MaxMultiplier.ToString(CultureInfo.InvariantCulture)} is used");
+            value = ProgressBounds.MaxMultiplier;
             return;
         }
         if (float.IsFinite(value) && value >= 1f) return;
@@ -300,4 +295,38 @@ public static partial class GAME
             Log.Error($"{ProgressFileName}: cannot be written ({e.Message}); the progress stays in memory");
         }
     }
+}
+
+/// <summary>
+/// The trios at stake, kept beside the game state rather than in it: they are the bonus panel's bookkeeping for one
+/// attempt, not a value the battle reads.
+/// </summary>
+internal static class TrioStake
+{
+    public static readonly List<(float z, int gold)> Trios = new();
+    public static int Level;
+
+    public static void Reset()
+    {
+        Trios.Clear();
+        Level = 0;
+    }
+}
+
+/// <summary>
+/// The bounds of what play can reach, by which the progress file's values are mended. Kept beside the game state, not
+/// in it: they are fixed numbers, not state.
+/// </summary>
+public static class ProgressBounds
+{
+    /// <summary>
+    /// The most an attack or defence bonus can reach. Each purchase or video adds 0.25: ten thousand levels with both
+    /// bonuses claimed by video on every visit and bought with all the gold they pay come to some 2,700, so this is
+    /// well above any play, and far below where a blow's damage (at most a few hundred points) times the bonus would
+    /// leave the whole numbers the fight counts in.
+    /// </summary>
+    public const float MaxMultiplier = 10_000f;
+
+    /// <summary>The shops' starting prices, which no saved price may undercut.</summary>
+    public const int StartingArcherPrice = 200, StartingSwordmanPrice = 250, StartingSpearmanPrice = 200, StartingBonusPrice = 200;
 }

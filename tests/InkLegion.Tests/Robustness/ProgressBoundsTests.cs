@@ -50,7 +50,7 @@ public class ProgressBoundsTests : LoopTest
         var panel = OpenPanel();
         Tap(panel.l_Buttons[0].b_Button);
         Tap(panel.l_Buttons[1].b_Button);
-        Assert.Equal((GAME.MaxMultiplier, GAME.MaxMultiplier), (GAME.DefenceMultiplayer, GAME.DamageMultiplayer));
+        Assert.Equal((ProgressBounds.MaxMultiplier, ProgressBounds.MaxMultiplier), (GAME.DefenceMultiplayer, GAME.DamageMultiplayer));
     }
 
     public static TheoryData<string, int, int> Prices => new()
@@ -73,7 +73,7 @@ public class ProgressBoundsTests : LoopTest
             int before = GAME.Gold;
             Tap(panel.l_Buttons[1].b_Button);
             Assert.True(GAME.Gold <= before, $"buying took {before} to {GAME.Gold}");
-            Assert.True(GAME.PriceForDamageMultiplayer >= GAME.StartingBonusPrice, $"the price is {GAME.PriceForDamageMultiplayer}");
+            Assert.True(GAME.PriceForDamageMultiplayer >= ProgressBounds.StartingBonusPrice, $"the price is {GAME.PriceForDamageMultiplayer}");
             if (i == 0) Assert.Equal(after, GAME.Gold);
         }
     }

@@ -79,8 +79,8 @@ public class ProgressValueTests : HostTest
         StartWith("CURRENT_LEVEL=3\n" + line + (line.StartsWith("MERGE_CELL") ? "" : "MERGE_CELL swordman 1\n") +
                   "MERGE_CELL swordman 0\nMERGE_CELL spearman -4\n");
         Assert.True(GAME.Gold >= 0);
-        Assert.InRange(GAME.DamageMultiplayer, 1f, GAME.MaxMultiplier);
-        Assert.InRange(GAME.DefenceMultiplayer, 1f, GAME.MaxMultiplier);
+        Assert.InRange(GAME.DamageMultiplayer, 1f, ProgressBounds.MaxMultiplier);
+        Assert.InRange(GAME.DefenceMultiplayer, 1f, ProgressBounds.MaxMultiplier);
         Assert.All(new[] { GAME.PriceForArcherMerge, GAME.PriceForSpearmanMerge, GAME.PriceForDamageMultiplayer, GAME.PriceForDefenceMultiplayer },
             p => Assert.True(p >= 200));
         Assert.True(GAME.PriceForSwordmanMerge >= 250);
