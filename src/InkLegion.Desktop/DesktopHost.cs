@@ -25,27 +25,24 @@ internal static class DesktopHost
 
     public static int Run(Options options)
     {
-        TouchScript? replay = null;
-        if (options.Replay != null)
-        {
-            try { replay = TouchScript.Parse(File.ReadAllText(options.Replay), Path.GetFileName(options.Replay)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"cannot read the touch script: {e.Message}");
-                return 2;
-            }
-        }
+        // Read, parsed and checked with the command line.
+        var replay = options.Replay;
 
+        if (DisplayProbe.WhyNoWindow() is { } why)
+        {
+            Console.Error.WriteLine("cannot open a window: " + why);
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         // An explicit uncapped run must not wait for the display either.
         if (options.Fps != 0) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Ink Legion");
+        WindowOpening.Open(options.Width, options.Height, "Ink Legion");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("cannot open a window (is a display available?)");
+            Console.Error.WriteLine("cannot open a window: the window library could not make one (is a display available?)");
             return 1;
         }
         Raylib.SetWindowMinSize(Options.MinSide, Options.MinSide);

@@ -11,7 +11,8 @@ internal sealed record Options
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
-    public string? Replay { get; init; }
+    /// <summary>The touch script to play instead of the mouse, read with the command line.</summary>
+    public TouchScript? Replay { get; init; }
     /// <summary>
     /// The smallest side a window may have, asked for or dragged to: below it the HUD's words and buttons shrink past
     /// reading (at 320 × 320 the level label is some 11 pixels high).
@@ -53,13 +54,13 @@ internal sealed record Options
     /// <summary>The command line: every option with its range, and the checks between them.</summary>
     public static RootCommand Command(Func<Options, int> run)
     {
-        var dataDir = CommandLineKit.Text("--data-dir", "keep the progress, the analytics trace and the log in DIR (default: the " +
-            "user's data folder; INKLEGION_DATA_DIR does the same)", "DIR");
+        var dataDir = CommandLineKit.DataDir("--data-dir", "keep the progress, the analytics trace and the log in DIR (default: the " +
+            "user's data folder; INKLEGION_DATA_DIR does the same)");
         var lang = CommandLineKit.Text("--lang", "play in this language instead of the system's, e.g. ru_RU, th_TH, ar_SA, zh_CN", "ll_CC");
         var frames = CommandLineKit.Whole("--frames", 1, 10_000_000, "run N frames, then exit");
         var screenshot = CommandLineKit.WritableFile("--screenshot", "with --frames: write a PNG of the last frame");
         var record = CommandLineKit.WritableFile("--record", "write this session's mouse and keys to FILE as a touch script");
-        var replay = CommandLineKit.ExistingFile("--replay", "play a touch script instead of the mouse");
+        var replay = CommandLineKit.Script("--replay", "play a touch script instead of the mouse");
         var size = CommandLineKit.Size("--size", MinSide, MaxSide, "window size; default 540x960, and the window can be resized");
         var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
         var scene = CommandLineKit.OneOf("--scene", "open a showcase instead of the game: battle-demo (a ready battle), models " +

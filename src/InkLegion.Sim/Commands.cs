@@ -1,10 +1,11 @@
+using InkLegion.Platform;
 using System.Globalization;
 
 namespace InkLegion.Sim;
 
 internal static class Commands
 {
-    /// <summary>Every level file, from a folder or the packaged ones.</summary>
+    /// <summary>Every level file, from a folder or the packaged ones; one that cannot be read is named and left out.</summary>
     static IEnumerable<(string name, string text)> Levels(string? dir)
     {
         if (dir != null)
@@ -13,9 +14,20 @@ internal static class Commands
             {
                 // The game reads a level by its number, so a file of any other name is never one of its levels.
                 string name = Path.GetFileName(path);
-                if (IsLevelName(name)) yield return (name, File.ReadAllText(path));
-                else if (!IsTranslationTable(path) && name != "BUILD_SETTINGS")
-                    Console.WriteLine($"{name}: not checked; a level file is named by its number (1 to {GAME.TOTAL_LEVELS_COUNT})");
+                if (IsLevelName(name))
+                {
+                    var read = BoundedFile.ReadText(path, BoundedFile.LevelCap);
+                    if (read.Text != null) yield return (name, read.Text);
+                    else
+                    {
+                        Say($"{name}: {read.Refusal ?? "is gone"}; not checked");
+                        _unreadable++;
+                    }
+                }
+                else if (IsBuildSettings(name))
+                    Say($"{name}: ignored; the build settings come with the game only (INKLEGION_<KEY> in the environment overrides one)");
+                else if (!IsTranslationTable(path))
+                    Say($"{name}: not checked; a level file is named by its number (1 to {GAME.TOTAL_LEVELS_COUNT})");
             }
             yield break;
         }
@@ -23,21 +35,40 @@ internal static class Commands
         {
             string? text = Platform.Resources.LoadText(n.ToString(CultureInfo.InvariantCulture));
             if (text != null) yield return (n.ToString(CultureInfo.InvariantCulture), text);
-            else Console.WriteLine($"{n}: the packaged level file is missing");
+            else Say($"{n}: the packaged level file is missing");
         }
     }
 
+    /// <summary>A line for the terminal: what came from a file is shown without its control characters, and cut.</summary>
+    /// <summary>Level files of the folder that could not be read: each a problem.</summary>
+    static int _unreadable;
+
+    static void Say(string line) => Console.WriteLine(Printable.Clean(line));
+
+    static bool IsBuildSettings(string name) => name == BuildSettings.ResourceName || name == BuildSettings.ResourceName + ".txt";
+
+    /// <summary>The level files of a folder (or the packaged ones), or one file, checked and tried; then the translation table.</summary>
     public static int Lint(string? dir, string? file = null)
     {
+        if (file == null) return Lint(dir, (Hosting.TextFileArg?)null);
+        var read = BoundedFile.ReadText(file, BoundedFile.LevelCap);
+        if (read.Text != null) return Lint(dir, new Hosting.TextFileArg(file, read.Text));
+        Say($"{Path.GetFileName(file)}: {read.Refusal ?? "does not exist"}");
+        return 1;
+    }
+
+    public static int Lint(string? dir, Hosting.TextFileArg? file)
+    {
         int problems = 0;
+        _unreadable = 0;
         IEnumerable<(string name, string text)> files;
         try
         {
-            files = file != null ? new[] { (Path.GetFileName(file), File.ReadAllText(file)) } : Levels(dir).ToList();
+            files = file != null ? new[] { (Path.GetFileName(file.Path), file.Text) } : Levels(dir).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.WriteLine($"{file ?? dir}: cannot be read ({e.Message})");
+            Say($"{dir}: cannot be read ({e.Message})");
             return 1;
         }
         int count = 0;
@@ -47,17 +78,18 @@ internal static class Commands
             count++;
             foreach (var problem in LevelLint.Check(name, text))
             {
-                Console.WriteLine(problem);
+                Say(problem);
                 problems++;
             }
         }
         // What the player sees at each level's start, in the real game.
         foreach (var problem in LevelViewCheck.Check(list))
         {
-            Console.WriteLine(problem);
+            Say(problem);
             problems++;
         }
-        Console.WriteLine($"{Count(count, "level file")} checked: {Problems(problems)}");
+        problems += _unreadable;
+        Say($"{Count(count, "level file")} checked: {Problems(problems)}");
         // One level file, as the editor saves it, is checked alone.
         if (file == null) problems += LintTranslations(dir);
         return problems == 0 ? 0 : 1;
@@ -85,19 +117,24 @@ internal static class Commands
             : new[] { Localisation.ResourceName, Localisation.ResourceName + ".txt" }.Select(n => Path.Combine(dir, n)).FirstOrDefault(File.Exists);
         string name = path != null ? Path.GetFileName(path) : Localisation.ResourceName;
         string? text;
-        try { text = path != null ? File.ReadAllText(path) : Platform.Resources.LoadText(Localisation.ResourceName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (path != null)
         {
-            Console.WriteLine($"{name}: cannot be read ({e.Message})");
-            return 1;
+            var read = BoundedFile.ReadText(path, BoundedFile.TranslationsCap);
+            if (read.Refusal != null)
+            {
+                Say($"{name}: {read.Refusal}");
+                return 1;
+            }
+            text = read.Text;
         }
+        else text = Platform.Resources.LoadText(Localisation.ResourceName, BoundedFile.TranslationsCap);
         if (text == null)
         {
-            Console.WriteLine($"{name}: the translation table is missing");
+            Say($"{name}: the translation table is missing");
             return 1;
         }
         var report = TranslationLint.Check(name, text);
-        foreach (var problem in report.Problems) Console.WriteLine(problem);
+        foreach (var problem in report.Problems) Say(problem);
         Console.WriteLine($"1 translation table checked ({Count(report.Keys, "key")}, {Count(report.Languages, "language")}): " +
                           Problems(report.Problems.Count));
         return report.Problems.Count;

@@ -12,14 +12,19 @@ namespace InkLegion.Sim;
 /// loop), a frame over the limit, and a state no play can leave (a soldier at no real place, a negative purse,
 /// an army of other than nine cells, a launch with neither ink nor enemies).
 /// </summary>
-internal static class Fuzz
+internal static partial class Fuzz
 {
-    public static readonly string[] Targets = { "levels", "progress", "translations", "scripts" };
+    public static readonly string[] Targets =
+        { "levels", "progress", "translations", "scripts", "settings", "buildsettings", "outbox", "editor", "collector", "army", "ads" };
 
     public const double FrameLimitMs = 50;
 
     public sealed record Summary(string target, int inputs, int seed, int exceptions, int wrongStates, int slowFrames,
-        double worstFrameMs, double seconds, string[] firstProblems);
+        double worstFrameMs, double seconds, string[] firstProblems)
+    {
+        /// <summary>The scripts target: how many inputs were played over each screen.</summary>
+        public Dictionary<string, int>? screens { get; init; }
+    }
 
     sealed class Tally(string target, int seed)
     {
@@ -51,8 +56,10 @@ internal static class Fuzz
             WorstFrameMs = Math.Max(WorstFrameMs, ms);
         }
 
+        public Dictionary<string, int>? Screens;
+
         public Summary Done() => new(target, Inputs, seed, Exceptions, WrongStates, SlowFrames, Math.Round(WorstFrameMs, 2),
-            Math.Round(_clock.Elapsed.TotalSeconds, 1), Problems.ToArray());
+            Math.Round(_clock.Elapsed.TotalSeconds, 1), Problems.ToArray()) { screens = Screens };
     }
 
     public static Summary Run(string target, int count, int seed, string dir) => target switch
@@ -61,6 +68,13 @@ internal static class Fuzz
         "progress" => Progress(count, seed, dir),
         "translations" => Translations(count, seed, dir),
         "scripts" => Scripts(count, seed, dir),
+        "settings" => Settings(count, seed, dir),
+        "buildsettings" => BuildSettingsFiles(count, seed, dir),
+        "outbox" => Outbox(count, seed, dir),
+        "editor" => Editor(count, seed, dir),
+        "collector" => Collector(count, seed, dir),
+        "army" => Army(count, seed, dir),
+        "ads" => Ads(count, seed, dir),
         _ => throw new ArgumentException("no fuzz target " + target, nameof(target)),
     };
 
@@ -91,9 +105,27 @@ internal static class Fuzz
             }
         if (GAME.Gold < 0) tally.Wrong(input, $"gold {GAME.Gold}");
         if (GAME.MergeCells.Count != 9) tally.Wrong(input, $"{GAME.MergeCells.Count} army cells");
-        if (!(GAME.DamageMultiplayer >= 1f) || !(GAME.DefenceMultiplayer >= 1f) || !float.IsFinite(GAME.DamageMultiplayer) ||
-            !float.IsFinite(GAME.DefenceMultiplayer))
+        for (int c = 0; c < GAME.MergeCells.Count; c++)
+            if (GAME.MergeCells[c] is var cell && cell.Level is not (>= 1 and <= GAME.MaxArmyLevel) && cell != ArmyCell.Empty)
+            {
+                tally.Wrong(input, $"army cell {c} is {cell}");
+                break;
+            }
+        // The army screen's own cells, while it is up, are what the grid shows.
+        if (GAME.cam_?.MergePanel?.GetComponent<MergePanel>() is { } panel && panel.GameObject.ActiveInHierarchy)
+            foreach (var cell in panel.MergeCells.Take(9))
+                if (cell.busy && cell.unitLevel is not (>= 1 and <= GAME.MaxArmyLevel))
+                {
+                    tally.Wrong(input, $"a soldier of level {cell.unitLevel} on the army screen");
+                    break;
+                }
+        static bool InRange(float m) => float.IsFinite(m) && m >= 1f && m <= ProgressBounds.MaxMultiplier;
+        if (!InRange(GAME.DamageMultiplayer) || !InRange(GAME.DefenceMultiplayer))
             tally.Wrong(input, $"multipliers {GAME.DamageMultiplayer} and {GAME.DefenceMultiplayer}");
+        if (GAME.PriceForDamageMultiplayer < ProgressBounds.StartingBonusPrice || GAME.PriceForDefenceMultiplayer < ProgressBounds.StartingBonusPrice ||
+            GAME.PriceForArcherMerge < ProgressBounds.StartingArcherPrice || GAME.PriceForSwordmanMerge < ProgressBounds.StartingSwordmanPrice ||
+            GAME.PriceForSpearmanMerge < ProgressBounds.StartingSpearmanPrice)
+            tally.Wrong(input, "a price under its shop's starting price");
         if (launch && GAME.LineLength <= 0f && GAME.EnemysUnitsPositions.Count == 0 && !GAME.Units.Values.Any(u => !u.OwnerIsPlayer))
             tally.Wrong(input, $"level {GAME.CurrentLevel} launched with neither ink nor enemies");
     }
@@ -201,7 +233,7 @@ internal static class Fuzz
     {
         var tally = new Tally("translations", seed);
         var mutator = new Mutator(seed);
-        byte[] good = Encoding.UTF8.GetBytes(Resources.LoadText(Localisation.ResourceName) ?? "");
+        byte[] good = Encoding.UTF8.GetBytes(Resources.LoadText(Localisation.ResourceName, BoundedFile.TranslationsCap) ?? "");
         string tables = Folder(dir, "translations"), file = Path.Combine(tables, Localisation.ResourceName);
         var languages = Enum.GetValues<Language>();
         OnRunningGame(tally, count,
@@ -218,38 +250,6 @@ internal static class Fuzz
                 GAME.cam_?.RefreshTexts();
                 Frame(host, tally, i);
                 if (string.IsNullOrEmpty(GAME.cam_?.LevelText?.Text)) tally.Wrong(i, "the level label is empty");
-            });
-        return tally.Done();
-    }
-
-    const string GoodScript =
-        "# a stroke, a tap on a button, keys, the stick\n" +
-        "3 press 110 400\n4 move 150 400\n5 move 200 401\n6 move 260 402\n7 release 300 402\n" +
-        "9 keydown Two\n9 keyup Two\n11 keydown Escape\n12 keyup Escape\n13 keydown Escape\n14 keyup Escape\n" +
-        "20 press 270 110\n21 move 270 160\n30 release 270 220\n31 press 127 908\n31 release 127 908\n" +
-        "40 keydown F2\n41 keyup F2\n42 keydown One\n43 keyup One\n44 press 270 700\n45 release 270 700\n46 keydown F2\n47 keyup F2\n";
-
-    /// <summary>A damaged touch script, parsed as the hosts read one and played from the start of a launch.</summary>
-    static Summary Scripts(int count, int seed, string dir)
-    {
-        var tally = new Tally("scripts", seed);
-        var mutator = new Mutator(seed);
-        byte[] good = Encoding.UTF8.GetBytes(GoodScript);
-        string data = Folder(dir, "scripts"), file = Path.Combine(data, "fuzz.touch");
-        FreshLaunches(tally, count,
-            damage: _ => File.WriteAllBytes(file, mutator.Mutate(good)),
-            play: i =>
-            {
-                // Its warnings go to the log only: a hundred thousand damaged scripts would flood the terminal.
-                bool console = Log.ToConsole;
-                Log.ToConsole = false;
-                TouchScript script;
-                try { script = TouchScript.Parse(File.ReadAllText(file), "fuzz.touch"); }
-                finally { Log.ToConsole = console; }
-                var host = Boot(data, null, script);
-                // The events' own frames, as far as a short run reaches.
-                for (int f = 0; f < 60; f++) Frame(host, tally, i);
-                CheckState(tally, i, launch: false);
             });
         return tally.Done();
     }

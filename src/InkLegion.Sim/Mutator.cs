@@ -11,6 +11,9 @@ internal sealed class Mutator(int seed)
 {
     readonly Random _random = new(seed);
 
+    /// <summary>The largest damaged file: the parsers see big files, not endless ones (those are the readers' caps' business).</summary>
+    const int MostBytes = 2_000_000;
+
     static readonly string[] OddNumbers =
     {
         "1e39", "-1e39", "NaN", "Infinity", "-Infinity", "4294967296", "2147483648", "-2147483649", "1e-46", "-0",
@@ -23,7 +26,7 @@ internal sealed class Mutator(int seed)
         int steps = 1 + _random.Next(4);
         for (int i = 0; i < steps; i++) Step(data);
         // Keep one input within reason: the parsers see big files, not endless ones.
-        if (data.Count > 2_000_000) data.RemoveRange(2_000_000, data.Count - 2_000_000);
+        if (data.Count > MostBytes) data.RemoveRange(MostBytes, data.Count - MostBytes);
         return data.ToArray();
     }
 
@@ -137,6 +140,8 @@ internal sealed class Mutator(int seed)
         var (start, end) = lines[_random.Next(lines.Count)];
         var line = data.GetRange(start, end - start);
         line.Add((byte)'\n');
+        // Past the size of one input the copies are cut off anyway: a line of megabytes times thousands would not fit.
+        times = (int)Math.Min(times, 1 + MostBytes / line.Count);
         var block = new List<byte>(line.Count * times);
         for (int i = 0; i < times; i++) block.AddRange(line);
         data.InsertRange(Math.Min(data.Count, end + 1), block);

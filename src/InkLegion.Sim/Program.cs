@@ -10,9 +10,9 @@ using static InkLegion.Hosting.CommandLineKit;
 // Before the command line, whose texts are the first to ask for a culture.
 Locale.SettleProcessCulture();
 var seed = Whole("--seed", int.MinValue, int.MaxValue, "seed of the game's random numbers and of the bot's hand (default 12345)", "S", showRange: false);
-var dataDir = Text("--data-dir", "the data folder (default: a temporary one, removed afterwards)", "DIR");
-var levelsDir = ExistingFolder("--levels-dir", "a folder of level files to use instead of the packaged ones");
-var levelFile = ExistingFile("--level-file", "one level file, e.g. the one the level editor saved");
+var dataDir = DataDir("--data-dir", "the data folder (default: a temporary one, removed afterwards)");
+var levelsDir = LevelsFolder("--levels-dir", "a folder of level files to use instead of the packaged ones");
+var levelFile = TextFile("--level-file", "one level file, e.g. the one the level editor saved", BoundedFile.LevelCap);
 var strategy = OneOf("--strategy", "smart (the default) draws, in front of each enemy group, the kind that beats it; naive draws " +
     "one straight stroke of the preselected kind", "smart", "naive");
 var ads = OneOf("--ads", "the house ads: house, none or flaky (default: the build's)", "house", "none", "flaky");
@@ -36,7 +36,7 @@ int WithData(ParseResult r, Func<string, int> body)
 // run
 var frames = Whole("--frames", 1, 10_000_000, "frames of 1/60 s to step (default 600)");
 var lang = Text("--lang", "locale, e.g. ru_RU (default en_GB)", "ll_CC");
-var script = ExistingFile("--script", "a touch script to play");
+var script = Script("--script", "a touch script to play");
 var scene = OneOf("--scene", "a showcase instead of the game", InkLegion.Scenes.Showcases.Names);
 var units = Whole("--units", 1, 5000, "with --scene battle-demo or bench: soldiers a side");
 var editor = new Option<bool>("--editor") { Description = "start in the level editor" };
@@ -46,7 +46,7 @@ var run = new Command("run", "boot a fresh game (or a showcase, or the editor), 
 };
 run.SetAction(r => WithData(r, dir =>
 {
-    var touch = r.GetValue(script) is { } path ? TouchScript.Parse(File.ReadAllText(path), Path.GetFileName(path)) : null;
+    var touch = r.GetValue(script);
     var host = new HeadlessHost(new HeadlessOptions
     {
         DataDir = dir, Locale = r.GetValue(lang) ?? "en_GB", Seed = Seed(r), Script = touch, Showcase = r.GetValue(scene),
@@ -112,16 +112,15 @@ play.Validators.Add(r =>
 });
 play.SetAction(r => WithData(r, dir =>
 {
-    string? file = r.GetValue(levelFile);
-    string? text = file != null ? File.ReadAllText(file) : null;
-    Console.WriteLine(JsonSerializer.Serialize(Player.Play(r.GetValue(level) ?? 0, Smart(r), Seed(r), dir, r.GetValue(levelsDir), text,
-        file == null ? null : Path.GetFileName(file))));
+    var file = r.GetValue(levelFile);
+    Console.WriteLine(JsonSerializer.Serialize(Player.Play(r.GetValue(level) ?? 0, Smart(r), Seed(r), dir, r.GetValue(levelsDir), file?.Text,
+        file == null ? null : Path.GetFileName(file.Path))));
     return 0;
 }));
 
 // lint
 // A folder to check must be there: an empty check of nothing would pass.
-var lintLevelsDir = ExistingFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
+var lintLevelsDir = LevelsFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
 var lint = new Command("lint", "check every level file and the translation table (or one level file) and print each problem as " +
     "file:line: message; exit 1 when there is one")
 {

@@ -16,7 +16,8 @@ public abstract class HostTest : IDisposable
     /// </summary>
     protected HeadlessHost Boot(string? locale = "en_GB", TouchScript? script = null, float frameTime = 1f / 60f,
         string? resourceDir = null, int seed = 12345, bool realLevels = false, Platform.AdsMode? ads = null,
-        string? collector = null, int width = 540, int height = 960, int? startLevel = null, bool presentation = false) =>
+        string? collector = null, int width = 540, int height = 960, int? startLevel = null, bool presentation = false,
+        bool postAnalytics = false) =>
         new(new HeadlessOptions
         {
             ScreenWidth = width,
@@ -31,6 +32,7 @@ public abstract class HostTest : IDisposable
             Ads = ads,
             AnalyticsCollector = collector,
             Presentation = presentation,
+            PostAnalytics = postAnalytics,
         });
 
     string? _emptyLevels;

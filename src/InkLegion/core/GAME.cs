@@ -100,12 +100,12 @@ public static partial class GAME
         DamageMultiplayer = 1f;
         DefenceMultiplayer = 1f;
         DrawMultiplayer = 1f;
-        PriceForDamageMultiplayer = 200;
-        PriceForDefenceMultiplayer = 200;
+        PriceForDamageMultiplayer = ProgressBounds.StartingBonusPrice;
+        PriceForDefenceMultiplayer = ProgressBounds.StartingBonusPrice;
         PassThisLine = false;
-        PriceForArcherMerge = 200;
-        PriceForSwordmanMerge = 250;
-        PriceForSpearmanMerge = 200;
+        PriceForArcherMerge = ProgressBounds.StartingArcherPrice;
+        PriceForSwordmanMerge = ProgressBounds.StartingSwordmanPrice;
+        PriceForSpearmanMerge = ProgressBounds.StartingSpearmanPrice;
         MergeTipShowed = false;
         TimeToRoundStart = 3f;
         gameState = GameState.WAIT_FOR_PLAYERS_MOVE;
@@ -134,6 +134,7 @@ public static partial class GAME
         AdsRewardReceived = false;
         ObjectInEditorToAdd = "";
         NumberOfAddedUnitsBeforeStart = 0;
+        TrioStake.Reset();
         MergeCells = new List<ArmyCell>();
         indexes = new List<int>();
         issuedIndexes = new HashSet<int>();

@@ -14,10 +14,23 @@ public static class GameBoot
         Engine.Boot(options);
         // The collector is a setting of the build, read once the run's resources are in place.
         BuildSettings.Reset();
-        AnalyticsService.Reset(options.AnalyticsCollector ?? BuildSettings.Get("ANALYTICS_COLLECTOR"));
+        AnalyticsService.Reset(Collector(options));
         ResetStatics();
         GameSettings.Load(languageFromCommandLine: options.Locale != null);
         return GameScene.Build();
+    }
+
+    /// <summary>
+    /// Where this run posts its events: a run with a window posts to the build's collector (or the one it was given);
+    /// a run without one only when it asks, since its events carry virtual times.
+    /// </summary>
+    static string? Collector(EngineOptions options)
+    {
+        string? collector = options.AnalyticsCollector ?? BuildSettings.Get("ANALYTICS_COLLECTOR");
+        if (string.IsNullOrWhiteSpace(collector)) return null;
+        if (options.Network || options.PostAnalytics) return collector;
+        Log.Info($"analytics: a run without a window posts nothing (its times are not real); the events go to {AnalyticsService.TraceFileName} only");
+        return null;
     }
 
     /// <summary>Every static of the game back to its launch value.</summary>

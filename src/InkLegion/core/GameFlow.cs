@@ -128,6 +128,8 @@ public static class GameFlow
                     if (GAME.Units.TryGetValue(id, out var unit)) unit.StartPos = unit.Transform.Position;
                 // The drawn army is complete and nothing moves during the countdown.
                 BattleFeedback.ArmiesBuilt();
+                // The extra soldiers bought for this attempt now fight: their gold is spent.
+                GAME.TriosFielded();
                 break;
             case GameState.PLAY:
                 if (mc != null) RoundStarted(mc);

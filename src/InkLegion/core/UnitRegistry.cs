@@ -113,6 +113,7 @@ public static partial class GAME
         double d = damage;
         if (dealerIsPlayer) d *= DamageMultiplayer;
         if (targetIsPlayer && DefenceMultiplayer > 0f) d /= DefenceMultiplayer;
-        return dealerIsPlayer || targetIsPlayer ? (int)Math.Round(d, MidpointRounding.AwayFromZero) : damage;
+        // However large the bonus, a blow stays a blow: past the whole numbers it would wrap into a heal.
+        return dealerIsPlayer || targetIsPlayer ? (int)Math.Clamp(Math.Round(d, MidpointRounding.AwayFromZero), 0, int.MaxValue) : damage;
     }
 }

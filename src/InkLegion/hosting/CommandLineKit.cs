@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using InkLegion.Platform;
 
 namespace InkLegion.Hosting;
 
@@ -43,24 +44,68 @@ public static class CommandLineKit
 
     public static Option<string?> Text(string name, string description, string help) => new(name) { Description = description, HelpName = help };
 
-    /// <summary>A file that must exist and be readable when the run starts.</summary>
-    public static Option<string?> ExistingFile(string name, string description) => new(name)
+    /// <summary>
+    /// A text file read whole when the command line is read, no further than <paramref name="cap"/> bytes: a missing,
+    /// huge, endless or special file (a device, a pipe) is one line and exit 2, never a run.
+    /// </summary>
+    public static Option<TextFileArg?> TextFile(string name, string description, long cap) => new(name)
     {
         Description = description,
         HelpName = "FILE",
         CustomParser = r =>
         {
             string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            try
+            if (path.Length == 0)
             {
-                using var _ = File.OpenRead(path);
-                return path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                r.AddError($"{name}: cannot read \"{path}\" ({e.Message})");
+                r.AddError($"{name}: \"\" names no file");
                 return null;
             }
+            var read = BoundedFile.ReadText(path, cap);
+            if (read.Text != null) return new TextFileArg(path, read.Text);
+            r.AddError($"{name}: cannot read {Printable.Quoted(path, 200)}: it {read.Refusal ?? "does not exist"}");
+            return null;
+        },
+    };
+
+    /// <summary>
+    /// A touch script, read and parsed when the command line is read: one that cannot be read, or in which no line
+    /// reads as an event, is one line and exit 2.
+    /// </summary>
+    public static Option<TouchScript?> Script(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FILE",
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (path.Length == 0)
+            {
+                r.AddError($"{name}: \"\" names no file");
+                return null;
+            }
+            var read = BoundedFile.ReadText(path, BoundedFile.ScriptCap);
+            if (read.Text == null)
+            {
+                r.AddError($"{name}: cannot read {Printable.Quoted(path, 200)}: it {read.Refusal ?? "does not exist"}");
+                return null;
+            }
+            var script = TouchScript.TryParse(read.Text, System.IO.Path.GetFileName(path), out string? refusal);
+            if (script == null) r.AddError($"{name}: {refusal}");
+            return script;
+        },
+    };
+
+    /// <summary>A data folder to use: any path, but not an empty one (that would quietly be the user's own folder).</summary>
+    public static Option<string?> DataDir(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "DIR",
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!string.IsNullOrWhiteSpace(path)) return path;
+            r.AddError($"{name}: \"{path}\" names no folder");
+            return null;
         },
     };
 
@@ -101,13 +146,56 @@ public static class CommandLineKit
         CustomParser = r =>
         {
             string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (path.Length > 0 && Directory.Exists(path)) return path;
-            r.AddError(path.Length == 0 ? $"{name}: \"\" names no folder"
-                : File.Exists(path) ? $"{name}: \"{path}\" is a file, not a folder"
-                : $"{name}: there is no folder \"{path}\"");
+            if (FolderProblem(name, path) is { } problem)
+            {
+                r.AddError(problem);
+                return null;
+            }
+            return path;
+        },
+    };
+
+    static string? FolderProblem(string name, string path) =>
+        path.Length == 0 ? $"{name}: \"\" names no folder"
+        : Directory.Exists(path) ? null
+        : File.Exists(path) ? $"{name}: {Printable.Quoted(path, 200)} is a file, not a folder"
+        : $"{name}: there is no folder {Printable.Quoted(path, 200)}";
+
+    /// <summary>
+    /// A folder of level files (and perhaps a translation table) to use instead of the packaged ones: each file the
+    /// game would read from it must be a plain file within its cap, or the command line fails at once.
+    /// </summary>
+    public static Option<string?> LevelsFolder(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "DIR",
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            string? problem = FolderProblem(name, path);
+            if (problem == null)
+                foreach (var (file, cap) in ReadFromLevelsFolder())
+                {
+                    string? refusal = BoundedFile.Check(System.IO.Path.Combine(path, file), cap);
+                    if (refusal == null) continue;
+                    problem = $"{name}: cannot read {Printable.Quoted(System.IO.Path.Combine(path, file), 200)}: it {refusal}";
+                    break;
+                }
+            if (problem == null) return path;
+            r.AddError(problem);
             return null;
         },
     };
+
+    /// <summary>The names the game reads from a folder of level files, each with its cap.</summary>
+    static IEnumerable<(string file, long cap)> ReadFromLevelsFolder()
+    {
+        foreach (string suffix in new[] { "", ".txt" })
+        {
+            for (int n = 1; n <= GAME.TOTAL_LEVELS_COUNT; n++) yield return (n.ToString(CultureInfo.InvariantCulture) + suffix, BoundedFile.LevelCap);
+            yield return (Localisation.ResourceName + suffix, BoundedFile.TranslationsCap);
+        }
+    }
 
     /// <summary>"WIDTHxHEIGHT", each within the range.</summary>
     public static Option<(int w, int h)?> Size(string name, int min, int max, string description) => new(name)
@@ -145,3 +233,6 @@ public static class CommandLineKit
         return result.Invoke();
     }
 }
+
+/// <summary>A file named on the command line and its text, read when the command line was.</summary>
+public sealed record TextFileArg(string Path, string Text);

@@ -28,8 +28,11 @@ public sealed record HeadlessOptions
     /// <summary>Start at this level without touching the saved progress.</summary>
     public int? StartLevel { get; init; }
 
-    /// <summary>Where analytics batches are posted; null: the build setting.</summary>
+    /// <summary>Where analytics batches are posted, if <see cref="PostAnalytics"/>; null: the build setting.</summary>
     public string? AnalyticsCollector { get; init; }
+
+    /// <summary>Post to the collector at all: a headless run's events carry virtual times, so it posts nothing unless asked.</summary>
+    public bool PostAnalytics { get; init; }
 
     /// <summary>A showcase scene to open instead of the game's start ("battle-demo"); null: the game.</summary>
     public string? Showcase { get; init; }
@@ -65,6 +68,7 @@ public sealed class HeadlessHost
             LogToConsole = options.LogToConsole,
             Ads = options.Ads,
             AnalyticsCollector = options.AnalyticsCollector,
+            PostAnalytics = options.PostAnalytics,
             Editor = options.Editor,
             StartLevel = options.StartLevel,
             Presentation = options.Presentation,

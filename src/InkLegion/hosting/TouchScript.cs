@@ -28,10 +28,23 @@ public sealed class TouchScript
     /// Reads a script, whatever mix of CR, LF and CR LF ends its lines. Bad lines are skipped, each with a message
     /// naming its line, up to <see cref="MostProblemsNamed"/>; then one line counts the rest.
     /// </summary>
-    public static TouchScript Parse(string text, string sourceName, List<string>? problems = null)
+    public static TouchScript Parse(string text, string sourceName, List<string>? problems = null) =>
+        Read(text, sourceName, problems, refuseUnreadable: false, out _)!;
+
+    /// <summary>
+    /// A script for the command line: null, with <paramref name="refusal"/>, when the text has lines but none of them
+    /// reads as an event (a binary file, some other format); then nothing of it is echoed line by line.
+    /// </summary>
+    public static TouchScript? TryParse(string text, string sourceName, out string? refusal, List<string>? problems = null) =>
+        Read(text, sourceName, problems, refuseUnreadable: true, out refusal);
+
+    static TouchScript? Read(string text, string sourceName, List<string>? problems, bool refuseUnreadable, out string? refusal)
     {
+        refusal = null;
         var read = new List<TouchEvent>();
+        var messages = new List<string>();
         int bad = 0;
+        string source = Printable.Clean(sourceName, 80);
         foreach (var (number, raw) in TextFields.Lines(text))
         {
             string line = raw;
@@ -45,19 +58,23 @@ public sealed class TouchScript
                 read.Add(ev);
                 continue;
             }
-            if (++bad <= MostProblemsNamed) Report($"{sourceName}:{number}: {problem}");
+            if (++bad <= MostProblemsNamed) messages.Add($"{source}:{number}: {problem}");
         }
-        if (bad > MostProblemsNamed) Report($"{sourceName}: {bad - MostProblemsNamed} more bad lines skipped");
-        // Stable: events of one frame stay in file order, so a release never comes before its press.
-        var script = new TouchScript();
-        script.Events.AddRange(read.OrderBy(e => e.Frame));
-        return script;
-
-        void Report(string message)
+        if (refuseUnreadable && read.Count == 0 && bad > 0)
+        {
+            refusal = $"{source}: not a touch script (none of its {bad} lines reads as FRAME press|move|release X Y or FRAME keydown|keyup KEY)";
+            return null;
+        }
+        if (bad > MostProblemsNamed) messages.Add($"{source}: {bad - MostProblemsNamed} more bad lines skipped");
+        foreach (var message in messages)
         {
             problems?.Add(message);
             Log.Warning(message);
         }
+        // Stable: events of one frame stay in file order, so a release never comes before its press.
+        var script = new TouchScript();
+        script.Events.AddRange(read.OrderBy(e => e.Frame));
+        return script;
     }
 
     // By name only: Enum.TryParse would also take numbers ("99") and lists ("Left,Right") that are no key.
@@ -94,13 +111,7 @@ public sealed class TouchScript
     }
 
     /// <summary>A field as a message shows it: in quotes, control characters as "?", a long one cut.</summary>
-    static string Quoted(string field)
-    {
-        var shown = new StringBuilder();
-        foreach (char c in field.Length > 32 ? field[..32] : field) shown.Append(char.IsControl(c) ? '?' : c);
-        if (field.Length > 32) shown.Append('…');
-        return "\"" + shown + "\"";
-    }
+    static string Quoted(string field) => Printable.Quoted(field);
 
     public string Write()
     {

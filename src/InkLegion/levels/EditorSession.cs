@@ -16,6 +16,9 @@ public static class EditorSession
     /// <summary>The editor's panel is open.</summary>
     public static bool IsOpen => Panel?.ActiveSelf == true;
 
+    /// <summary>A session is on: the player's progress is set aside until the editor closes.</summary>
+    public static bool Active => _progress != null;
+
     /// <summary>The saved level is being played from the editor.</summary>
     public static bool TestPlaying { get; private set; }
 
@@ -91,12 +94,9 @@ public static class EditorSession
 
     static string? ReadSaved()
     {
-        try { return File.Exists(GAME.SavedLevelPath) ? File.ReadAllText(GAME.SavedLevelPath) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{GAME.SavedLevelFileName}: cannot be read ({e.Message})");
-            return null;
-        }
+        var read = BoundedFile.ReadText(GAME.SavedLevelPath, BoundedFile.LevelCap);
+        if (read.Refusal != null) Log.Warning($"{GAME.SavedLevelFileName} {read.Refusal}; not played");
+        return read.Text;
     }
 
     /// <summary>The result windows, the bonus panel and the army screen make way for the editor or the player's level.</summary>

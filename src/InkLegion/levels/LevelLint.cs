@@ -1,3 +1,4 @@
+using InkLegion.Platform;
 using System.Globalization;
 
 namespace InkLegion;
@@ -26,12 +27,12 @@ public static class LevelLint
             int needs = LevelSchema.Needs(f[0]);
             if (needs == 0)
             {
-                Problem($"unknown keyword \"{f[0]}\"");
+                Problem($"unknown keyword {Printable.Quoted(f[0])}");
                 continue;
             }
             if (f.Length < needs)
             {
-                Problem($"{f[0]} needs {needs - 1} values, the line has {f.Length - 1}");
+                Problem($"{Printable.Clean(f[0])} needs {needs - 1} values, the line has {f.Length - 1}");
                 continue;
             }
             if (LevelSchema.Places(f[0]) && ++placing == LevelSchema.MostPlaced + 1)
@@ -42,7 +43,7 @@ public static class LevelLint
                     Name(f[1].Replace("type=", ""), UnitTypes, "unit type", Problem);
                     if (Vector(f[2].Replace("pos=", ""), "position", Problem) is { } pos) OnField(pos, Problem);
                     if (f.Length > 3 && Array.IndexOf(LevelSchema.LevelMarks, f[3]) < 0)
-                        Problem($"unknown mark \"{f[3]}\" ({string.Join(" or ", LevelSchema.LevelMarks)})");
+                        Problem($"unknown mark {Printable.Quoted(f[3])} ({string.Join(" or ", LevelSchema.LevelMarks)})");
                     break;
                 case "BOSS":
                     string kind = f[1].Replace("type=", "");
@@ -65,7 +66,7 @@ public static class LevelLint
                     break;
                 case "LINE_LENGTH":
                     if (!float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float ink) || !float.IsFinite(ink))
-                        Problem($"\"{f[1]}\" is not a number");
+                        Problem($"{Printable.Quoted(f[1])} is not a number");
                     else if (ink <= 0f) Problem("the ink budget must be more than 0");
                     break;
                 case "DEFAULT_UNIT_TYPE":
@@ -103,7 +104,7 @@ public static class LevelLint
 
     static void Name(string value, string[] known, string what, Action<string> problem)
     {
-        if (Array.IndexOf(known, value) < 0) problem($"unknown {what} \"{value}\"");
+        if (Array.IndexOf(known, value) < 0) problem($"unknown {what} {Printable.Quoted(value)}");
     }
 
     static System.Numerics.Vector3? Vector(string text, string what, Action<string> problem)
@@ -111,14 +112,14 @@ public static class LevelLint
         switch (TextFields.ReadVector(text, out var v, out string bad))
         {
             case VectorRead.NotThreeParts:
-                problem($"the {what} \"{text}\" needs three numbers");
+                problem($"the {what} {Printable.Quoted(text)} needs three numbers");
                 return null;
             case VectorRead.NotANumber:
-                problem($"the {what} \"{text}\" has \"{bad}\", which is not a number");
+                problem($"the {what} {Printable.Quoted(text)} has {Printable.Quoted(bad)}, which is not a number");
                 return null;
             default:
                 if (TextFields.IsFinite(v)) return v;
-                problem($"the {what} \"{text}\" holds a number that is too large or not a number");
+                problem($"the {what} {Printable.Quoted(text)} holds a number that is too large or not a number");
                 return null;
         }
     }

@@ -54,6 +54,7 @@ public static partial class GAME
 
         if (mc?.UI.t_NextWaveTimer is { } timer) timer.Text = "";
         NumberOfAddedUnitsBeforeStart = 0;
+        PlaceTriosAtStake(levelName);
         // Entering the drawing puts the buttons back and raises the drawing area.
         GameFlow.Enter(GameState.WAIT_FOR_PLAYERS_MOVE);
         if (mc?.Line?.GetComponent<DrawingLine>() is { } drawing)
@@ -145,7 +146,7 @@ public static partial class GAME
         if (needs == 0) return false;
         if (f.Length < needs)
         {
-            Log.Warning($"{where}: {f[0]} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
+            Log.Warning($"{where}: {Printable.Clean(f[0])} needs {needs - 1} values, the line has {f.Length - 1}; the line is skipped");
             return false;
         }
         if (LevelSchema.Places(f[0]) && !mayPlace) return true;
@@ -162,7 +163,7 @@ public static partial class GAME
                     : read == VectorRead.Ok && i == 2 && !LevelSchema.OnField(v) ? $"is off the field ({LevelSchema.FieldText})"
                     : null;
                 if (problem == null) continue;
-                Log.Warning($"{where}: \"{f[i]}\" {problem}; the line is skipped");
+                Log.Warning($"{where}: {Printable.Quoted(f[i])} {problem}; the line is skipped");
                 return false;
             }
         switch (f[0])
@@ -210,7 +211,7 @@ public static partial class GAME
             case "LINE_LENGTH":
                 if (!float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float ink) || !float.IsFinite(ink))
                 {
-                    Log.Warning($"{where}: LINE_LENGTH \"{f[1]}\" is not a number; the line is skipped");
+                    Log.Warning($"{where}: LINE_LENGTH {Printable.Quoted(f[1])} is not a number; the line is skipped");
                     break;
                 }
                 LineLength = ink;

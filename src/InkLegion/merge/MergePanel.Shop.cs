@@ -33,7 +33,7 @@ public sealed partial class MergePanel
             return;
         }
         GAME.AddGold(-(long)price);
-        price += 50;
+        GAME.RaisePrice(ref price);
         kind.AddInCell(this, cell, 1);
         WriteBack();
         GAME.SaveGameProgress();

@@ -7,19 +7,34 @@ namespace InkLegion.Platform;
 /// <summary>One reported event: when, its name and its parameters in the order given.</summary>
 public sealed record AnalyticsEvent(DateTime Time, string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters);
 
+/// <summary>A collector's answer that did not take a batch, in words for the log.</summary>
+public sealed class CollectorException(string reason) : Exception(reason);
+
 /// <summary>
 /// The analytics service: named events with string, integer and boolean parameters, buffered until "send now".
-/// Sending appends them, one JSON object a line, to <see cref="TraceFileName"/> in the data folder; when a collector
-/// address is set it also posts each batch there in the background, keeping what could not be posted in a capped
-/// outbox file for a later try. Nothing here ever throws at the game or blocks a frame.
+/// Sending appends them, one JSON object a line, to <see cref="TraceFileName"/> in the data folder (capped, the
+/// older half kept once in <see cref="RotatedTraceFileName"/>). When the run posts to a collector, each event also
+/// goes into <see cref="OutboxFileName"/> as it is sent and leaves it only once the collector has taken it, so a quit
+/// or a crash at any moment keeps every event that was not delivered; batches are posted in the background, and
+/// nothing here ever throws at the game or blocks a frame.
 /// </summary>
 public sealed class AnalyticsService
 {
     public const string TraceFileName = "analytics.jsonl";
+    public const string RotatedTraceFileName = "analytics.1.jsonl";
     public const string OutboxFileName = "analytics-outbox.jsonl";
     public const int OutboxCap = 5000;
     const int HistoryCap = 20000;
     const float FirstRetry = 5f, LastRetry = 300f;
+
+    /// <summary>The trace file is moved aside when it would grow past this (tests lower it).</summary>
+    internal static long TraceCap = 16L * BoundedFile.Mega;
+
+    /// <summary>How long a post may take, answer included, before it counts as failed (tests lower it).</summary>
+    internal static TimeSpan PostTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>Same-origin 307 and 308 redirects followed for one batch before it counts as failed.</summary>
+    public const int MostRedirects = 3;
 
     public static AnalyticsService Instance { get; private set; } = new(null);
 
@@ -31,7 +46,7 @@ public sealed class AnalyticsService
     List<string>? _posting;
     double _retryAt;
     float _retryDelay = FirstRetry;
-    bool _traceFailed;
+    bool _traceFailed, _outboxFailed, _closed;
 
     AnalyticsService(string? collector)
     {
@@ -39,17 +54,75 @@ public sealed class AnalyticsService
         if (_collector != null) _toPost.AddRange(ReadOutbox());
     }
 
-    /// <summary>Posts a batch (address, body of JSON lines); replaced by tests.</summary>
+    /// <summary>
+    /// Posts a batch (address, body of JSON lines); completes when the collector took it, fails with the reason. The
+    /// simulator's fuzzing puts a stand-in here for the runs it makes, and <see cref="UseHttp"/> puts the real one back.
+    /// </summary>
     public static Func<string, string, Task> Poster { get; set; } = PostWithHttp;
 
-    static readonly Lazy<HttpClient> Http = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(10) });
+    /// <summary>Events delivered by this service (the fuzzing's bookkeeping reads it).</summary>
+    public int Delivered { get; private set; }
+
+    /// <summary>The oldest events dropped because more than <see cref="OutboxCap"/> waited.</summary>
+    public int Dropped { get; private set; }
+
+    // No redirect is followed by the client itself, and an unread answer is drained no further than a few KB before
+    // the connection is dropped: a collector's body never reaches memory.
+    static readonly Lazy<HttpClient> Http = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        MaxResponseDrainSize = 4 * BoundedFile.Kilo,
+        ResponseDrainTimeout = TimeSpan.FromSeconds(1),
+        MaxResponseHeadersLength = 16,
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+    }) { Timeout = Timeout.InfiniteTimeSpan });
 
     static async Task PostWithHttp(string address, string body)
     {
-        using var content = new StringContent(body, Encoding.UTF8, "application/x-ndjson");
-        using var response = await Http.Value.PostAsync(address, content).ConfigureAwait(false);
-        response.EnsureSuccessStatusCode();
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            throw new CollectorException($"{Printable.Quoted(address, 80)} is not an http or https address");
+        using var timeout = new CancellationTokenSource(PostTimeout);
+        for (int hop = 0; ; hop++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri)
+            {
+                Content = new StringContent(body, Encoding.UTF8, "application/x-ndjson"),
+            };
+            HttpResponseMessage response;
+            try { response = await Http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                throw new CollectorException($"no answer within {PostTimeout.TotalSeconds:0.#} s");
+            }
+            catch (HttpRequestException e)
+            {
+                throw new CollectorException(Printable.Clean((e.InnerException ?? e).Message.TrimEnd('.'), 200));
+            }
+            // Only the status and the headers are looked at; disposing the answer unread drops what the body holds.
+            using (response)
+            {
+                int status = (int)response.StatusCode;
+                if (status is >= 200 and < 300) return;
+                string answered = $"answered {status} {Printable.Clean(response.ReasonPhrase, 60)}".TrimEnd();
+                if (status is 307 or 308 && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (!SameOrigin(uri, next))
+                        throw new CollectorException($"{answered}, to {Printable.Clean(next.GetLeftPart(UriPartial.Authority), 80)}: " +
+                                                     "a redirect to another server is not followed");
+                    if (hop >= MostRedirects) throw new CollectorException($"{answered}: more than {MostRedirects} redirects");
+                    uri = next;
+                    continue;
+                }
+                if (status is >= 300 and < 400) throw new CollectorException($"{answered}: only a 307 or 308 to the same server is followed");
+                throw new CollectorException(answered);
+            }
+        }
     }
+
+    static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase) &&
+        string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 
     /// <summary>The events reported in this run, oldest first (the latest twenty thousand).</summary>
     public IReadOnlyList<AnalyticsEvent> Reported => _history;
@@ -57,8 +130,14 @@ public sealed class AnalyticsService
     /// <summary>Events reported but not sent yet.</summary>
     public int PendingCount => _pending.Count;
 
+    /// <summary>Whether this run posts to a collector at all.</summary>
+    public bool Posts => _collector != null;
+
     /// <summary>Lines waiting for the collector, the outbox included.</summary>
     public int WaitingForCollector => _toPost.Count + (_posting?.Count ?? 0);
+
+    /// <summary>A post is on its way.</summary>
+    public bool Posting => _post != null;
 
     public void ReportEvent(string name, IEnumerable<KeyValuePair<string, object>> parameters)
     {
@@ -68,7 +147,7 @@ public sealed class AnalyticsService
         if (_history.Count > HistoryCap) _history.RemoveRange(0, _history.Count - HistoryCap);
     }
 
-    /// <summary>Sends the buffered events now: into the trace file, and on their way to the collector.</summary>
+    /// <summary>Sends the buffered events now: into the trace file, and into the outbox on their way to the collector.</summary>
     public void Flush()
     {
         if (_pending.Count == 0) return;
@@ -77,6 +156,16 @@ public sealed class AnalyticsService
         AppendTrace(lines);
         if (_collector == null) return;
         _toPost.AddRange(lines);
+        if (WaitingForCollector > OutboxCap)
+        {
+            // The oldest that are not on their way go; the file is written anew to match.
+            int drop = Math.Min(_toPost.Count, WaitingForCollector - OutboxCap);
+            _toPost.RemoveRange(0, drop);
+            Dropped += drop;
+            Log.Warning($"analytics: more than {OutboxCap} events wait for the collector; the {drop} oldest are dropped");
+            RewriteOutbox();
+        }
+        else AppendOutbox(lines);
         Pump();
     }
 
@@ -110,11 +199,7 @@ public sealed class AnalyticsService
         try
         {
             string path = DataFolder.FilePath(TraceFileName);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            using var writer = new StreamWriter(file, new UTF8Encoding(false)) { NewLine = "\n" };
-            foreach (var line in lines) writer.WriteLine(line);
-            writer.Flush();
-            file.Flush(flushToDisk: true);
+            AppendLines(path, lines, rotateAt: TraceCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -125,8 +210,49 @@ public sealed class AnalyticsService
     }
 
     /// <summary>
-    /// Moves the collector's work along, between frames: a finished post clears its batch or keeps it in the outbox;
-    /// when nothing is in flight and the backoff has passed, the next batch goes.
+    /// Appends whole lines, each ending in LF. A write that failed part-way (a full disk) leaves a torn last line: the
+    /// next append first ends it, so no event is ever glued onto it. Past <paramref name="rotateAt"/> bytes the file is
+    /// moved aside (over the one moved aside before) and a new one begun.
+    /// </summary>
+    static void AppendLines(string path, List<string> lines, long rotateAt = long.MaxValue)
+    {
+        byte[] bytes = new UTF8Encoding(false).GetBytes(string.Join('\n', lines) + "\n");
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > 0 && info.Length + bytes.Length > rotateAt)
+        {
+            string aside = Path.Combine(Path.GetDirectoryName(path) ?? ".", RotatedTraceFileName);
+            File.Move(path, aside, overwrite: true);
+        }
+        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        if (file.Length > 0)
+        {
+            file.Seek(-1, SeekOrigin.End);
+            if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+        }
+        file.Seek(0, SeekOrigin.End);
+        file.Write(bytes, 0, bytes.Length);
+        file.Flush(flushToDisk: true);
+    }
+
+    void AppendOutbox(List<string> lines)
+    {
+        try
+        {
+            AppendLines(DataFolder.FilePath(OutboxFileName), lines);
+            _outboxFailed = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // They wait in memory; the next rewrite (after a delivery) puts them on disk again.
+            if (_outboxFailed) return;
+            _outboxFailed = true;
+            Log.Warning($"{OutboxFileName}: cannot be written ({ex.Message}); {lines.Count} events wait in memory only");
+        }
+    }
+
+    /// <summary>
+    /// Moves the collector's work along, between frames: a finished post drops its batch from the outbox or leaves it
+    /// there for the next try; when nothing is in flight and the backoff has passed, the next batch goes.
     /// </summary>
     public void Pump()
     {
@@ -137,23 +263,22 @@ public sealed class AnalyticsService
             if (_post.IsCompletedSuccessfully)
             {
                 _retryDelay = FirstRetry;
+                Delivered += _posting!.Count;
                 _posting = null;
-                WriteOutbox(_toPost);
+                RewriteOutbox();
             }
             else
             {
-                Log.Warning($"analytics: the collector did not take {_posting!.Count} events ({_post.Exception?.GetBaseException().Message}); " +
+                Log.Warning($"analytics: the collector did not take {_posting!.Count} events ({Reason(_post)}); " +
                             $"trying again in {_retryDelay:0} s");
                 _toPost.InsertRange(0, _posting);
                 _posting = null;
-                if (_toPost.Count > OutboxCap) _toPost.RemoveRange(0, _toPost.Count - OutboxCap);
-                WriteOutbox(_toPost);
                 _retryAt = Time.UnscaledElapsed + _retryDelay;
                 _retryDelay = Math.Min(LastRetry, _retryDelay * 2);
             }
             _post = null;
         }
-        if (_toPost.Count == 0 || Time.UnscaledElapsed < _retryAt) return;
+        if (_closed || _toPost.Count == 0 || Time.UnscaledElapsed < _retryAt) return;
         _posting = new List<string>(_toPost);
         _toPost.Clear();
         string body = string.Join('\n', _posting) + "\n";
@@ -161,31 +286,39 @@ public sealed class AnalyticsService
         catch (Exception ex) { _post = Task.FromException(ex); }
     }
 
-    static IEnumerable<string> ReadOutbox()
+    static string Reason(Task post)
     {
-        try
-        {
-            string path = DataFolder.FilePath(OutboxFileName);
-            return File.Exists(path) ? File.ReadAllLines(path).Where(l => l.Length > 0).TakeLast(OutboxCap).ToList() : [];
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning($"{OutboxFileName}: cannot be read ({ex.Message})");
-            return [];
-        }
+        if (post.IsCanceled) return "the post was cancelled";
+        var e = post.Exception?.GetBaseException();
+        return e == null ? "no reason given" : e is CollectorException ? e.Message : Printable.Clean($"{e.GetType().Name}: {e.Message}", 200);
     }
 
-    static void WriteOutbox(List<string> lines)
+    /// <summary>
+    /// The run ends: a post that has finished is settled (so what it delivered leaves the outbox); one still on its way
+    /// stays in the outbox for the next launch, as does everything else not delivered.
+    /// </summary>
+    public void Close()
     {
+        _closed = true;
+        Flush();
+        if (_post is { IsCompleted: true }) Pump();
+    }
+
+    /// <summary>The outbox, the lines that are still to be delivered: those on their way, then those waiting.</summary>
+    void RewriteOutbox()
+    {
+        var lines = new List<string>(WaitingForCollector);
+        if (_posting != null) lines.AddRange(_posting);
+        lines.AddRange(_toPost);
         try
         {
             string path = DataFolder.FilePath(OutboxFileName);
             if (lines.Count == 0)
             {
                 if (File.Exists(path)) File.Delete(path);
-                return;
             }
-            DataFolder.WriteAllTextAtomic(path, string.Join('\n', lines) + "\n");
+            else DataFolder.WriteAllTextAtomic(path, string.Join('\n', lines) + "\n");
+            _outboxFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -193,10 +326,49 @@ public sealed class AnalyticsService
         }
     }
 
-    /// <summary>A fresh service for a new run; <paramref name="collector"/> is the address batches are posted to, if any.</summary>
-    internal static void Reset(string? collector = null)
+    /// <summary>
+    /// The events an earlier run left for the collector, oldest first. The file is read no further than its cap; a
+    /// line that is no event (torn by a full disk, or written by someone else) is dropped, with one line for them all.
+    /// </summary>
+    static List<string> ReadOutbox()
     {
-        Poster = PostWithHttp;
-        Instance = new AnalyticsService(collector);
+        string path;
+        try { path = DataFolder.FilePath(OutboxFileName); }
+        catch (ArgumentException) { return []; }
+        var read = BoundedFile.ReadText(path, BoundedFile.OutboxCap);
+        if (read.Refusal != null)
+        {
+            Log.Warning($"{OutboxFileName} {read.Refusal}; it is not sent, and the next write replaces it");
+            return [];
+        }
+        if (read.Text == null) return [];
+        var lines = new List<string>();
+        int dropped = 0;
+        foreach (var line in read.Text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (IsEvent(line)) lines.Add(line);
+            else dropped++;
+        }
+        if (dropped > 0) Log.Warning($"{OutboxFileName}: {dropped} lines are no event; they are not sent");
+        return lines.Count > OutboxCap ? lines.GetRange(lines.Count - OutboxCap, OutboxCap) : lines;
     }
+
+    /// <summary>A line as this service writes one: a JSON object with an event name.</summary>
+    static bool IsEvent(string line)
+    {
+        if (line.Length > 64 * BoundedFile.Kilo || line[0] != '{') return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == JsonValueKind.Object &&
+                   doc.RootElement.TryGetProperty("event", out var name) && name.ValueKind == JsonValueKind.String;
+        }
+        catch (JsonException) { return false; }
+    }
+
+    /// <summary>A fresh service for a new run; <paramref name="collector"/> is the address batches are posted to, if any.</summary>
+    internal static void Reset(string? collector = null) => Instance = new AnalyticsService(collector);
+
+    /// <summary>The real poster again, after a stand-in.</summary>
+    public static void UseHttp() => Poster = PostWithHttp;
 }

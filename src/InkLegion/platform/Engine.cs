@@ -26,8 +26,14 @@ public sealed record EngineOptions
 
     public bool LogToConsole { get; init; } = true;
 
-    /// <summary>Where analytics batches are posted; null or empty: nowhere, they only go to the trace file.</summary>
+    /// <summary>Where analytics batches are posted; null: the build setting (or its variable).</summary>
     public string? AnalyticsCollector { get; init; }
+
+    /// <summary>
+    /// A run without a window posts to the collector only when asked: its events carry virtual times and would
+    /// pollute real data (tests of the posting ask). A run with <see cref="Network"/> posts anyway.
+    /// </summary>
+    public bool PostAnalytics { get; init; }
 
     /// <summary>Start in the level editor.</summary>
     public bool Editor { get; init; }
@@ -82,7 +88,8 @@ public static class Engine
         Scene.ContactStep = Physics.Step;
         Scene.AfterFixedStep = Navigation.Step;
         Scene.AfterFrame = () => AnalyticsService.Instance.Pump();
-        AnalyticsService.Reset(options.AnalyticsCollector);
+        // The game's boot chooses the collector once the build settings are in place.
+        AnalyticsService.Reset();
     }
 
     /// <summary>A level that brought this many objects or more settles the heap before its fight.</summary>
@@ -110,6 +117,8 @@ public static class Engine
     /// <summary>Ends the run: the scene is dropped and the log closed.</summary>
     public static void Shutdown()
     {
+        // What a post has delivered leaves the outbox; what it has not stays there for the next launch.
+        AnalyticsService.Instance.Close();
         Scene = null;
         Log.Close();
     }

@@ -21,6 +21,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // A last guard: what reaches the terminal and the file never steers a terminal, nor floods the log.
+        message = Printable.ForLog(message);
         string line = level switch
         {
             LogLevel.Warning => "warning: " + message,
@@ -36,7 +38,7 @@ public static class Log
                 else Console.Error.WriteLine(line);
             }
             try { _file?.WriteLine(line); }
-            catch (IOException) { _file = null; }
+            catch (Exception e) when (e is IOException or ArgumentException) { _file = null; }
         }
     }
 
@@ -47,13 +49,14 @@ public static class Log
         {
             _lines.Clear();
             ToConsole = toConsole;
-            try { _file?.Dispose(); } catch (IOException) { }
+            try { _file?.Dispose(); } catch (Exception e) when (e is IOException or ArgumentException) { }
             _file = null;
             if (folder == null) return;
             try
             {
                 Directory.CreateDirectory(folder);
-                _file = new StreamWriter(Path.Combine(folder, "log.txt"), append: false) { AutoFlush = true };
+                // An encoder that replaces what it cannot write: no message may ever stop the log.
+                _file = new StreamWriter(Path.Combine(folder, "log.txt"), append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -66,7 +69,7 @@ public static class Log
     {
         lock (Gate)
         {
-            try { _file?.Dispose(); } catch (IOException) { }
+            try { _file?.Dispose(); } catch (Exception e) when (e is IOException or ArgumentException) { }
             _file = null;
         }
     }

@@ -12,31 +12,46 @@ public static class Resources
 
     public static void Configure(string? overrideDir) => _overrideDir = overrideDir;
 
-    /// <summary>The text of a resource, or null when there is none by that name.</summary>
-    public static string? LoadText(string name)
+    /// <summary>
+    /// The text of a resource, or null when there is none by that name. A file of the override folder is read up to
+    /// <paramref name="cap"/> bytes: a bigger one, or one that is no plain file, is not used (one log line).
+    /// </summary>
+    public static string? LoadText(string name, long cap = BoundedFile.LevelCap)
     {
-        if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..", StringComparison.Ordinal))
-            return null;
+        if (!IsPlainName(name)) return null;
         if (_overrideDir != null)
         {
             foreach (var candidate in new[] { name, name + ".txt" })
             {
                 string path = Path.Combine(_overrideDir, candidate);
-                if (!File.Exists(path)) continue;
-                try { return File.ReadAllText(path, Encoding.UTF8); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"cannot read resource file {candidate}: {e.Message}");
-                    return null;
-                }
+                var read = BoundedFile.ReadText(path, cap);
+                if (read.Missing) continue;
+                if (read.Text != null) return read.Text;
+                Log.Warning($"resource file {Printable.Quoted(candidate)} {read.Refusal}; it is not used");
+                return null;
             }
         }
+        return LoadPackagedText(name, cap);
+    }
+
+    /// <summary>A packaged resource only, whatever the override folder holds (the build's own settings).</summary>
+    public static string? LoadPackagedText(string name, long cap = BoundedFile.LevelCap)
+    {
+        if (!IsPlainName(name)) return null;
         using var stream = Package.GetManifestResourceStream(Prefix + name) ??
                            Package.GetManifestResourceStream(Prefix + name + ".txt");
         if (stream == null) return null;
+        if (stream.Length > cap)
+        {
+            Log.Warning($"the packaged resource {name} is larger than {BoundedFile.Size(cap)}; it is not used");
+            return null;
+        }
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd();
     }
+
+    static bool IsPlainName(string name) =>
+        !string.IsNullOrEmpty(name) && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal);
 
     /// <summary>Names of every packaged resource.</summary>
     public static IEnumerable<string> PackagedNames() =>

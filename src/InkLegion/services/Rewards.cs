@@ -76,9 +76,9 @@ public static class Rewards
         if (bonus.Index == BonusKinds.Draw)
         {
             GAME.NumberOfAddedUnitsBeforeStart += 1;
-            Component_UI_BuyBonusBeforeStart.PlaceTrio(2 * GAME.NumberOfAddedUnitsBeforeStart);
+            GAME.TrioBought(2 * GAME.NumberOfAddedUnitsBeforeStart, 0);
         }
-        else bonus.Multiplier() += 0.25f;
+        else GAME.RaiseMultiplier(ref bonus.Multiplier());
         if (panel == null) return;
         bonus.Claimed(panel) = true;
         panel.LetsUpdatePanel(panel.priceForDraw);

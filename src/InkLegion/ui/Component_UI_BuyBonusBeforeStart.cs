@@ -221,14 +221,15 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
         if (bonus.Index == BonusKinds.Draw)
         {
             GAME.NumberOfAddedUnitsBeforeStart += 1;
-            PlaceTrio(GAME.NumberOfAddedUnitsBeforeStart);
+            int paid = Math.Min(GAME.Gold, priceForDraw);
             GAME.AddGold(-(long)priceForDraw);
+            GAME.TrioBought(GAME.NumberOfAddedUnitsBeforeStart, paid);
         }
         else
         {
-            bonus.Multiplier() += 0.25f;
+            GAME.RaiseMultiplier(ref bonus.Multiplier());
             GAME.AddGold(-(long)price);
-            price += 50;
+            GAME.RaisePrice(ref price);
         }
         GAME.SaveGameProgress();
         LetsUpdatePanel(priceForDraw);

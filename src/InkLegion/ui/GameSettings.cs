@@ -49,25 +49,36 @@ public sealed class GameSettings
         string path;
         try { path = PathOnDisk; }
         catch (ArgumentException) { return; }
-        if (!File.Exists(path))
+        var file = BoundedFile.ReadText(path, SettingsCapBytes);
+        if (file.Missing)
         {
             Log.Info($"{FileName}: none yet; the default settings");
             return;
         }
+        if (file.Text == null)
+        {
+            Log.Warning($"{FileName} {file.Refusal}; the default settings");
+            return;
+        }
         try
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("empty");
+            var read = JsonSerializer.Deserialize<GameSettings>(file.Text, Json) ?? throw new JsonException("empty");
             if (!float.IsFinite(read.Volume) || read.Volume is < 0f or > 1f) throw new JsonException($"volume {read.Volume} is not 0 to 1");
-            if (read.Language != SystemLanguage && !Enum.TryParse<Language>(read.Language, out _))
-                throw new JsonException($"no language called \"{read.Language}\"");
+            if (!IsLanguageChoice(read.Language))
+                throw new JsonException($"no language called {Printable.Quoted(read.Language)}");
             Current = read;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            Log.Warning($"{FileName}: cannot be read ({e.Message}); the default settings");
+            Log.Warning($"{FileName}: cannot be read ({Printable.Clean(e.Message)}); the default settings");
             Current = new GameSettings();
         }
     }
+
+    const int SettingsCapBytes = BoundedFile.SettingsCap;
+
+    /// <summary>"system" or one of the fifteen names, spelled as the list spells it (not a number, not a list of names).</summary>
+    static bool IsLanguageChoice(string? name) => name != null && Array.IndexOf(LanguageChoices, name) >= 0;
 
     /// <summary>Writes the settings atomically; a failed write is logged and play goes on.</summary>
     public static void Save()
@@ -86,7 +97,7 @@ public sealed class GameSettings
         AudioService.MasterVolume = Current.Volume;
         if (_languageFromCommandLine) return;
         if (Current.Language == SystemLanguage) Localisation.CurrentLanguage = Localisation.getLanguageFromCode(Localisation.GetLocaleCode());
-        else if (Enum.TryParse<Language>(Current.Language, out var lang)) Localisation.CurrentLanguage = lang;
+        else if (IsLanguageChoice(Current.Language)) Localisation.CurrentLanguage = Enum.Parse<Language>(Current.Language);
     }
 
     /// <summary>The choices of the language setting, in order: the system's, then the fifteen.</summary>

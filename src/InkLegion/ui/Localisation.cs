@@ -111,7 +111,7 @@ public static class Localisation
 
     public static void LoadLocalisationFile()
     {
-        string? text = Resources.LoadText(ResourceName);
+        string? text = Resources.LoadText(ResourceName, BoundedFile.TranslationsCap);
         localisations = new Dictionary<string, Dictionary<Language, string>>(StringComparer.Ordinal);
         if (text == null)
         {
@@ -169,7 +169,7 @@ public static class Localisation
         if (!NameTable.ContainsKey(language))
         {
             string? meant = NameTable.Keys.FirstOrDefault(n => string.Equals(n, language, StringComparison.OrdinalIgnoreCase));
-            return $"unknown language \"{language}\"{(meant != null ? $" ({meant}?)" : "")}: the line is read as English";
+            return $"unknown language {Printable.Quoted(language)}{(meant != null ? $" ({meant}?)" : "")}: the line is read as English";
         }
         reading = LineReading.AsWritten;
         string text = line[(afterLanguage + 1)..];

@@ -1,3 +1,5 @@
+using InkLegion.Platform;
+
 namespace InkLegion;
 
 /// <summary>What a check of a translation table found, with how many keys and languages it reads as written.</summary>
@@ -25,7 +27,7 @@ public static class TranslationLint
             string key = fields[0];
             var language = Localisation.getLanguageFromString(fields[1]);
             if (given.TryGetValue((key, language), out int first))
-                problems.Add((number, $"{key} {language} again (first on line {first}): the later text is used"));
+                problems.Add((number, $"{Shown(key)} {language} again (first on line {first}): the later text is used"));
             else given[(key, language)] = number;
             firstLine.TryAdd(key, number);
             languages.Add(language);
@@ -33,10 +35,12 @@ public static class TranslationLint
         foreach (var (key, line) in firstLine)
         {
             var missing = Enum.GetValues<Language>().Where(l => languages.Contains(l) && !given.ContainsKey((key, l))).ToList();
-            if (missing.Count == 1) problems.Add((line, $"{key} has no {missing[0]} text"));
-            else if (missing.Count > 1) problems.Add((line, $"{key} has no text in {string.Join(", ", missing)}"));
+            if (missing.Count == 1) problems.Add((line, $"{Shown(key)} has no {missing[0]} text"));
+            else if (missing.Count > 1) problems.Add((line, $"{Shown(key)} has no text in {string.Join(", ", missing)}"));
         }
         var lines = problems.OrderBy(p => p.line).Select(p => $"{file}:{p.line}: {p.message}").ToList();
         return new TranslationReport(lines, firstLine.Count, languages.Count);
     }
+
+    static string Shown(string key) => Printable.Clean(key, 64);
 }

@@ -98,7 +98,7 @@ public class LevelLintTests
             finally { Console.SetOut(stdout); }
             Assert.Contains("notes.txt: not checked", output.ToString());
             Assert.Contains("34: not checked", output.ToString());
-            Assert.DoesNotContain("BUILD_SETTINGS", output.ToString());
+            Assert.Contains("BUILD_SETTINGS: ignored", output.ToString());
             File.WriteAllText(Path.Combine(dir, "2"), "UNIT type=knight pos=(0.0,0.0,5.0)\n");
             Assert.Equal(1, Sim.Commands.Lint(dir));
             // One file, as the editor saves it; a missing one is a failure, not a crash.

@@ -150,16 +150,15 @@ public class AnalyticsTests : LoopTest
     {
         // First a collector that is not there: the events wait in the outbox, the game goes on.
         string closed = $"http://127.0.0.1:{FreePort()}/";
-        Start(collector: closed);
+        Start(collector: closed, postAnalytics: true);
         string outbox = Path.Combine(DataDir, AnalyticsService.OutboxFileName);
-        Assert.True(StepUntilAnswered(() => File.Exists(outbox)), "nothing kept in the outbox");
+        Assert.True(StepUntilAnswered(() => LogText(DataDir).Contains("collector did not take")), "the failed post was not logged");
         Assert.Contains("\"level_start\"", File.ReadAllText(outbox));
-        Assert.Contains("collector did not take", LogText(DataDir));
         Engine.Shutdown();
 
         // Then a launch with a collector that answers: the outbox goes first, then the new events, and it is emptied.
         using var server = new LocalServer();
-        Start(collector: server.Address);
+        Start(collector: server.Address, postAnalytics: true);
         Assert.True(StepUntilAnswered(() => server.Count >= 1 && !File.Exists(outbox)), "the collector got nothing");
         string all = string.Join("", server.Bodies);
         Assert.Equal(2, all.Split('\n').Count(l => l.Contains("\"level_start\"")));

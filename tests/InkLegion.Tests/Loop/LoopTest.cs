@@ -17,10 +17,10 @@ public abstract class LoopTest : HostTest
     /// A launch on the real levels. No ad fills unless asked: a test of the ads says which mode it plays with.
     /// </summary>
     protected HeadlessHost Start(int level = 1, int gold = 0, AdsMode ads = AdsMode.None, string? collector = null,
-        int width = 540, int height = 960, string? locale = "en_GB", bool presentation = false)
+        int width = 540, int height = 960, string? locale = "en_GB", bool presentation = false, bool postAnalytics = false)
     {
         Host = Boot(locale: locale, realLevels: true, ads: ads, collector: collector, width: width, height: height,
-            presentation: presentation);
+            presentation: presentation, postAnalytics: postAnalytics);
         Host.Step();
         if (level != 1 || gold != 0)
         {

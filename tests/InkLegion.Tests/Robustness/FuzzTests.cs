@@ -11,6 +11,13 @@ public class FuzzTests : HostTest
     [InlineData("progress", 3000)]
     [InlineData("translations", 3000)]
     [InlineData("scripts", 3000)]
+    [InlineData("settings", 1000)]
+    [InlineData("buildsettings", 1000)]
+    [InlineData("outbox", 1000)]
+    [InlineData("editor", 1000)]
+    [InlineData("collector", 500)]
+    [InlineData("army", 2000)]
+    [InlineData("ads", 1000)]
     public void DamagedFilesNeitherThrowNorLeaveAnImpossibleState(string target, int count)
     {
         var summary = Sim.Fuzz.Run(target, count, seed: 20261224, DataDir);

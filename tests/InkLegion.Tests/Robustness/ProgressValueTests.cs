@@ -66,18 +66,28 @@ public class ProgressValueTests : HostTest
         { "DAMAGE_MULTIPLAYER=-1\n", "DAMAGE_MULTIPLAYER=-1 is not a number of at least 1" },
         { "DEFENCE_MULTIPLAYER=0.5\n", "DEFENCE_MULTIPLAYER=0.5 is not a number of at least 1" },
         { "MERGE_CELL swordman 9\n", "a swordman of level 9" },
+        { "DAMAGE_MULTIPLAYER=1e8\n", "DAMAGE_MULTIPLAYER=100000000 is past the most a bonus reaches; 10000 is used" },
+        { "DEFENCE_MULTIPLAYER=3.4e38\n", "is past the most a bonus reaches" },
+        { "PRICE_FOR_DAMAGE_MULTIPLAYER=-5000\n", "PRICE_FOR_DAMAGE_MULTIPLAYER=-5000 is under the shop's starting price; 200 is used" },
+        { "PRICE_FOR_SWORDMAN_MERGE=0\n", "PRICE_FOR_SWORDMAN_MERGE=0 is under the shop's starting price; 250 is used" },
     };
 
     [Theory]
     [MemberData(nameof(Repaired))]
     public void ValuesTheGameCannotUseAreRepairedAndLogged(string line, string said)
     {
-        StartWith("CURRENT_LEVEL=3\n" + line + "MERGE_CELL archer 0\nMERGE_CELL spearman -4\n");
+        StartWith("CURRENT_LEVEL=3\n" + line + (line.StartsWith("MERGE_CELL") ? "" : "MERGE_CELL swordman 1\n") +
+                  "MERGE_CELL swordman 0\nMERGE_CELL spearman -4\n");
         Assert.True(GAME.Gold >= 0);
-        Assert.True(GAME.DamageMultiplayer >= 1f && GAME.DefenceMultiplayer >= 1f);
-        Assert.All(GAME.MergeCells, c => Assert.InRange(c.Level, int.MinValue, 5));
-        // A level of 0 or less is a free cell, as it always was.
-        Assert.Contains(GAME.MergeCells, c => c is { Type: UnitType.archer, Level: 0 });
+        Assert.InRange(GAME.DamageMultiplayer, 1f, ProgressBounds.MaxMultiplier);
+        Assert.InRange(GAME.DefenceMultiplayer, 1f, ProgressBounds.MaxMultiplier);
+        Assert.All(new[] { GAME.PriceForArcherMerge, GAME.PriceForSpearmanMerge, GAME.PriceForDamageMultiplayer, GAME.PriceForDefenceMultiplayer },
+            p => Assert.True(p >= 200));
+        Assert.True(GAME.PriceForSwordmanMerge >= 250);
+        // A level of 0 or less is a free cell from the moment the file is read.
+        Assert.All(GAME.MergeCells, c => Assert.True(c.Level is >= 1 and <= 5 || c == ArmyCell.Empty, c.ToString()));
+        Assert.Equal(ArmyCell.Empty, GAME.MergeCells[1]);
+        Assert.Equal(ArmyCell.Empty, GAME.MergeCells[2]);
         Assert.Contains(said, LogText);
         Assert.Equal(9, GAME.MergeCells.Count);
     }

@@ -246,6 +246,11 @@ public class PauseAndSettingsTests : LoopTest
         { "{\"volume\": \"loud\"}", "cannot be read" },
         { "{\"language\": \"Klingon\"}", "Klingon" },
         { "\u0000\u0001PNG\u00ff", "cannot be read" },
+        // A name of the list or "system": not a number, not a list of names.
+        { "{\"language\": \"99\"}", "no language called \"99\"" },
+        { "{\"language\": \"Russian, Thai\"}", "no language called \"Russian, Thai\"" },
+        { "{\"language\": \"3\"}", "no language called \"3\"" },
+        { "{\"language\": \"\\u001b]0;owned\\u0007\"}", "no language called \"?]0;owned?\"" },
     };
 
     [Theory]
