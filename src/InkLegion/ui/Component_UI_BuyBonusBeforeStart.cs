@@ -118,8 +118,8 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
             bool shortOfGold = gold < bonus.Price(this);
             if (shortOfGold && bonus.Claimed(this))
             {
+                // Greyed, the price says why it cannot be pressed: the video was had, and the gold falls short of it.
                 ShopLook.Picture(b.i_ButtonInnerIcon, l_ButtonsInnerSprites, 0);
-                ShopLook.Text(b.t_BonusPrice, "");
                 b.go_HandTip?.SetActive(false);
                 ShopLook.Pressable(b.b_Button, b.b_InnerButton, false);
             }

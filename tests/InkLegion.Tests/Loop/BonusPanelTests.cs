@@ -122,7 +122,8 @@ public class BonusPanelTests : LoopTest
         var panel = OpenPanel();
         panel.DefenceAddWathed = true;
         panel.LetsUpdatePanel(panel.priceForDraw);
-        Assert.Equal("no '' coin", Look(panel.l_Buttons[0]));
+        // Greyed, it still names the price the gold falls short of.
+        Assert.Equal("no '200' coin", Look(panel.l_Buttons[0]));
         Tap(panel.l_Buttons[0].b_Button);
         Assert.Equal((100, 1f), (GAME.Gold, GAME.DefenceMultiplayer));
         Tap(panel.b_Fight);
