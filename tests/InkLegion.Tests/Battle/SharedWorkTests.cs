@@ -32,6 +32,18 @@ public class SharedWorkTests : HostTest
         }
     }
 
+    /// <summary>A run on a level of nothing but ink, its field cleared for the armies a test places.</summary>
+    static HeadlessHost OnAnEmptyField(string data)
+    {
+        string levels = Path.Combine(data, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "1"), "LINE_LENGTH 10\n");
+        var host = new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, ResourceDir = levels });
+        host.Step();
+        GAME.ClearLevel();
+        return host;
+    }
+
     void Compare(Func<string, HeadlessHost> start, int frames, int placed) => Compare(start, host => host.Step(frames), placed);
 
     void Compare(Func<string, HeadlessHost> start, Action<HeadlessHost> play, int placed)
@@ -84,12 +96,7 @@ public class SharedWorkTests : HostTest
         const int PerSide = 1100, PerRow = 34;
         HeadlessHost Start(string data)
         {
-            string levels = Path.Combine(data, "levels");
-            Directory.CreateDirectory(levels);
-            File.WriteAllText(Path.Combine(levels, "1"), "LINE_LENGTH 10\n");
-            var host = new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, ResourceDir = levels });
-            host.Step();
-            GAME.ClearLevel();
+            var host = OnAnEmptyField(data);
             for (float x = -18f; x <= 18f; x += 4f)
                 GameObject.Instantiate(GAME.cam_!.ObcastleSingleTower!, new Vector3(x, 0, 1.6f), Quaternion.Identity);
             for (int i = 0; i < PerSide; i++)
@@ -112,12 +119,7 @@ public class SharedWorkTests : HostTest
         const int PerSide = 1100, PerRow = 33;
         HeadlessHost Start(string data)
         {
-            string levels = Path.Combine(data, "levels");
-            Directory.CreateDirectory(levels);
-            File.WriteAllText(Path.Combine(levels, "1"), "LINE_LENGTH 10\n");
-            var host = new HeadlessHost(new HeadlessOptions { DataDir = data, Seed = 7, ResourceDir = levels });
-            host.Step();
-            GAME.ClearLevel();
+            var host = OnAnEmptyField(data);
             for (int i = 0; i < PerSide; i++)
             {
                 float x = (i % PerRow - (PerRow - 1) / 2f) * 0.9f, row = i / PerRow * 0.9f;

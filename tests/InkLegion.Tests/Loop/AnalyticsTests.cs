@@ -1,8 +1,7 @@
 using System.Collections;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using InkLegion.Platform;
+using InkLegion.Tests.Robustness;
 
 namespace InkLegion.Tests.Loop;
 
@@ -105,45 +104,7 @@ public class AnalyticsTests : LoopTest
         return true;
     }
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    /// <summary>A local web server that answers every request with <paramref name="status"/> and keeps the bodies it got.</summary>
-    sealed class LocalServer : IDisposable
-    {
-        readonly HttpListener _listener = new();
-        public readonly List<string> Bodies = new();
-        public string Address { get; }
-
-        public LocalServer(HttpStatusCode status = HttpStatusCode.OK)
-        {
-            Address = $"http://127.0.0.1:{FreePort()}/";
-            _listener.Prefixes.Add(Address);
-            _listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (_listener.IsListening)
-                {
-                    HttpListenerContext ctx;
-                    try { ctx = await _listener.GetContextAsync(); }
-                    catch (Exception) { return; }
-                    using (var reader = new StreamReader(ctx.Request.InputStream)) lock (Bodies) Bodies.Add(reader.ReadToEnd());
-                    ctx.Response.StatusCode = (int)status;
-                    ctx.Response.Close();
-                }
-            });
-        }
-
-        public int Count { get { lock (Bodies) return Bodies.Count; } }
-
-        public void Dispose() => _listener.Close();
-    }
+    static int FreePort() => LocalCollector.FreePort();
 
     [Fact]
     public void TheCollectorGetsEachBatchAndWhatItMissesWaitsInTheOutbox()
@@ -157,10 +118,10 @@ public class AnalyticsTests : LoopTest
         Engine.Shutdown();
 
         // Then a launch with a collector that answers: the outbox goes first, then the new events, and it is emptied.
-        using var server = new LocalServer();
+        using var server = new LocalCollector();
         Start(collector: server.Address, postAnalytics: true);
-        Assert.True(StepUntilAnswered(() => server.Count >= 1 && !File.Exists(outbox)), "the collector got nothing");
-        string all = string.Join("", server.Bodies);
+        Assert.True(StepUntilAnswered(() => server.Received.Count >= 1 && !File.Exists(outbox)), "the collector got nothing");
+        string all = string.Join("\n", server.Lines);
         Assert.Equal(2, all.Split('\n').Count(l => l.Contains("\"level_start\"")));
         Assert.Equal(2, File.ReadAllLines(TracePath).Length);
     }
@@ -168,7 +129,7 @@ public class AnalyticsTests : LoopTest
     [Fact]
     public void TheProbeAnswersTrueWhenTheSiteAnswersAndFalseWhenItDoesNot()
     {
-        using var server = new LocalServer();
+        using var server = new LocalCollector();
         string closed = $"http://127.0.0.1:{FreePort()}/";
         foreach (var (address, expected) in new[] { (server.Address, true), (closed, false) })
         {
@@ -184,7 +145,7 @@ public class AnalyticsTests : LoopTest
             }
             finally { Environment.SetEnvironmentVariable("INKLEGION_PROBE_ADDRESS", null); }
         }
-        Assert.True(server.Count >= 1);
+        Assert.True(server.Received.Count >= 1);
         IEnumerator probe = GAME.checkInternetConnection(_ => { });
         Assert.Throws<NotSupportedException>(() => probe.Reset());
     }
