@@ -131,8 +131,30 @@ public class EveryButtonTests : LoopTest
         AssertEachAnswers("the bonus panel", width, height, locale, atLeast: 4);
         Tap(Bonus.b_Fight);
 
+        // The corner retry asks from the countdown on.
+        GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
+        Host.Step();
+        GameFlow.Enter(GameState.ROUND_START_TIMER);
+        Host.Step();
+        Tap(Mc.RestartButton);
+        Assert.Equal("confirm", GameFlow.Current);
+        AssertEachAnswers("the restart question", width, height, locale, atLeast: 2);
+        Tap(Mc.UI.RestartConfirm!.b_No);
+        Assert.Equal("countdown", GameFlow.Current);
+
         Lose(8);
         Host.Step(60);
         AssertEachAnswers("the fail window", width, height, locale, atLeast: 2);
+
+        // The last level file won for the first time.
+        Tap(Mc.UI.b_Retry);
+        Tap(Bonus.b_Fight);
+        Assert.Equal("drawing", GameFlow.Current);
+        GAME.InterstitialAdvertiseTimer = 1000f;
+        Win(GAME.TOTAL_LEVELS_COUNT);
+        WaitForNext();
+        Tap(WinWindow.b_Next);
+        Assert.Equal("campaign", GameFlow.Current);
+        AssertEachAnswers("the campaign-complete window", width, height, locale);
     }
 }
