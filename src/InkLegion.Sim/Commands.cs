@@ -164,6 +164,26 @@ internal static class Commands
         return bot.Finished ? 0 : 1;
     }
 
+    /// <summary>
+    /// Plays a replay in a run of its own to its result and prints one JSON line: the fight as it ended and as it was
+    /// recorded. 0 when they are the same, 1 when not.
+    /// </summary>
+    public static int Replay(InkLegion.Replay replay, string dataDir)
+    {
+        var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = dataDir, Replay = replay });
+        host.StepUntil(() => ReplayPlayback.Finished, replay.Frames + ReplayPlayback.Slack + 120);
+        bool same = ReplayPlayback.SameAsRecorded == true;
+        Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+        {
+            level = replay.Level, pack = replay.Pack, result = GAME.levelResult.ToString(), stars = ReplayPlayback.EndStars,
+            frames = ReplayPlayback.EndFrame, hash = ReplayPlayback.EndHash,
+            recorded = new { result = replay.Result.ToString(), stars = replay.Stars, frames = replay.Frames, hash = replay.Hash },
+            same,
+        }));
+        Platform.Engine.Shutdown();
+        return same ? 0 : 1;
+    }
+
     /// <summary>What <paramref name="runs"/> plays of one level with each strategy came to.</summary>
     public sealed record LevelBalance(int level, int runs, int smartWins, int naiveWins, double seconds, double survivors, double ink);
 

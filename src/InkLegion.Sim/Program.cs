@@ -36,7 +36,7 @@ int WithData(ParseResult r, Func<string, int> body)
 // run
 var frames = Whole("--frames", 1, 10_000_000, "frames of 1/60 s to step (default 600)");
 var lang = Text("--lang", "locale, e.g. ru_RU (default en_GB)", "ll_CC");
-var script = Script("--script", "a touch script to play");
+var script = ReplayOrScript("--script", "a touch script to play; a replay is played in a state of its own, as the replay command does");
 var scene = OneOf("--scene", "a showcase instead of the game", InkLegion.Scenes.Showcases.Names);
 var units = Whole("--units", 1, 5000, "with --scene battle-demo or bench: soldiers a side");
 var editor = new Option<bool>("--editor") { Description = "start in the level editor" };
@@ -46,13 +46,14 @@ var run = new Command("run", "boot a fresh game (or a showcase, or the editor), 
 };
 run.SetAction(r => WithData(r, dir =>
 {
-    var touch = r.GetValue(script);
+    var read = r.GetValue(script);
+    var replay = read?.Replay;
     var host = new HeadlessHost(new HeadlessOptions
     {
-        DataDir = dir, Locale = r.GetValue(lang) ?? "en_GB", Seed = Seed(r), Script = touch, Showcase = r.GetValue(scene),
-        ShowcaseUnits = r.GetValue(units), Ads = HouseAdProvider.ParseMode(r.GetValue(ads)), Editor = r.GetValue(editor),
+        DataDir = dir, Locale = r.GetValue(lang) ?? "en_GB", Seed = Seed(r), Script = replay == null ? read?.Script : null, Replay = replay,
+        Showcase = r.GetValue(scene), ShowcaseUnits = r.GetValue(units), Ads = HouseAdProvider.ParseMode(r.GetValue(ads)), Editor = r.GetValue(editor),
     });
-    int n = r.GetValue(frames) ?? 600;
+    int n = r.GetValue(frames) ?? (replay != null ? replay.Frames + 120 : 600);
     var times = new double[n];
     for (int f = 0; f < n; f++)
     {
@@ -64,7 +65,7 @@ run.SetAction(r => WithData(r, dir =>
     Console.WriteLine(JsonSerializer.Serialize(new
     {
         frames = n,
-        seed = Seed(r),
+        seed = replay?.Seed ?? Seed(r),
         state = InkLegion.GAME.gameState.ToString(),
         result = InkLegion.GAME.levelResult.ToString(),
         screen = InkLegion.GameFlow.Current,
@@ -77,6 +78,15 @@ run.SetAction(r => WithData(r, dir =>
     Engine.Shutdown();
     return 0;
 }));
+
+// replay
+var replayFile = ReplayArgument("FILE", "a replay the game kept (in the data folder's replays folder) or was handed");
+var replayCommand = new Command("replay", "play a replay in a state of its own and print how its fight ended beside how it was recorded; " +
+    "exit 1 when it ended otherwise")
+{
+    replayFile, dataDir,
+};
+replayCommand.SetAction(r => WithData(r, dir => Commands.Replay(r.GetValue(replayFile)!.Replay!, dir)));
 
 // bench
 var stacked = new Option<bool>("--stacked")
@@ -178,7 +188,7 @@ fuzz.SetAction(r => WithData(r, dir =>
 
 var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns, fuzzing")
 {
-    run, bench, play, lint, balance, campaign, fuzz,
+    run, replayCommand, bench, play, lint, balance, campaign, fuzz,
 };
 int code = Run(root, args);
 // A save that failed is logged in the data folder, the very place that could not be written: say it here too.

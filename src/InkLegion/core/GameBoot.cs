@@ -6,7 +6,7 @@ namespace InkLegion;
 /// <summary>Starts a run of the game the way a fresh launch does.</summary>
 public static class GameBoot
 {
-    public static MainCamera Start(EngineOptions options)
+    public static MainCamera Start(EngineOptions options, RunStart? start = null)
     {
         // The game state's own first initialisation draws from the shared random source: let it happen before
         // the boot seeds that source, so the first run of a process draws the same numbers as every later one.
@@ -16,6 +16,7 @@ public static class GameBoot
         BuildSettings.Reset();
         AnalyticsService.Reset(Collector(options));
         ResetStatics();
+        RunStart.Current = start ?? new RunStart();
         GameSettings.Load(languageFromCommandLine: options.Locale != null);
         return GameScene.Build();
     }
@@ -48,5 +49,10 @@ public static class GameBoot
         Control.Reset();
         BattleFeedback.Reset();
         LevelTally.Reset();
+        FightRecorder.Reset();
+        ReplayPlayback.Reset();
+        PackPlay.Reset();
+        StarStore.Reset();
+        RunStart.Current = new RunStart();
     }
 }

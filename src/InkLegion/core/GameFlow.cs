@@ -84,7 +84,7 @@ public static class GameFlow
     /// and the progress file needs nothing more to remember it.
     /// </summary>
     public static bool CampaignJustCompleted =>
-        GAME.levelResult == LevelResult.WIN && GAME.CurrentFakeLevel == GAME.TOTAL_LEVELS_COUNT + 1;
+        GAME.levelResult == LevelResult.WIN && (PackPlay.Current == null ? GAME.CurrentFakeLevel == GAME.TOTAL_LEVELS_COUNT + 1 : PackPlay.JustCompleted);
 
     /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
     public static string Current => RestartAsked ? "confirm" : Paused ? "pause" : AdOverlay ??
@@ -116,6 +116,7 @@ public static class GameFlow
         switch (state)
         {
             case GameState.WAIT_FOR_PLAYERS_MOVE:
+                FightRecorder.DrawingResumed();
                 // Drawing again: the unit-type buttons back where they slid from, the drawing area on the ground.
                 if (mc != null && mc.SwordmanButtonRectTransform != null) mc.RestoreButtonPositions();
                 mc?.SetDrawAreaHeight(0.66f);
@@ -133,6 +134,9 @@ public static class GameFlow
                 break;
             case GameState.PLAY:
                 if (mc != null) RoundStarted(mc);
+                break;
+            case GameState.PAUSE when GAME.levelResult != LevelResult.NONE:
+                FightRecorder.FightEnded();
                 break;
             case GameState.MERGE:
                 ShowBattleHud(false);
@@ -194,6 +198,8 @@ public static class GameFlow
     /// </summary>
     internal static void FrameEnded()
     {
+        FightRecorder.FrameEnded();
+        ReplayPlayback.FrameEnded();
         string now = Current;
         if (now == Screen) return;
         Screen = now;

@@ -11,12 +11,16 @@ public static partial class GAME
         LevelWined = true;
         levelResult = LevelResult.WIN;
         GoldEarnedForLevel = GoldEarned;
+        int stars = LevelTally.Stars(LevelTally.Survivors(), LevelTally.Placed);
+        // A player's win: its stars are kept (a replay's, a showcase's and an editor's try are nobody's).
+        if (ReplayPlayback.Playing == null && !FightRecorder.Off && !EditorSession.Active)
+            StarStore.Record(FightRecorder.Playing.Level, FightRecorder.Playing.Pack, stars);
         GameFlow.Enter(GameState.PAUSE);
         var ui = cam_?.UI;
         if (ui == null) return;
         ui.go_WinPanel?.SetActive(true);
         ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, true);
-        ui.WinStars?.Show(LevelTally.Stars(LevelTally.Survivors(), LevelTally.Placed));
+        ui.WinStars?.Show(stars);
         SetText(ui.t_Win, "COMPLETED");
         SetText(ui.t_WinLevel, "REWARD");
         SetText(ui.t_WinButton, "NEXT");

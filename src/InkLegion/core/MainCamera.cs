@@ -498,7 +498,9 @@ public sealed partial class MainCamera : Component
         GAME.level_finishAnalytics("win");
         GAME.CurrentFakeLevel += 1;
         GAME.CurrentLevel += 1;
-        if (GAME.CurrentFakeLevel > GAME.TOTAL_LEVELS_COUNT)
+        // A pack goes round its own levels; the campaign draws at random past its last file.
+        if (PackPlay.Current != null) PackPlay.CountedWin();
+        else if (GAME.CurrentFakeLevel > GAME.TOTAL_LEVELS_COUNT)
             GAME.CurrentLevel = SharedRandom.Range(6, GAME.TOTAL_LEVELS_COUNT + 1);
         int payout = WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
         GAME.AddGold(payout);

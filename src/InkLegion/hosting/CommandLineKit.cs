@@ -95,6 +95,41 @@ public static class CommandLineKit
         },
     };
 
+    /// <summary>
+    /// A replay, or a plain touch script, read and checked when the command line is read: one that cannot be read,
+    /// a replay of another version of the game or with a header no fight can have, and a script of which no line
+    /// reads are each one line and exit 2.
+    /// </summary>
+    public static Option<ReplayRead?> ReplayOrScript(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FILE",
+        CustomParser = r => ReadReplay(r, name, plainScriptToo: true),
+    };
+
+    /// <summary>A replay file (not a plain touch script) as an argument, checked like <see cref="ReplayOrScript"/>.</summary>
+    public static Argument<ReplayRead?> ReplayArgument(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r => ReadReplay(r, name, plainScriptToo: false),
+    };
+
+    static ReplayRead? ReadReplay(ArgumentResult r, string name, bool plainScriptToo)
+    {
+        string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (path.Length == 0)
+        {
+            r.AddError($"{name}: \"\" names no file");
+            return null;
+        }
+        var read = ReplayRead.FromFile(path);
+        if (read.Refusal != null) r.AddError($"{name}: {read.Refusal}");
+        else if (read.Replay == null && !plainScriptToo)
+            r.AddError($"{name}: {Printable.Quoted(System.IO.Path.GetFileName(path), 80)} is a touch script without a replay's header (play it with run --script)");
+        else return read;
+        return null;
+    }
+
     /// <summary>A data folder to use: any path, but not an empty one (that would quietly be the user's own folder).</summary>
     public static Option<string?> DataDir(string name, string description) => new(name)
     {

@@ -28,6 +28,12 @@ public sealed record HeadlessOptions
     /// <summary>Start at this level without touching the saved progress.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Play this replay in a state of its own instead of the game from the saved progress.</summary>
+    public Replay? Replay { get; init; }
+
+    /// <summary>Play this pack from its first level (the campaign's progress set aside).</summary>
+    public LevelPack? Pack { get; init; }
+
     /// <summary>Where analytics batches are posted, if <see cref="PostAnalytics"/>; null: the build setting.</summary>
     public string? AnalyticsCollector { get; init; }
 
@@ -60,10 +66,11 @@ public sealed class HeadlessHost
         {
             DataDir = options.DataDir,
             Locale = options.Locale,
-            Seed = options.Seed,
+            Seed = options.Replay?.Seed ?? options.Seed,
             VirtualClockStart = options.ClockStart,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
+            // A replay's input was made in a window of its size.
+            ScreenWidth = options.Replay?.Width ?? options.ScreenWidth,
+            ScreenHeight = options.Replay?.Height ?? options.ScreenHeight,
             ResourceOverrideDir = options.ResourceDir,
             LogToConsole = options.LogToConsole,
             Ads = options.Ads,
@@ -72,7 +79,7 @@ public sealed class HeadlessHost
             Editor = options.Editor,
             StartLevel = options.StartLevel,
             Presentation = options.Presentation,
-        });
+        }, new RunStart(options.Replay, options.Pack));
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);
     }
@@ -92,7 +99,8 @@ public sealed class HeadlessHost
         {
             if (_player != null) _player.Apply(Frame);
             else Input.SetPointer(_pointerDown, _pointer);
-            Scene.Step(Options.FrameTime);
+            // A replay being watched plays its own input; a fight being fought is recorded.
+            Scene.Step(FightRecorder.BeforeFrame(Options.FrameTime));
             Frame++;
         }
     }

@@ -5,19 +5,30 @@ using InkLegion.Platform;
 
 namespace InkLegion.Hosting;
 
-public enum TouchAction { Press, Move, Release, KeyDown, KeyUp }
+public enum TouchAction { Press, Move, Release, KeyDown, KeyUp, Wheel, Time }
 
-/// <summary>One scripted input event: applied before the frame with that number is stepped (frames count from 0).</summary>
+/// <summary>
+/// One scripted input event: applied before the frame with that number is stepped (frames count from 0). A turn of
+/// the mouse wheel keeps its notches in <see cref="Point"/>'s X; a frame time (how long the frames last from this one
+/// on, when a window stepped by the clock recorded them) its seconds.
+/// </summary>
 public readonly record struct TouchEvent(int Frame, TouchAction Action, Vector2 Point, Key Key = Key.None);
 
 /// <summary>
 /// Input as data. Text form, one event a line: "FRAME press|move|release X Y" with screen pixels from the
-/// bottom-left corner, or "FRAME keydown|keyup KEY"; "#" starts a comment. Events of one frame play in the
+/// bottom-left corner, "FRAME keydown|keyup KEY", "FRAME wheel NOTCHES" or "FRAME time SECONDS" (the frames last that
+/// long from this one on; 1/60 s until a script says otherwise); "#" starts a comment. Events of one frame play in the
 /// order of the file.
 /// </summary>
 public sealed class TouchScript
 {
-    public const string Header = "# touch script: FRAME press|move|release X Y (pixels from the bottom-left corner), FRAME keydown|keyup KEY";
+    public const string Header = "# touch script: FRAME press|move|release X Y (pixels from the bottom-left corner), FRAME keydown|keyup KEY, FRAME wheel NOTCHES, FRAME time SECONDS";
+
+    /// <summary>How long a frame lasts until a script says otherwise: the game's 60 frames a second.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>The longest frame a script may ask for (the window never steps more than 0.1 s at once).</summary>
+    public const float LongestFrameTime = 0.25f;
 
     public List<TouchEvent> Events { get; } = new();
 
@@ -37,6 +48,35 @@ public sealed class TouchScript
     /// </summary>
     public static TouchScript? TryParse(string text, string sourceName, out string? refusal, List<string>? problems = null) =>
         Read(text, sourceName, problems, refuseUnreadable: true, out refusal);
+
+    /// <summary>
+    /// A script the game itself wrote (a replay's input): every line must read, and the first that does not is the
+    /// refusal, in one line; nothing is logged line by line.
+    /// </summary>
+    public static TouchScript? TryParseEvery(string text, string sourceName, out string? refusal)
+    {
+        refusal = null;
+        var script = new TouchScript();
+        string source = Printable.Clean(sourceName, 80);
+        foreach (var (number, raw) in TextFields.Lines(text))
+        {
+            string line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            if (ParseLine(line, out var ev) is { } problem)
+            {
+                refusal = $"{source}:{number}: {problem}; not a replay this game wrote";
+                return null;
+            }
+            script.Events.Add(ev);
+        }
+        var ordered = script.Events.OrderBy(e => e.Frame).ToList();
+        script.Events.Clear();
+        script.Events.AddRange(ordered);
+        return script;
+    }
 
     static TouchScript? Read(string text, string sourceName, List<string>? problems, bool refuseUnreadable, out string? refusal)
     {
@@ -105,6 +145,18 @@ public sealed class TouchScript
                 if (!KeyNames.TryGetValue(f[2], out var key)) return $"unknown key {Quoted(f[2])}";
                 ev = new TouchEvent(frame, action == "keydown" ? TouchAction.KeyDown : TouchAction.KeyUp, default, key);
                 return null;
+            case "wheel":
+                if (f.Length < 3 || !float.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) ||
+                    !float.IsFinite(notches) || MathF.Abs(notches) > 1000f)
+                    return "a turn of the wheel needs its notches, a number";
+                ev = new TouchEvent(frame, TouchAction.Wheel, new Vector2(notches, 0));
+                return null;
+            case "time":
+                if (f.Length < 3 || !float.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) ||
+                    !float.IsFinite(seconds) || seconds < 0f || seconds > LongestFrameTime)
+                    return $"a frame time needs its seconds, from 0 to {LongestFrameTime.ToString(CultureInfo.InvariantCulture)}";
+                ev = new TouchEvent(frame, TouchAction.Time, new Vector2(seconds, 0));
+                return null;
             default:
                 return $"unknown action {Quoted(f[1])}";
         }
@@ -124,6 +176,8 @@ public sealed class TouchScript
             {
                 case TouchAction.KeyDown: sb.Append("keydown ").Append(e.Key); break;
                 case TouchAction.KeyUp: sb.Append("keyup ").Append(e.Key); break;
+                case TouchAction.Wheel: sb.Append("wheel ").Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture)); break;
+                case TouchAction.Time: sb.Append("time ").Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture)); break;
                 default:
                     sb.Append(e.Action.ToString().ToLowerInvariant()).Append(' ')
                         .Append(e.Point.X.ToString("0.##", CultureInfo.InvariantCulture)).Append(' ')
@@ -146,11 +200,15 @@ public sealed class TouchScriptPlayer(TouchScript script)
     Vector2 _point;
     readonly HashSet<Key> _keys = new();
 
+    /// <summary>How long the frame last applied lasts, as the script says.</summary>
+    public float FrameTime { get; private set; } = TouchScript.DefaultFrameTime;
+
     /// <summary>Applies the events of <paramref name="frame"/> and feeds the result to <see cref="Input"/>.</summary>
     public void Apply(int frame)
     {
         // A press and its release in the same frame, or a key tapped within one, still count.
         bool pressed = false;
+        float wheel = 0f;
         var tapped = new List<Key>();
         while (_next < script.Events.Count && script.Events[_next].Frame <= frame)
         {
@@ -162,10 +220,13 @@ public sealed class TouchScriptPlayer(TouchScript script)
                 case TouchAction.Release: _down = false; _point = e.Point; break;
                 case TouchAction.KeyDown: _keys.Add(e.Key); tapped.Add(e.Key); break;
                 case TouchAction.KeyUp: _keys.Remove(e.Key); break;
+                case TouchAction.Wheel: wheel += e.Point.X; break;
+                case TouchAction.Time: FrameTime = e.Point.X; break;
             }
         }
         Input.SetPointer(_down, _point, pressed);
         Input.SetKeys(_keys, tapped);
+        Input.SetWheel(wheel);
     }
 
     public bool Finished => _next >= script.Events.Count;
@@ -178,9 +239,26 @@ public sealed class TouchScriptRecorder
     bool _down;
     Vector2 _point;
     readonly HashSet<Key> _keys = new();
+    float _frameTime = TouchScript.DefaultFrameTime;
 
-    public void Record(int frame, bool down, Vector2 point, IEnumerable<Key> keys)
+    /// <summary>Takes the pointer and keys as they stand now for the last recorded state, so that nothing held is recorded as new.</summary>
+    public void StartFrom(bool down, Vector2 point, IEnumerable<Key> keys)
     {
+        _down = down;
+        _point = point;
+        _keys.Clear();
+        _keys.UnionWith(keys);
+    }
+
+    public void Record(int frame, bool down, Vector2 point, IEnumerable<Key> keys, float wheel = 0f, float frameTime = TouchScript.DefaultFrameTime)
+    {
+        // A window stepped by the clock: each frame's length, whenever it changes (a fixed-step run writes none).
+        if (frameTime != _frameTime && float.IsFinite(frameTime))
+        {
+            _frameTime = Math.Clamp(frameTime, 0f, TouchScript.LongestFrameTime);
+            _script.Events.Add(new TouchEvent(frame, TouchAction.Time, new Vector2(_frameTime, 0)));
+        }
+        if (wheel != 0f && float.IsFinite(wheel)) _script.Events.Add(new TouchEvent(frame, TouchAction.Wheel, new Vector2(wheel, 0)));
         // A key tapped within the frame: down and up at once, so a replay taps it too.
         foreach (var k in Enum.GetValues<Key>())
             if (Input.WasKeyPressed(k) && !Input.IsKeyDown(k) && !_keys.Contains(k))

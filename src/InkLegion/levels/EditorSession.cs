@@ -100,7 +100,7 @@ public static class EditorSession
     }
 
     /// <summary>The result windows, the bonus panel and the army screen make way for the editor or the player's level.</summary>
-    static void CloseScreens(MainCamera mc)
+    internal static void CloseScreens(MainCamera mc)
     {
         mc.UI.go_WinPanel?.SetActive(false);
         mc.UI.go_FailPanel?.SetActive(false);

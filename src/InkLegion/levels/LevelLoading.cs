@@ -11,6 +11,17 @@ public static partial class GAME
     /// <summary>Clears the field and prepares level <paramref name="levelName"/> from its packaged file.</summary>
     public static void LoadLevel(int levelName)
     {
+        // A replay's level is the one it holds; a pack's come from its folder, and teach nothing.
+        if (ReplayPlayback.Active)
+        {
+            ReplayPlayback.LoadLevel();
+            return;
+        }
+        if (PackPlay.Current is { } pack)
+        {
+            LoadLevelText(levelName, () => pack.LevelText(levelName), pack.Describe(levelName), tutorial: false);
+            return;
+        }
         string file = levelName.ToString(CultureInfo.InvariantCulture);
         LoadLevelText(levelName, () => Resources.LoadText(file), "level " + file);
     }
@@ -18,9 +29,10 @@ public static partial class GAME
     /// <summary>
     /// The level loader over a text of the level format: <paramref name="text"/> gives it once the field is cleared
     /// (null: there is none, and the rest is skipped); <paramref name="source"/> names it in log lines. The editor
-    /// plays the file it saved through this.
+    /// plays the file it saved through this. Without <paramref name="tutorial"/> the level number sets up no lesson of
+    /// the first levels: every kind can be drawn (a pack's level 1 is no campaign's).
     /// </summary>
-    public static void LoadLevelText(int levelName, Func<string?> text, string source)
+    public static void LoadLevelText(int levelName, Func<string?> text, string source, bool tutorial = true)
     {
         var mc = cam_;
         ClearLevel();
@@ -39,8 +51,12 @@ public static partial class GAME
         GoldForLevelForEnemies = 0;
         levelResult = LevelResult.NONE;
         DrawMultiplayer = 1f;
-        if (mc != null) TutorialSetUp(mc, levelName);
-        if (levelName == 10 && mc?.SwipeHintText is { } hint10)
+        FightRecorder.LevelLoaded(levelName, levelText);
+        if (!ReplayPlayback.Active) PackPlay.LevelLoaded();
+        if (mc != null) TutorialSetUp(mc, tutorial ? levelName : 0);
+        if (!tutorial && mc != null)
+            foreach (var kind in UnitKinds.All) kind.Button(mc)?.GameObject.SetActive(true);
+        if (tutorial && levelName == 10 && mc?.SwipeHintText is { } hint10)
         {
             hint10.GameObject.SetActive(true);
             Localisation.Show(hint10, "CHOOSE_SPEARMAN");

@@ -87,6 +87,12 @@ public static partial class GAME
     /// <summary>Reads the saved progress (when there is a file), then loads the current level.</summary>
     public static void LoadGameProgress()
     {
+        // A replay plays in a state of its own: the saved progress is neither read nor written.
+        if (RunStart.Current.Replay is { } replay)
+        {
+            ReplayPlayback.BeginAtBoot(replay);
+            return;
+        }
         string? text = ReadProgressFile();
         if (text != null)
         {
@@ -102,6 +108,7 @@ public static partial class GAME
             ProgressFrozen = true;
             CurrentLevel = CurrentFakeLevel = start;
         }
+        if (RunStart.Current.Pack is { } pack) PackPlay.Begin(pack);
         LoadLevel(CurrentLevel);
     }
 

@@ -31,6 +31,16 @@ public sealed class Scene
     int _liveHoles;
     float _fixedAccumulator;
 
+    /// <summary>
+    /// Time gathered towards the next fixed step: where the physics steps fall among the frames. A replay writes it
+    /// down at the start of its fight and puts it back when played, so the steps fall on the same frames.
+    /// </summary>
+    public float FixedClock
+    {
+        get => _fixedAccumulator;
+        set => _fixedAccumulator = float.IsFinite(value) ? Math.Clamp(value, 0f, Time.FixedDeltaTime) : 0f;
+    }
+
     /// <summary>Contact detection, run after each fixed step's callbacks (the physics world plugs in here).</summary>
     public Action? ContactStep { get; set; }
 

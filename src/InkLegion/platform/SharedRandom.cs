@@ -21,6 +21,9 @@ public static class SharedRandom
         ? throw new InvalidOperationException("a shared random number drawn inside a loop over many items")
         : _random;
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/> (a fight begins from a known state, so that its replay can).</summary>
+    public static void Reseed(int seed) => Reset(seed);
+
     internal static void Reset(int seed)
     {
         Seed = seed;

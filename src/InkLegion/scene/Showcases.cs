@@ -10,6 +10,7 @@ public static class Showcases
     {
         // Before the first frame, whose level start would save: a showcase never touches the saved progress.
         GAME.ProgressFrozen = true;
+        FightRecorder.Off = true;
         switch (name)
         {
             case "battle-demo": BattleDemo.Build(units ?? 20); break;

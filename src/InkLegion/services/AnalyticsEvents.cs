@@ -9,6 +9,9 @@ public static partial class GAME
     /// <summary>1 when the shown level is past the last level file, so its file was drawn at random.</summary>
     static int LevelRandom => CurrentFakeLevel > TOTAL_LEVELS_COUNT ? 1 : 0;
 
+    /// <summary>The level in play is the campaign's: not a replay's, not a pack's.</summary>
+    static bool PlaysTheCampaign => ReplayPlayback.Playing == null && PackPlay.Current == null;
+
     static void Report(string name, List<KeyValuePair<string, object>> parameters)
     {
         Analytics.ReportEvent(name, parameters);
@@ -20,6 +23,8 @@ public static partial class GAME
     /// <summary>Counts a level start, saves the count, and reports "level_start".</summary>
     public static void AnalyticsStartLevelEvent()
     {
+        // A replay's fight and a pack's levels are not the campaign's: nothing counted, nothing reported.
+        if (!PlaysTheCampaign) return;
         LevelCount += 1;
         SaveGameProgress();
         Report("level_start", new()
@@ -32,6 +37,7 @@ public static partial class GAME
     /// <summary>Reports the end of a level, "win" or "lose", with the whole seconds spent on it.</summary>
     public static void level_finishAnalytics(string result)
     {
+        if (!PlaysTheCampaign) return;
         int seconds = LevelStartTime is { } start ? (int)(Clock.Now - start).TotalSeconds : 0;
         Report("level_finish", new()
         {

@@ -28,6 +28,10 @@ public sealed class WindowWin : Component
     public UiText? t_Double, t_DoubleGold;
 
     int _offered;
+    int _from;
+
+    /// <summary>What the counter rolls from and to, and whether the video's offer stands (a replay watched from here puts it back).</summary>
+    public (int from, int to, bool offer) Rolled => (_from, GOLD, b_Double?.GameObject.ActiveSelf == true);
 
     protected internal override void OnEnabled()
     {
@@ -43,6 +47,7 @@ public sealed class WindowWin : Component
     {
         VisibleGold = StartGold;
         LastGold = StartGold;
+        _from = StartGold;
         GOLD = FinalGold;
         b_Double?.GameObject.SetActive(showDoubleButton);
         if (showDoubleButton)
