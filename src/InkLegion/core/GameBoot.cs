@@ -11,6 +11,8 @@ public static class GameBoot
         // The game state's own first initialisation draws from the shared random source: let it happen before
         // the boot seeds that source, so the first run of a process draws the same numbers as every later one.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GAME).TypeHandle);
+        // The level files and the translations are packaged in the game's own assembly.
+        Resources.UsePackage(typeof(GAME).Assembly);
         Engine.Boot(options);
         // The collector is a setting of the build, read once the run's resources are in place.
         BuildSettings.Reset();

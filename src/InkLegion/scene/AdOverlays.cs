@@ -255,7 +255,7 @@ public sealed class AdPresenter : Component
     public HouseTip? BannerTip => _bannerTip;
     public HouseTip? CardTip => _cardTip;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         _offset = (int)((uint)(Engine.Options.Seed ?? 0) % 997);
         CloseRewarded?.Bind(CloseVideo);
@@ -308,7 +308,7 @@ public sealed class AdPresenter : Component
         return tips[count % tips.Count];
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (Provider == null) return;
         float dt = GameFlow.RealDeltaTime;

@@ -34,14 +34,14 @@ public sealed class HudLayout : Component
 
     public static HudLayout? Current { get; private set; }
 
-    protected internal override void Created() => Current = this;
+    protected override void Created() => Current = this;
 
-    protected internal override void Destroyed()
+    protected override void Destroyed()
     {
         if (Current == this) Current = null;
     }
 
-    protected internal override void Step() => Refresh();
+    protected override void Step() => Refresh();
 
     public void Refresh()
     {

@@ -52,7 +52,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     const float CounterSpeed = 0.75f;
 
     /// <summary>Binds the panel's buttons; the scene builds them before it adds this component.</summary>
-    protected internal override void Created()
+    protected override void Created()
     {
         foreach (var bonus in BonusKinds.All)
         {
@@ -72,7 +72,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     };
 
     /// <summary>Panel shown: the probe starts, the visit's claims and the counters start afresh.</summary>
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         StartRoutine(GAME.checkInternetConnection(ok => GAME.InternetConnectionIsOK = ok));
         DrawAddWathed = false;
@@ -186,7 +186,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
             : "+25%" + Environment.NewLine + Localisation.getLocalisedText("BONUS_NOW").Replace("{0}", Decimal(bonus.Visible(this)));
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         foreach (var bonus in BonusKinds.All)
         {

@@ -25,7 +25,7 @@ public sealed class FightControls : Component
 
     static DrawingLine? Line => GAME.cam_?.Line?.GetComponent<DrawingLine>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Fight?.Bind(FightPressed);
         Undo?.Bind(UndoPressed);
@@ -39,7 +39,7 @@ public sealed class FightControls : Component
 
     public void UndoPressed() => Line?.TakeBackLastStroke();
 
-    protected internal override void Step()
+    protected override void Step()
     {
         // The HUD is built before the translations are read; a change of language refreshes the label later.
         if (!_labelled && FightLabel != null && Localisation.KeyCount > 0)

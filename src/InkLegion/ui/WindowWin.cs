@@ -29,7 +29,7 @@ public sealed class WindowWin : Component
 
     int _offered;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         VisibleGold = 0;
         LastGold = 0;
@@ -62,7 +62,7 @@ public sealed class WindowWin : Component
     /// <summary>The gold the offer would add.</summary>
     public int Offered => _offered;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (VisibleGold == GOLD) lerp = 0f;
         else

@@ -65,7 +65,7 @@ public sealed partial class Unit : Component
     public bool IsDying => DeathAnimationStarted;
 
     /// <summary>Registration: identifier, health, side, body radius and agent settings.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         agent = GameObject.GetComponent<NavAgent>();
         ID = GAME.UniqueIndex();
@@ -389,7 +389,7 @@ public sealed partial class Unit : Component
         LevelTally.Struck(target, type, IsBoss);
     }
 
-    protected internal override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other)
     {
         if (other.Tag != "BOSS_SWORD") return;
         // A boss's own blade passes through it.

@@ -46,6 +46,9 @@ public sealed class GameObject
     /// <summary>The template a recyclable copy returns to when destroyed.</summary>
     internal GameObject? RecycleTemplate { get; set; }
 
+    /// <summary>A copy of a recyclable template: destroyed, it goes back to its pool (which wants it still active).</summary>
+    public bool IsRecycledCopy => RecycleTemplate != null;
+
     /// <summary>Queued for the end of the frame's destroys, and the object queued after it.</summary>
     internal bool DestroyQueued;
     internal GameObject? NextQueued;

@@ -7,8 +7,16 @@ namespace InkLegion.Platform;
 public static class Resources
 {
     const string Prefix = "InkLegion.Resources.";
-    static readonly Assembly Package = typeof(Resources).Assembly;
     static string? _overrideDir;
+
+    // The game's packaging is one per process: the assembly that ships the texts names itself at load.
+    static Assembly? _package;
+
+    /// <summary>Names the assembly whose embedded files are the packaged resources.</summary>
+    public static void UsePackage(Assembly package) => _package = package;
+
+    static Assembly? Package => _package ??= AppDomain.CurrentDomain.GetAssemblies()
+        .FirstOrDefault(a => !a.IsDynamic && a.GetManifestResourceNames().Any(n => n.StartsWith(Prefix, StringComparison.Ordinal)));
 
     public static void Configure(string? overrideDir) => _overrideDir = overrideDir;
 
@@ -38,8 +46,8 @@ public static class Resources
     public static string? LoadPackagedText(string name, long cap = BoundedFile.LevelCap)
     {
         if (!IsPlainName(name)) return null;
-        using var stream = Package.GetManifestResourceStream(Prefix + name) ??
-                           Package.GetManifestResourceStream(Prefix + name + ".txt");
+        using var stream = Package?.GetManifestResourceStream(Prefix + name) ??
+                           Package?.GetManifestResourceStream(Prefix + name + ".txt");
         if (stream == null) return null;
         if (stream.Length > cap)
         {
@@ -55,6 +63,6 @@ public static class Resources
 
     /// <summary>Names of every packaged resource.</summary>
     public static IEnumerable<string> PackagedNames() =>
-        Package.GetManifestResourceNames().Where(n => n.StartsWith(Prefix, StringComparison.Ordinal))
+        (Package?.GetManifestResourceNames() ?? []).Where(n => n.StartsWith(Prefix, StringComparison.Ordinal))
             .Select(n => n[Prefix.Length..]);
 }

@@ -367,7 +367,7 @@ public sealed class AnalyticsService
     }
 
     /// <summary>A fresh service for a new run; <paramref name="collector"/> is the address batches are posted to, if any.</summary>
-    internal static void Reset(string? collector = null) => Instance = new AnalyticsService(collector);
+    public static void Reset(string? collector = null) => Instance = new AnalyticsService(collector);
 
     /// <summary>The real poster again, after a stand-in.</summary>
     public static void UseHttp() => Poster = PostWithHttp;
