@@ -22,7 +22,7 @@ public sealed class GameObject
         IsTemplate = template;
         if (!template)
         {
-            Scene = Engine.Scene ?? throw new InvalidOperationException("no scene is running");
+            Scene = EngineWorld.Require().Scene;
             Scene.Register(this);
             _activeInHierarchy = true;
         }

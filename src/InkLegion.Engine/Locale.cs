@@ -6,12 +6,17 @@ namespace InkLegion.Platform;
 /// <summary>The device locale as (language, country), from an override, the OS environment or the current culture.</summary>
 public static class Locale
 {
-    static string? _override;
+    static string? Override => EngineWorld.Current?.LocaleOverride;
 
-    public static void Configure(string? overrideCode) => _override = overrideCode;
+    /// <summary>Chooses the running world's locale ("ll_CC"); null: the OS's.</summary>
+    public static void Configure(string? overrideCode) => EngineWorld.Require().LocaleOverride = overrideCode;
 
     /// <summary>Where the locale is read: the environment variables, in the order the C library honours them.</summary>
-    public static Func<string, string?> ReadEnvironment { get; set; } = Environment.GetEnvironmentVariable;
+    public static Func<string, string?> ReadEnvironment
+    {
+        get => EngineWorld.Current?.ReadEnvironment ?? Environment.GetEnvironmentVariable;
+        set => EngineWorld.Require().ReadEnvironment = value;
+    }
 
     /// <summary>
     /// Has the runtime build the process's culture from the environment at once, where a name it cannot take
@@ -42,7 +47,7 @@ public static class Locale
     public static (string Language, string Country)? GetDefault(out string? unreadable)
     {
         unreadable = null;
-        if (_override != null) return Read(_override, "the chosen locale ", out unreadable);
+        if (Override != null) return Read(Override, "the chosen locale ", out unreadable);
         foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = ReadEnvironment(variable);

@@ -7,8 +7,6 @@ namespace InkLegion.Platform;
 public static class Resources
 {
     const string Prefix = "InkLegion.Resources.";
-    static string? _overrideDir;
-
     // The game's packaging is one per process: the assembly that ships the texts names itself at load.
     static Assembly? _package;
 
@@ -18,7 +16,8 @@ public static class Resources
     static Assembly? Package => _package ??= AppDomain.CurrentDomain.GetAssemblies()
         .FirstOrDefault(a => !a.IsDynamic && a.GetManifestResourceNames().Any(n => n.StartsWith(Prefix, StringComparison.Ordinal)));
 
-    public static void Configure(string? overrideDir) => _overrideDir = overrideDir;
+    /// <summary>The running world's folder of overrides (outside a run: none).</summary>
+    static string? OverrideDir => EngineWorld.Current?.ResourceOverrideDir;
 
     /// <summary>
     /// The text of a resource, or null when there is none by that name. A file of the override folder is read up to
@@ -27,11 +26,11 @@ public static class Resources
     public static string? LoadText(string name, long cap = BoundedFile.LevelCap)
     {
         if (!IsPlainName(name)) return null;
-        if (_overrideDir != null)
+        if (OverrideDir is { } overrideDir)
         {
             foreach (var candidate in new[] { name, name + ".txt" })
             {
-                string path = Path.Combine(_overrideDir, candidate);
+                string path = Path.Combine(overrideDir, candidate);
                 var read = BoundedFile.ReadText(path, cap);
                 if (read.Missing) continue;
                 if (read.Text != null) return read.Text;

@@ -197,6 +197,7 @@ public class UiAndInputTests : HostTest
     [Fact]
     public void DataFolderComesFromTheOptionElseTheVariable()
     {
+        Boot();
         var saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         try
         {
