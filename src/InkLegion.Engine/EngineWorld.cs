@@ -73,10 +73,23 @@ public sealed class EngineWorld : IDisposable
     public LogState Log { get; } = new();
     internal string? ResourceOverrideDir;
     internal string? LocaleOverride;
-    internal Func<string, string?> ReadEnvironment = Environment.GetEnvironmentVariable;
 
     /// <summary>The analytics of this run; the game chooses the collector once its build settings are read.</summary>
     public AnalyticsService Analytics { get; set; } = AnalyticsService.Offline();
+
+    readonly Dictionary<Type, object> _runState = new();
+
+    /// <summary>
+    /// The state of type <typeparamref name="T"/> that a layer above the engine keeps for this run: made on first
+    /// use, dropped with the world, so a new run starts with a new one and nothing has to be reset.
+    /// </summary>
+    public T RunState<T>() where T : class, new()
+    {
+        if (_runState.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _runState[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Makes this world the current one of the calling thread.</summary>
     public void Enter()
@@ -119,6 +132,7 @@ public sealed class EngineWorld : IDisposable
             Canvases.Clear();
             Pointer.Clear();
             Audio.Device = null;
+            _runState.Clear();
             Scene.ContactStep = Scene.AfterFixedStep = Scene.AfterFrame = null;
             Log.Close();
             Disposed = true;

@@ -9,14 +9,18 @@ public static class Locale
     static string? Override => EngineWorld.Current?.LocaleOverride;
 
     /// <summary>Chooses the running world's locale ("ll_CC"); null: the OS's.</summary>
-    public static void Configure(string? overrideCode) => EngineWorld.Require().LocaleOverride = overrideCode;
-
-    /// <summary>Where the locale is read: the environment variables, in the order the C library honours them.</summary>
-    public static Func<string, string?> ReadEnvironment
+    public static void Configure(string? overrideCode)
     {
-        get => EngineWorld.Current?.ReadEnvironment ?? Environment.GetEnvironmentVariable;
-        set => EngineWorld.Require().ReadEnvironment = value;
+        // Outside a run there is no choice to undo.
+        if (overrideCode == null && EngineWorld.Current == null) return;
+        EngineWorld.Require().LocaleOverride = overrideCode;
     }
+
+    /// <summary>
+    /// Where the locale is read: the environment variables, in the order the C library honours them. The process's
+    /// own environment, so it is the process's to set (tests stand in for it before a run boots).
+    /// </summary>
+    public static Func<string, string?> ReadEnvironment { get; set; } = Environment.GetEnvironmentVariable;
 
     /// <summary>
     /// Has the runtime build the process's culture from the environment at once, where a name it cannot take

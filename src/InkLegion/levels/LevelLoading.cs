@@ -74,7 +74,7 @@ public static partial class GAME
             AnalyticsStartLevelEvent();
             FirstRoundLoad = false;
         }
-        BattleFeedback.ArmiesBuilt();
+        BattleEvents.RaiseArmiesBuilt();
     }
 
     /// <summary>The first levels teach one button at a time.</summary>

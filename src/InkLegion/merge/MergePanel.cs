@@ -86,6 +86,21 @@ public sealed partial class MergePanel : Component
         b_Next?.Bind(NextButtonClicked);
         b_CloseMergeTip?.Bind(CloseMergeTip);
         b_CloseSellWindow?.Bind(CloseSellWindow);
+        Rewards.Listen(RewardGranted);
+    }
+
+    protected override void Destroyed() => Rewards.StopListening(RewardGranted);
+
+    /// <summary>A soldier granted for a video: a level-1 one in the first free cell, the army kept.</summary>
+    void RewardGranted(string key)
+    {
+        if (Array.Find(UnitKinds.All, k => k.MergeRewardKey == key) is not { } kind || GAME.cam_?.MergePanel != GameObject) return;
+        kind.MergeVideoWatched(this) = true;
+        int cell = FindEmptyCell();
+        if (cell >= 0) kind.AddInCell(this, cell, 1);
+        WriteBack();
+        GAME.SaveGameProgress();
+        UpdateButtons();
     }
 
     /// <summary>Opening: the field is cleared and the grid is built from the stored army.</summary>

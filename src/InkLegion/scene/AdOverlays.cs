@@ -358,9 +358,9 @@ public sealed class AdPresenter : Component
         Interstitial?.SetActive(kind == AdOverlayKind.Interstitial);
         GameFlow.SetOverlay(kind switch
         {
-            AdOverlayKind.Rewarded => "video",
-            AdOverlayKind.Interstitial => "interstitial",
-            _ => null,
+            AdOverlayKind.Rewarded => GameScreen.Video,
+            AdOverlayKind.Interstitial => GameScreen.Interstitial,
+            _ => (GameScreen?)null,
         });
         float t = Provider.OverlayTime;
         if (kind == AdOverlayKind.Rewarded)

@@ -62,6 +62,23 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
             l_Buttons[bonus.Index].b_InnerButton?.Bind(handler);
         }
         b_Fight?.Bind(FightButtonClicked);
+        Rewards.Listen(RewardGranted);
+    }
+
+    protected override void Destroyed() => Rewards.StopListening(RewardGranted);
+
+    /// <summary>A bonus granted for a video: its card shows it claimed, and the panel what the army has now.</summary>
+    void RewardGranted(string key)
+    {
+        if (Array.Find(BonusKinds.All, b => b.RewardKey == key) is not { } bonus || GAME.cam_?.UI.BuyBonusBeforeStart != this) return;
+        bonus.Claimed(this) = true;
+        LetsUpdatePanel(priceForDraw);
+        switch (bonus.Index)
+        {
+            case BonusKinds.Defence: UpdateDefenceBonusInfo(true); break;
+            case BonusKinds.Attack: UpdateAttackBonusInfo(true); break;
+            default: UpdateDrawBonusInfo(true); break;
+        }
     }
 
     Action Handler(int bonus) => bonus switch

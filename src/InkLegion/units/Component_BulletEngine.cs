@@ -67,7 +67,7 @@ public sealed class Component_BulletEngine : Component
             };
             GAME.AddDamageToUnit(unit.ID, GAME.ScaleDamage(damage, OwnerIsPlayer, unit.OwnerIsPlayer));
             LevelTally.Struck(unit, UnitType.archer, FromBoss);
-            BattleFeedback.BoltStruck(Transform.Position);
+            BattleEvents.RaiseBoltStruck(Transform.Position);
             Park();
         }
         else if (layer == Layers.Obstacle)

@@ -40,7 +40,7 @@ public class EditorSessionTests : HostTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                screens.Add(GameFlow.Screen);
+                screens.Add(GameFlow.Screen.Name());
             }
         }
         Assert.Equal(SavedLines, File.ReadAllLines(Path.Combine(DataDir, "Resources", "testLevel.txt")));

@@ -50,7 +50,7 @@ public class AdCardTests : LoopTest
         Assert.Equal(AdOverlayKind.None, House.Overlay);
         Assert.Equal((1.25f, true), (GAME.DefenceMultiplayer, panel.DefenceAddWathed));
         Assert.Equal("watched", Events().Last(e => e.Name == "video_ads_watch").Parameters["result"]);
-        Assert.Equal("bonus", GameFlow.Current);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Current);
     }
 
     [Fact]

@@ -168,7 +168,7 @@ public class AdsTests : LoopTest
         Assert.Equal(0.7f * GAME.LineLength, GAME.LineLengthLeft);
         Tap(Presenter.CloseRewarded);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]

@@ -157,7 +157,7 @@ public class ArmyShopTests : LoopTest
     {
         var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = DataDir, Showcase = "army" });
         host.Step(3);
-        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
         Assert.Equal(Scenes.ArmyShowcase.SampleArmy, Grid(Army));
         Assert.True(Army.MergeWindowOpened); // two level-1 archers, and the tip never seen
         Assert.Equal("no 'Max Level' -", Look(Army.l_Buttons[1]));

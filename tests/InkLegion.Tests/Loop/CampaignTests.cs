@@ -20,7 +20,7 @@ public class CampaignTests : HostTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                screens?.Add(GameFlow.Screen);
+                screens?.Add(GameFlow.Screen.Name());
             }
             Assert.True(host.Frame < levels * 60 * 200, "the campaign stalled on " + GameFlow.Current);
         }

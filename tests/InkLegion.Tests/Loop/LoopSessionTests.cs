@@ -27,7 +27,7 @@ public class LoopSessionTests : HostTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                screens.Add(GameFlow.Screen);
+                screens.Add(GameFlow.Screen.Name());
             }
             if (mergedAt < 0 && GAME.gameState == GameState.MERGE &&
                 GAME.cam_!.MergePanel!.GetComponent<MergePanel>()!.MergeCells.Any(c => c.busy && c.unitLevel == 2))

@@ -54,7 +54,7 @@ public class HostileFileTests : HostTest
         host.Step(3);
         AssertOneLine(GAME.ProgressFileName, how);
         Assert.Equal((1, 0), (GAME.CurrentLevel, GAME.Gold));
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class HostileFileTests : HostTest
         AssertOneLine("resource file \"1\"", how);
         AssertOneLine($"resource file \"{Localisation.ResourceName}\"", how);
         // The packaged table is not read either: the keys show, and the game goes on.
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Theory]

@@ -19,6 +19,8 @@ public static class GameBoot
         AnalyticsService.Reset(Collector(options));
         ResetStatics();
         GameSettings.Load(languageFromCommandLine: options.Locale != null);
+        // The looks follow the battle's events: the rules never call the screens.
+        BattleFeedback.Listen();
         return GameScene.Build();
     }
 
@@ -39,7 +41,6 @@ public static class GameBoot
     public static void ResetStatics()
     {
         GAME.Init();
-        GameFlow.Reset();
         EditorSession.Reset();
         GameSettings.Reset();
         Localisation.Reset();
@@ -48,7 +49,6 @@ public static class GameBoot
         DATA.Reset();
         JOYSTICK.Reset();
         Control.Reset();
-        BattleFeedback.Reset();
         LevelTally.Reset();
     }
 }
