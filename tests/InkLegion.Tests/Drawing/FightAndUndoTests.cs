@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Drawing;
 /// Ink need not run out: FIGHT (or Space, Enter) starts the countdown with what is left, and Ctrl+Z (or the undo
 /// button) takes the last stroke back, its soldiers and its ink, until the countdown.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class FightAndUndoTests : LoopTest
 {
     DrawingLine Line => Mc.Line!.GetComponent<DrawingLine>()!;

@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Levels;
 
 /// <summary>The level editor and the level writer, driven by keys and clicks as an author uses them.</summary>
+[Collection(GameCollection.Name)]
 public class EditorTests : HostTest
 {
     HeadlessHost Host = null!;

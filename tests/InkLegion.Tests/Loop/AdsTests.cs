@@ -6,6 +6,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The house ads behind the SDK: loads and their retries, the videos' rewards and cancels, the banner.</summary>
+[Collection(GameCollection.Name)]
 public class AdsTests : LoopTest
 {
     AdsControl Control => Host.Scene.LiveComponents<AdsControl>().First();

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The army grid: built from the stored army, dragged, merged, swapped, sold, written back.</summary>
+[Collection(GameCollection.Name)]
 public class ArmyGridTests : LoopTest
 {
     [Fact]

@@ -3,6 +3,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The army screen's buy buttons, their prices and looks, the merge tip and the way on.</summary>
+[Collection(GameCollection.Name)]
 public class ArmyShopTests : LoopTest
 {
     /// <summary>What a buy button shows: hidden, or pressable with its price text, picture and hand tip.</summary>

@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Loop;
 /// The last level file won for the first time: a window says the campaign is complete, then the random levels begin
 /// with the shown number counting on. It comes once, and the progress file stays as it was.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class CampaignCompleteTests : LoopTest
 {
     CampaignCompleteWindow Window => Mc.UI.CampaignComplete!;

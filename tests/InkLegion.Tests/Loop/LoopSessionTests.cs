@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Loop;
 /// and the bonus panel of the third level. Replayed headless, it must pass the same screens and leave the same army
 /// and gold.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class LoopSessionTests : HostTest
 {
     public static string SessionPath => Path.Combine(AppContext.BaseDirectory, "Sessions", "loop-two-levels.touch");

@@ -3,6 +3,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The rate window: when it is offered, its stars, its answer, the store page.</summary>
+[Collection(GameCollection.Name)]
 public class RateWindowTests : LoopTest
 {
     Component_UI_Window_RateUs Rate => Mc.UI.UI_Window_RateUs!;

@@ -5,6 +5,7 @@ using InkLegion.Tests.Ui;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>What the result windows show of the level: stars for the army left standing, the picture of the kind lost most, titles on the ribbon.</summary>
+[Collection(GameCollection.Name)]
 public class ResultLookTests : LoopTest
 {
     [Theory]

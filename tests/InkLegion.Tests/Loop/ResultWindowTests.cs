@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The win and fail windows' buttons, the interstitial between levels, and the HUD's retry.</summary>
+[Collection(GameCollection.Name)]
 public class ResultWindowTests : LoopTest
 {
     [Fact]
@@ -153,7 +154,8 @@ public class ResultWindowTests : LoopTest
         Assert.True(GAME.PassThisLine);
         // The panel is shown without a refresh: its texts stay as last set, the claimed look included.
         Assert.Equal(claimed, Bonus.l_Buttons[0].t_BonusPrice!.Text);
-        Assert.Equal("", claimed);
+        // Claimed with a video this visit and short of gold: its price, greyed, as the army shop's buttons show it.
+        Assert.Equal("200", claimed);
         // One level start for the retry, one more for its Fight.
         Assert.Equal(count + 1, GAME.LevelCount);
         Tap(Bonus.b_Fight);

@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Robustness;
 /// reader refuses it in one log line and the game goes on with its defaults; on the command line it is one line on
 /// standard error and exit 2.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class HostileFileTests : HostTest
 {
     public enum Hostile { Huge, Endless, Pipe }

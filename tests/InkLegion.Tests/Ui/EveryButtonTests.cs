@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Ui;
 /// window shape, left to right and right to left: the press goes to that one, not to another and not to the world.
 /// The screens are opened the way a player opens them, and what each offers is found on it, not listed here.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class EveryButtonTests : LoopTest
 {
     public static TheoryData<int, int, string> Shapes() => WindowShapeTests.Shapes();

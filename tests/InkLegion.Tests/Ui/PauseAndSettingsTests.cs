@@ -6,6 +6,7 @@ using InkLegion.Tests.Loop;
 namespace InkLegion.Tests.Ui;
 
 /// <summary>The pause menu over a game whose time stands still, and the settings behind it with their own file.</summary>
+[Collection(GameCollection.Name)]
 public class PauseAndSettingsTests : LoopTest
 {
     PauseMenu Menu => Host.Scene.LiveComponents<PauseMenu>().First();

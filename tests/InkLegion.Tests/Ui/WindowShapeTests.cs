@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Ui;
 /// Every level's start in tall, wide and square windows, left to right and right to left: the HUD keeps off the
 /// drawing area, the castle and the enemies, the field shows kerb to kerb, texts stay readable and the windows fit.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class WindowShapeTests : LoopTest
 {
     public static readonly (int W, int H)[] Sizes = [(540, 960), (1080, 1920), (1280, 720), (1920, 1080), (800, 800)];
