@@ -86,6 +86,8 @@ internal static class DesktopHost
         var world = new Renderer3D();
         var ui = new UiRenderer();
         var stepper = new StepThread();
+        // Only the player's own mouse needs it: a replay or the bot brings its own presses.
+        _quickClicks = player == null && bot == null ? QuickClicks.Open() : null;
         var frameTimes = new List<double>();
         var stepTimes = new List<double>();
         var drawTimes = new List<double>();
@@ -165,6 +167,8 @@ internal static class DesktopHost
             world.Dispose();
             AudioService.Device = null;
             audio?.Dispose();
+            _quickClicks?.Dispose();
+            _quickClicks = null;
             Raylib.CloseWindow();
         }
         return 0;
@@ -241,6 +245,8 @@ internal static class DesktopHost
             frames, Pick(times, 0.5), Pick(times, 0.95), Pick(steps, 0.5), Pick(draws, 0.5));
     }
 
+    static QuickClicks? _quickClicks;
+
     static void FeedInput(TouchScriptPlayer? player, IEnumerator<PointerInput>? bot, TouchScriptRecorder? recorder, int frame)
     {
         if (player != null)
@@ -265,7 +271,10 @@ internal static class DesktopHost
             // it by now (it reads up, as it was), only its queue of presses still holds it.
             var pressed = PressedSinceLastFrame();
             if (Raylib.IsMouseButtonPressed(MouseButton.Right)) pressed.Add(Key.MouseRight);
-            Input.SetPointer(down, point, pressedSinceLastFrame: Raylib.IsMouseButtonPressed(MouseButton.Left));
+            // Likewise a click shorter than a frame, which only the display's raw events still tell of.
+            bool pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool missed = _quickClicks?.MissedPress(pressedNow, Raylib.IsCursorOnScreen()) == true;
+            Input.SetPointer(down, point, pressedSinceLastFrame: pressedNow || missed);
             Input.SetKeys(keys, pressed);
             Input.SetWheel(Raylib.GetMouseWheelMove());
         }

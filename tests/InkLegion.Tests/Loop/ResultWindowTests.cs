@@ -154,8 +154,9 @@ public class ResultWindowTests : LoopTest
         Assert.True(GAME.PassThisLine);
         // The panel is shown without a refresh: its texts stay as last set, the claimed look included.
         Assert.Equal(claimed, Bonus.l_Buttons[0].t_BonusPrice!.Text);
-        // Claimed with a video this visit and short of gold: its price, greyed, as the army shop's buttons show it.
+        // The claimed look: greyed, its price.
         Assert.Equal("200", claimed);
+        Assert.False(Bonus.l_Buttons[0].b_Button!.Interactable);
         // One level start for the retry, one more for its Fight.
         Assert.Equal(count + 1, GAME.LevelCount);
         Tap(Bonus.b_Fight);
