@@ -71,7 +71,7 @@ public static class FightRecorder
     /// <summary>At the end of each frame: the drawing of the level just loaded begins, and with it the recording.</summary>
     internal static void FrameEnded()
     {
-        if (_loaded is not { } loaded || GameFlow.Current != "drawing") return;
+        if (_loaded is not { } loaded || GameFlow.Current != GameScreen.Drawing) return;
         _loaded = null;
         if (!Records || Engine.Scene is not { } scene) return;
         int seed = SharedRandom.Range(1, int.MaxValue);

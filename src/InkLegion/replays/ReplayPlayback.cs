@@ -146,7 +146,7 @@ public static class ReplayPlayback
             Finished = false;
             return;
         }
-        if (!Active || _frame >= 0 || GameFlow.Current != "drawing" || Engine.Scene is not { } scene) return;
+        if (!Active || _frame >= 0 || GameFlow.Current != GameScreen.Drawing || Engine.Scene is not { } scene) return;
         var replay = Playing!;
         FightRecorder.StartFight(replay.Seed);
         scene.FixedClock = replay.FixedClock;

@@ -99,7 +99,7 @@ public abstract class Component
     {
         var r = new Routine(this, body);
         (Routines ??= new()).Add(r);
-        Engine.Scene?.TrackRoutineOwner(this);
+        _gameObject?.Scene?.TrackRoutineOwner(this);
         return r;
     }
 
@@ -123,7 +123,7 @@ public abstract class Component
             return;
         }
         (DelayedCalls ??= new()).Add(new DelayedCall(operation, method, Math.Max(0f, delaySeconds)));
-        Engine.Scene?.TrackRoutineOwner(this);
+        _gameObject?.Scene?.TrackRoutineOwner(this);
     }
 
     public void CancelCallLater(string operation) => DelayedCalls?.RemoveAll(c => c.Name == operation);

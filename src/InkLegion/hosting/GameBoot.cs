@@ -11,6 +11,8 @@ public static class GameBoot
         // The game state's own first initialisation draws from the shared random source: let it happen before
         // the boot seeds that source, so the first run of a process draws the same numbers as every later one.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GAME).TypeHandle);
+        // The level files and the translations are packaged in the game's own assembly.
+        Resources.UsePackage(typeof(GAME).Assembly);
         Engine.Boot(options);
         // The collector is a setting of the build, read once the run's resources are in place.
         BuildSettings.Reset();
@@ -18,6 +20,8 @@ public static class GameBoot
         ResetStatics();
         RunStart.Current = start ?? new RunStart();
         GameSettings.Load(languageFromCommandLine: options.Locale != null);
+        // The looks follow the battle's events: the rules never call the screens.
+        BattleFeedback.Listen();
         return GameScene.Build();
     }
 
@@ -38,7 +42,6 @@ public static class GameBoot
     public static void ResetStatics()
     {
         GAME.Init();
-        GameFlow.Reset();
         EditorSession.Reset();
         GameSettings.Reset();
         Localisation.Reset();
@@ -47,7 +50,6 @@ public static class GameBoot
         DATA.Reset();
         JOYSTICK.Reset();
         Control.Reset();
-        BattleFeedback.Reset();
         LevelTally.Reset();
         FightRecorder.Reset();
         ReplayPlayback.Reset();
