@@ -66,7 +66,7 @@ internal static class DesktopHost
             StartLevel = options.Level,
             Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
-        });
+        }, new RunStart(Title: options.ShowsTitle));
         if (iconProblem != null) Log.Warning(iconProblem);
         // After the boot, which resets the audio service: a machine without sound plays silently.
         var audio = RaylibAudioDevice.TryOpen(Log.Warning);

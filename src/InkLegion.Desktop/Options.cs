@@ -51,6 +51,16 @@ internal sealed record Options
     /// <summary>Start at this level without touching the saved progress (authors and testers).</summary>
     public int? Level { get; init; }
 
+    /// <summary>--title: the title screen even in a run of a fixed number of frames, a recorded or a replayed one.</summary>
+    public bool TitleAsked { get; init; }
+
+    /// <summary>
+    /// A player's launch opens on the title screen. A run that starts somewhere else (a level, the editor, a showcase),
+    /// that plays itself (the bot, a touch script) or that is a tool's (a fixed number of frames, a recording, whose
+    /// script must replay from the same start) starts in the game as it always has, unless --title asks for it.
+    /// </summary>
+    public bool ShowsTitle => TitleAsked || Level == null && Bot == null && Replay == null && SceneName == null && !Editor && Frames == null && Record == null;
+
     /// <summary>The command line: every option with its range, and the checks between them.</summary>
     public static RootCommand Command(Func<Options, int> run)
     {
@@ -90,6 +100,11 @@ internal sealed record Options
             "(loads fail by a seeded pattern); default: the build's", "house", "none", "flaky");
         var editor = new Option<bool>("--editor") { Description = "start in the level editor (F2 opens and closes it in play)" };
         var level = CommandLineKit.Whole("--level", 1, 33, "start at level N without touching the saved progress");
+        var title = new Option<bool>("--title")
+        {
+            Description = "open on the title screen also with --frames, --record or --replay (a session recorded with --title " +
+                          "replays with it); a plain launch always does, and --level, --bot, --scene and --editor start in the game",
+        };
 
         var root = new RootCommand("""
             Ink Legion: draw your army, then watch it fight.
@@ -98,12 +113,19 @@ internal sealed record Options
             4-9 obstacles, L lava, I icon, click places, right click or Delete removes, R turns, C clears, S saves, P plays).
             """)
         {
-            dataDir, lang, frames, screenshot, record, replay, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level,
+            dataDir, lang, frames, screenshot, record, replay, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level, title,
         };
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames");
             if (r.GetResult(bot) != null && r.GetResult(replay) != null) r.AddError("--bot and --replay cannot be used together");
+            if (r.GetValue(title))
+                foreach (var (other, name) in new (Option, string)[] { (level, "--level"), (bot, "--bot"), (scene, "--scene"), (editor, "--editor") })
+                    if (r.GetResult(other) is { Implicit: false })
+                    {
+                        r.AddError($"--title and {name} cannot be used together: {name} starts in the game");
+                        break;
+                    }
         });
         root.SetAction(pr =>
         {
@@ -115,6 +137,7 @@ internal sealed record Options
                 SceneName = pr.GetValue(scene), Units = pr.GetValue(units), Fps = pr.GetValue(fps), Stats = pr.GetValue(stats),
                 Seed = pr.GetValue(seed), Bot = pr.GetResult(bot) != null ? pr.GetValue(bot) : null, Shots = pr.GetValue(shots),
                 Ads = Platform.HouseAdProvider.ParseMode(pr.GetValue(ads)), Editor = pr.GetValue(editor), Level = pr.GetValue(level),
+                TitleAsked = pr.GetValue(title),
             });
         });
         return root;

@@ -32,7 +32,7 @@ public abstract class HostTest : IDisposable
     protected HeadlessHost Boot(string? locale = "en_GB", TouchScript? script = null, float frameTime = 1f / 60f,
         string? resourceDir = null, int seed = 12345, bool realLevels = false, Platform.AdsMode? ads = null,
         string? collector = null, int width = 540, int height = 960, int? startLevel = null, bool presentation = false,
-        bool postAnalytics = false) =>
+        bool postAnalytics = false, bool title = false) =>
         new(new HeadlessOptions
         {
             ScreenWidth = width,
@@ -48,6 +48,7 @@ public abstract class HostTest : IDisposable
             AnalyticsCollector = collector,
             Presentation = presentation,
             PostAnalytics = postAnalytics,
+            Title = title,
         });
 
     string? _emptyLevels;

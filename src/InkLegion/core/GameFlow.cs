@@ -42,8 +42,14 @@ public static class GameFlow
     /// <summary>The campaign-complete window is open over the screen.</summary>
     public static bool CampaignWindowOpen => IsOpen(GameScreen.Campaign);
 
-    /// <summary>The pause menu is open: the game's time stands still, counters and the ads' clock included.</summary>
-    public static bool Paused => IsOpen(GameScreen.Pause);
+    /// <summary>
+    /// The pause menu, the title screen or the level select is open: the game's time stands still, counters and the
+    /// ads' clock included, and the game's keys do nothing.
+    /// </summary>
+    public static bool Paused => IsOpen(GameScreen.Pause) || OnTitle;
+
+    /// <summary>The title screen is up, or the level select over it: the game waits behind them.</summary>
+    public static bool OnTitle => IsOpen(GameScreen.Title) || IsOpen(GameScreen.Levels);
 
     /// <summary>The HUD's retry asks whether to throw the fight away; the game is paused meanwhile.</summary>
     public static bool RestartAsked => IsOpen(GameScreen.Confirm);

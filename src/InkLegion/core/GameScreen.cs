@@ -23,6 +23,10 @@ public enum GameScreen
     Pause,
     /// <summary>The HUD's retry asking whether to restart the fight.</summary>
     Confirm,
+    /// <summary>The title screen at launch: play, levels, settings, quit.</summary>
+    Title,
+    /// <summary>The level select, over the title screen.</summary>
+    Levels,
 }
 
 public static class GameScreens
@@ -32,6 +36,6 @@ public static class GameScreens
 
     public static bool IsOverlay(this GameScreen screen) => screen >= GameScreen.Campaign;
 
-    /// <summary>An overlay under which the game's time stands still: the ads' cards, the pause menu, the restart question.</summary>
-    public static bool StopsTime(this GameScreen screen) => screen is GameScreen.Video or GameScreen.Interstitial or GameScreen.Pause or GameScreen.Confirm;
+    /// <summary>An overlay under which the game's time stands still: the ads' cards, the pause menu, the restart question, the title and the level select.</summary>
+    public static bool StopsTime(this GameScreen screen) => screen is GameScreen.Video or GameScreen.Interstitial or GameScreen.Pause or GameScreen.Confirm or GameScreen.Title or GameScreen.Levels;
 }

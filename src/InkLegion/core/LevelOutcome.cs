@@ -19,11 +19,16 @@ public static partial class GAME
         var ui = cam_?.UI;
         if (ui == null) return;
         ui.go_WinPanel?.SetActive(true);
-        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, true);
+        // A level played again pays nothing, and its way on is back to the level select.
+        bool pays = !Revisit.Active;
+        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, pays);
         ui.WinStars?.Show(stars);
         SetText(ui.t_Win, "COMPLETED");
-        SetText(ui.t_WinLevel, "REWARD");
-        SetText(ui.t_WinButton, "NEXT");
+        if (pays) SetText(ui.t_WinLevel, "REWARD");
+        else Localisation.Show(ui.t_WinLevel, "LEVEL", text => text + " " + Revisit.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(ui.t_WinButton, pays ? "NEXT" : "LEVELS");
+        ui.i_WinCoin?.GameObject.SetActive(pays);
+        ui.t_CoinText?.GameObject.SetActive(pays);
         if (ui.t_CoinText != null) ui.t_CoinText.Text = "0";
     }
 
@@ -42,7 +47,7 @@ public static partial class GAME
             if (ui.i_FailIcon != null) ui.i_FailIcon.Sprite = UnitKinds.Of(LevelTally.MostFallen() ?? UnitType.swordman).Icon;
             if (ui.t_FailAdvice != null) ui.t_FailAdvice.Text = FailAdvice.Text();
             SetText(ui.t_Fail, "FAILED");
-            SetText(ui.t_FailButton, "RETRY");
+            SetText(ui.t_FailButton, Revisit.Active ? "LEVELS" : "RETRY");
             SetText(ui.t_AddUnitsButton, "ADD_UNITS");
         }
         level_finishAnalytics("lose");

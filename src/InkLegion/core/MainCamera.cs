@@ -136,6 +136,7 @@ public sealed partial class MainCamera : Component
         for (int i = 0; i < 8; i++) GAME.MergeCells.Add(ArmyCell.Empty);
         GAME.LoadGameProgress();
         RecordButtonPositions();
+        if (RunStart.Current.OpensOnTitle) UI.Title?.Show();
     }
 
     static void StartAdsAndBanner()
@@ -502,7 +503,8 @@ public sealed partial class MainCamera : Component
         if (PackPlay.Current != null) PackPlay.CountedWin();
         else if (GAME.CurrentFakeLevel > GAME.TOTAL_LEVELS_COUNT)
             GAME.CurrentLevel = SharedRandom.Range(6, GAME.TOTAL_LEVELS_COUNT + 1);
-        int payout = WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
+        // A won level played again pays nothing: its gold was paid the first time.
+        int payout = Revisit.Active ? 0 : WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
         GAME.AddGold(payout);
         GAME.LevelWin(payout);
         GAME.SaveGameProgress();

@@ -19,6 +19,7 @@ public sealed class NewUIClass
     public UiText? t_WinLevel;
     public UiText? t_WinButton;
     public UiText? t_CoinText;
+    public UiImage? i_WinCoin;
     public WinStars? WinStars;
 
     public GameObject? go_FailPanel;
@@ -40,4 +41,5 @@ public sealed class NewUIClass
     public Component_UI_Window_RateUs? UI_Window_RateUs;
     public RestartConfirm? RestartConfirm;
     public CampaignCompleteWindow? CampaignComplete;
+    public TitleScreen? Title;
 }

@@ -34,6 +34,9 @@ public sealed record HeadlessOptions
     /// <summary>Play this pack from its first level (the campaign's progress set aside).</summary>
     public LevelPack? Pack { get; init; }
 
+    /// <summary>Open the title screen over the start, as a player's launch of the window does (not over a level, the editor, a replay, a pack or a showcase).</summary>
+    public bool Title { get; init; }
+
     /// <summary>Where analytics batches are posted, if <see cref="PostAnalytics"/>; null: the build setting.</summary>
     public string? AnalyticsCollector { get; init; }
 
@@ -79,7 +82,7 @@ public sealed class HeadlessHost : IDisposable
             Editor = options.Editor,
             StartLevel = options.StartLevel,
             Presentation = options.Presentation,
-        }, new RunStart(options.Replay, options.Pack));
+        }, new RunStart(options.Replay, options.Pack, options.Title && options.Showcase == null));
         World = Engine.World!;
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);
@@ -99,12 +102,15 @@ public sealed class HeadlessHost : IDisposable
 
     public Scene Scene => World.Scene;
 
+    /// <summary>The game asked to quit (the title's or the pause menu's Quit): no frame runs after it.</summary>
+    public bool Ended => World.QuitRequested;
+
     /// <summary>Steps frames; without a script the pointer keeps the state tests set with <see cref="Touch"/>.</summary>
     public void Step(int frames = 1)
     {
         // Whichever thread steps it, the run reads its own world.
         World.Enter();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !Ended; i++)
         {
             if (_player != null) _player.Apply(Frame);
             else Input.SetPointer(_pointerDown, _pointer);

@@ -85,8 +85,14 @@ public static class PackPlay
     internal static void LevelLoaded() => JustCompleted = false;
 }
 
-/// <summary>How a run begins, when not where the saved progress stands: a replay to play, or a pack.</summary>
-public sealed record RunStart(Replay? Replay = null, LevelPack? Pack = null)
+/// <summary>
+/// How a run begins, when not where the saved progress stands: a replay to play, or a pack; and whether the title
+/// screen stands over the start (a player's launch of the window; tools and tests start in the game).
+/// </summary>
+public sealed record RunStart(Replay? Replay = null, LevelPack? Pack = null, bool Title = false)
 {
+    /// <summary>The title screen opens at the start: asked for, and the run does not start somewhere of its own (a replay, a pack, a level, the editor).</summary>
+    internal bool OpensOnTitle => Title && Replay == null && Pack == null && Engine.Options.StartLevel == null && !Engine.Options.Editor;
+
     internal static RunStart Current { get; set; } = new();
 }

@@ -28,7 +28,8 @@ public static class GameScene
         Windows.BuildAll(mc);
         ArmyScreen.Build(mc);
         EditorPanel.Build(mc);
-        PauseScreens.Build(mc, mc.PauseButton!);
+        var pause = PauseScreens.Build(mc, mc.PauseButton!);
+        TitleScreens.Build(mc, pause);
         // The ad SDK's provider: our house ads, filled as the run or the build says.
         var mode = Engine.Options.Ads ?? HouseAdProvider.ParseMode(BuildSettings.Get("ADS_MODE")) ?? AdsMode.House;
         var ads = new HouseAdProvider(mode, Engine.Options.Seed ?? 0);

@@ -6,7 +6,7 @@ namespace InkLegion.Scenes;
 /// <summary>The pause menu and the settings window, over everything but the ads' cards.</summary>
 public static class PauseScreens
 {
-    public static void Build(MainCamera mc, UiButton hudPause)
+    public static PauseMenu Build(MainCamera mc, UiButton hudPause)
     {
         var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize);
         canvas.AddComponent<MirrorInRightToLeft>();
@@ -38,6 +38,7 @@ public static class PauseScreens
         pause.SettingsWindow = settings;
 
         canvas.AddComponent(pause);
+        return pause;
     }
 
     static void Title(GameObject card, string key)

@@ -185,6 +185,7 @@ public static class Windows
         mc.UI.t_WinLevel = reward;
         mc.UI.t_WinButton = nextText;
         mc.UI.t_CoinText = amount;
+        mc.UI.i_WinCoin = coin;
     }
 
     static void BuildFail(GameObject canvas, MainCamera mc)

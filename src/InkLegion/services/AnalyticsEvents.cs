@@ -9,8 +9,8 @@ public static partial class GAME
     /// <summary>1 when the shown level is past the last level file, so its file was drawn at random.</summary>
     static int LevelRandom => CurrentFakeLevel > TOTAL_LEVELS_COUNT ? 1 : 0;
 
-    /// <summary>The level in play is the campaign's: not a replay's, not a pack's.</summary>
-    static bool PlaysTheCampaign => ReplayPlayback.Playing == null && PackPlay.Current == null;
+    /// <summary>The level in play is the campaign's: not a replay's, not a pack's, not a won level played again.</summary>
+    static bool PlaysTheCampaign => ReplayPlayback.Playing == null && PackPlay.Current == null && !Revisit.Active;
 
     static void Report(string name, List<KeyValuePair<string, object>> parameters)
     {

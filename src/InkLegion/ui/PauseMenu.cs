@@ -48,7 +48,8 @@ public sealed class PauseMenu : Component
         if (GAME.cam_?.UI.RestartConfirm is { IsOpen: true } ask) ask.No();
         else if (SettingsWindow?.ActiveSelf == true) CloseSettings();
         else if (Menu?.ActiveSelf == true) Resume();
-        else Open();
+        // The title screen answers Esc itself.
+        else if (!GameFlow.OnTitle) Open();
     }
 
     public void Open()
@@ -79,8 +80,19 @@ public sealed class PauseMenu : Component
         GAME.cam_?.NextFailButtonPressed();
     }
 
+    /// <summary>The settings were opened from the title screen: closed, they give way to it rather than to the menu.</summary>
+    bool _fromTitle;
+
+    /// <summary>The settings over the title screen.</summary>
+    public void OpenSettingsFromTitle()
+    {
+        OpenSettings();
+        _fromTitle = true;
+    }
+
     public void OpenSettings()
     {
+        _fromTitle = false;
         Menu?.SetActive(false);
         SettingsWindow?.SetActive(true);
         if (t_StickHintDone != null) t_StickHintDone.Text = "";
@@ -90,7 +102,8 @@ public sealed class PauseMenu : Component
     public void CloseSettings()
     {
         SettingsWindow?.SetActive(false);
-        Menu?.SetActive(true);
+        if (_fromTitle) _fromTitle = false;
+        else Menu?.SetActive(true);
     }
 
     void Change(Action<GameSettings> change)

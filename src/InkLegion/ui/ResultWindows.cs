@@ -8,13 +8,27 @@ public sealed partial class MainCamera
     /// <summary>Binds the result windows' buttons to the handlers below.</summary>
     void WireResultWindows()
     {
-        UI.b_Retry?.Bind(NextFailButtonPressed);
+        UI.b_Retry?.Bind(RetryButtonPressed);
         UI.b_AddUnits?.Bind(AddUnitsToFailedLevel);
         if (UI.go_WinPanel?.GetComponent<WindowWin>() is { } win)
         {
             win.b_Next?.Bind(NextWinButtonPressed);
             win.b_Double?.Bind(DoubleCoinsForWin);
         }
+    }
+
+    /// <summary>The fail window's button: the level again, or after a won level played again, the level select.</summary>
+    void RetryButtonPressed()
+    {
+        if (Revisit.Active) BackToLevelSelect();
+        else NextFailButtonPressed();
+    }
+
+    /// <summary>A won level played again has ended: the campaign as it stood, and the level select over it.</summary>
+    void BackToLevelSelect()
+    {
+        Revisit.Leave();
+        UI.Title?.ShowLevels();
     }
 
     /// <summary>The fail window's retry: the same level again, through the bonus panel.</summary>
@@ -55,6 +69,11 @@ public sealed partial class MainCamera
     public void NextWinButtonPressed()
     {
         UI.go_WinPanel?.SetActive(false);
+        if (Revisit.Active)
+        {
+            BackToLevelSelect();
+            return;
+        }
         if (UI.CampaignComplete?.OfferAfterWin(GoOnAfterWin) == true) return;
         GoOnAfterWin();
     }
