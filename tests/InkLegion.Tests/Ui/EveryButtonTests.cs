@@ -69,6 +69,45 @@ public class EveryButtonTests : LoopTest
         }
     }
 
+    /// <summary>A saved game at level 14 with stars, a best replay and a pack: every kind of tile and row is on view.</summary>
+    void SaveAGameWithLevelsToChoose()
+    {
+        File.WriteAllText(Path.Combine(DataDir, GAME.ProgressFileName), "CURRENT_LEVEL=14\nCURRENT_FAKE_LEVEL=14\n");
+        File.WriteAllText(Path.Combine(DataDir, StarStore.FileName), "LEVEL=1 STARS=3\nLEVEL=2 STARS=1\n");
+        string best = Path.Combine(DataDir, ReplayStore.FolderName, ReplayStore.BestFolderName);
+        Directory.CreateDirectory(best);
+        File.WriteAllText(Path.Combine(best, "campaign-2" + Replay.Extension), "");
+        string pack = Path.Combine(DataDir, LevelPacks.FolderName, "forts");
+        Directory.CreateDirectory(pack);
+        File.WriteAllText(Path.Combine(pack, "1"), "LINE_LENGTH 10\n");
+        File.WriteAllText(Path.Combine(pack, LevelPack.ManifestName), "NAME=Forts\nAUTHOR=Ann\n");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryButtonOfTheTitleAndTheLevelSelectAnswersAtItsDrawnCentre(int width, int height, string locale)
+    {
+        SaveAGameWithLevelsToChoose();
+        Host = Boot(locale: locale, realLevels: true, width: width, height: height, title: true);
+        Host.Step(3);
+        var title = Mc.UI.Title!;
+        Assert.Equal(GameScreen.Title, GameFlow.Current);
+        AssertEachAnswers("the title", width, height, locale, atLeast: 4);
+        Tap(title.b_Settings);
+        AssertEachAnswers("the settings over the title", width, height, locale, atLeast: 6);
+        Press(Key.Escape);
+        Tap(title.b_Levels);
+        Assert.Equal(GameScreen.Levels, GameFlow.Current);
+        Tap(title.b_PagePrev);
+        // Page 1: twelve won tiles, one with its best replay, the tabs, the pages, back.
+        AssertEachAnswers("the level select", width, height, locale, atLeast: 12 + 1 + 2 + 2 + 1);
+        Tap(title.b_PageNext);
+        // Page 2: the level in hand among the won ones, the locked ones not to press.
+        AssertEachAnswers("the level select's second page", width, height, locale, atLeast: 2 + 2 + 2 + 1);
+        Tap(title.b_TabPacks);
+        AssertEachAnswers("the packs", width, height, locale, atLeast: 2 + 2 + 1 + 1);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void EveryButtonOfEveryScreenAnswersAtItsDrawnCentre(int width, int height, string locale)

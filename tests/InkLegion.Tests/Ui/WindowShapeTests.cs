@@ -269,6 +269,24 @@ public class WindowShapeTests : LoopTest
         AssertFitsAndReads("fail window", width, height);
     }
 
+    [Theory]
+    [MemberData(nameof(AllSizes))]
+    public void TheTitleAndTheLevelSelectFitInsideAndRead(int width, int height)
+    {
+        File.WriteAllText(Path.Combine(DataDir, GAME.ProgressFileName), "CURRENT_LEVEL=14\nCURRENT_FAKE_LEVEL=14\n");
+        File.WriteAllText(Path.Combine(DataDir, StarStore.FileName), "LEVEL=1 STARS=3\nLEVEL=2 STARS=1\n");
+        Host = Boot(realLevels: true, width: width, height: height, title: true);
+        Host.Step(3);
+        var title = Mc.UI.Title!;
+        AssertFitsAndReads("title", width, height);
+        Tap(title.b_Levels);
+        AssertFitsAndReads("level select", width, height);
+        Tap(title.b_PagePrev);
+        AssertFitsAndReads("level select, first page", width, height);
+        Tap(title.b_TabPacks);
+        AssertFitsAndReads("packs", width, height);
+    }
+
     /// <summary>A result window's visible pieces on screen: its card and all on it, stars included (the dim behind is meant to cover everything).</summary>
     IEnumerable<(string Name, Rect Rect)> WindowRects(string panel)
     {
