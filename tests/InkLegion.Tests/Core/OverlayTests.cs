@@ -65,5 +65,7 @@ public class OverlayTests : HostTest
     [InlineData(GameScreen.Interstitial, "interstitial")]
     [InlineData(GameScreen.Pause, "pause")]
     [InlineData(GameScreen.Confirm, "confirm")]
+    [InlineData(GameScreen.Title, "title")]
+    [InlineData(GameScreen.Levels, "levels")]
     public void EachScreenKeepsTheNameTheHostsWrite(GameScreen screen, string name) => Assert.Equal(name, screen.Name());
 }

@@ -128,6 +128,12 @@ public abstract class LoopTest : HostTest
     protected void Win(int level)
     {
         GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
+        WinTheField();
+    }
+
+    /// <summary>Whatever level is on the field, won the way the frame driver sees it.</summary>
+    protected void WinTheField()
+    {
         GAME.ClearLevel();
         GAME.AddUnitToLevel(UnitType.swordman, true, new System.Numerics.Vector3(0, 0, -8), false, false);
         Host.Step();

@@ -30,17 +30,6 @@ public class TitleScreenTests : LoopTest
         return Host;
     }
 
-    /// <summary>The field is won the way the frame driver sees it, whatever level is on it.</summary>
-    void WinTheLevelOnTheField()
-    {
-        GAME.ClearLevel();
-        GAME.AddUnitToLevel(UnitType.swordman, true, new System.Numerics.Vector3(0, 0, -8), false, false);
-        Host.Step();
-        GameFlow.Enter(GameState.PLAY);
-        Host.Step(2);
-        Assert.Equal(GameScreen.Win, GameFlow.Screen);
-    }
-
     public static TheoryData<string, GameScreen> Starts() => new()
     {
         { "title", GameScreen.Title },
@@ -189,7 +178,7 @@ public class TitleScreenTests : LoopTest
         Assert.Equal((GameScreen.Drawing, 2, true), (GameFlow.Current, GAME.CurrentLevel, Revisit.Active));
         if (win)
         {
-            WinTheLevelOnTheField();
+            WinTheField();
             Assert.Equal(0, GAME.GoldEarnedForLevel);
             Assert.False(WinWindow.b_Double!.GameObject.ActiveSelf);
             Assert.Equal("LEVELS", Mc.UI.t_WinButton!.Text);
@@ -224,7 +213,7 @@ public class TitleScreenTests : LoopTest
         Launch();
         Assert.Equal("0", Title.t_Stars!.Text);
         Tap(Title.b_Play);
-        WinTheLevelOnTheField();
+        WinTheField();
         int stars = StarStore.Of(1);
         Assert.InRange(stars, 1, 3);
         Host.Dispose();

@@ -57,6 +57,23 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("No installed font covers", output);
     }
 
+    /// <summary>The title screen in the window: its green PLAY where the field would be.</summary>
+    [Fact]
+    public void ATitledLaunchDrawsTheTitleScreen()
+    {
+        string shot = Path.Combine(_dir, "title.png");
+        var (exit, output) = RunDesktop("--data-dir", Path.Combine(_dir, "data"), "--title", "--frames", "20", "--screenshot", shot);
+        Assert.True(exit == 0, output);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        // The play button's middle, where the level's field would be.
+        int green = 0;
+        for (int y = 380; y < 420; y++)
+            for (int x = 160; x < 380; x++)
+                if (bmp.GetPixel(x, y) is { Red: < 90, Green: > 160, Blue: < 120 }) green++;
+        Assert.True(green > 3000, $"no play button ({green} green pixels)");
+    }
+
     /// <summary>The battle demo in the window: it fights to a result window, and --stats reports the frame times.</summary>
     [Fact]
     public void TheBattleDemoFightsToAResultWindow()
@@ -186,6 +203,11 @@ public class WindowSmokeTests : IDisposable
         { "--ads always", "--ads needs one of: house, none, flaky" },
         { "--replay /no/such/file.touch", "--replay: cannot read" },
         { "--screenshot a.png", "--screenshot needs --frames" },
+        // The title screen is a launch's: these start in the game.
+        { "--title --level 3", "--title and --level cannot be used together" },
+        { "--title --bot", "--title and --bot cannot be used together" },
+        { "--title --scene models", "--title and --scene cannot be used together" },
+        { "--title --editor", "--title and --editor cannot be used together" },
         // Folders nobody can make, not even root.
         { "--frames 5 --screenshot /proc/no-such/shot.png", "--screenshot: cannot write to \"/proc/no-such/shot.png\"" },
         { "--frames 5 --shots /proc/no-such-shots", "--shots: cannot write to" },
@@ -216,7 +238,7 @@ public class WindowSmokeTests : IDisposable
         var (exit, output) = DesktopProcess.Run(DesktopProcess.Tool("dotnet", DesktopProcess.Dll(), "--help"), TimeSpan.FromMinutes(1));
         Assert.Equal(0, exit);
         foreach (var option in new[] { "--data-dir", "--lang", "--frames", "--screenshot", "--record", "--replay", "--size", "--msaa",
-                     "--scene", "--units", "--fps", "--stats", "--seed", "--bot", "--shots", "--ads", "--editor", "--level" })
+                     "--scene", "--units", "--fps", "--stats", "--seed", "--bot", "--shots", "--ads", "--editor", "--level", "--title" })
             Assert.Contains(option, output);
         Assert.Contains("each from 320 to 8000", output);
     }
