@@ -17,8 +17,6 @@ public static class TitleScreens
         // Under the settings (30), which the title opens, over the game's windows (10).
         var canvas = Scenes.Build.Canvas("TitleScreen", sortOrder: 20, compact: Windows.CompactSize);
         canvas.AddComponent<MirrorInRightToLeft>();
-        // What only shows: a battle's state hash leaves it out.
-        canvas.Presentation = true;
         var title = new TitleScreen { Pause = pause };
         BuildTitle(canvas, title);
         BuildLevels(canvas, title);
@@ -48,6 +46,8 @@ public static class TitleScreens
         settings.GameObject.AddComponent(new LocalisedText { Key = "SETTINGS" });
         (title.b_Quit, var quit) = Windows.WideButton(card, "TitleQuit", Windows.Red, new(0, -450), new(600, 150));
         quit.GameObject.AddComponent(new LocalisedText { Key = "QUIT" });
+        // Nothing of a battle's: its state hash leaves it out.
+        window.Presentation = true;
         title.TitleWindow = window;
     }
 
@@ -86,6 +86,7 @@ public static class TitleScreens
         (title.b_Back, var back) = Windows.WideButton(card, "LevelsBack", Windows.Green, new(0, -555), new(420, 130));
         back.GameObject.AddComponent(new LocalisedText { Key = "BACK" });
         window.SetActive(false);
+        window.Presentation = true;
         title.LevelsWindow = window;
     }
 
