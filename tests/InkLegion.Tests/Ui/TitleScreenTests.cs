@@ -94,6 +94,13 @@ public class TitleScreenTests : LoopTest
         Tap(Title.b_Settings);
         Press(Key.Escape);
         Assert.Equal((GameScreen.Title, false), (GameFlow.Current, pause.Menu.ActiveInHierarchy));
+        // A language chosen there puts the title in it at once.
+        Tap(Title.b_Settings);
+        Tap(pause.b_LanguageNext);
+        Tap(pause.b_LanguageNext);
+        Assert.NotEqual(Language.English, Localisation.CurrentLanguage);
+        Assert.Equal(Localisation.getLocalisedText("TITLE_PLAY"), Title.t_Play!.Text);
+        Press(Key.Escape);
 
         Tap(Title.b_Play);
         Assert.Equal(GameScreen.Drawing, GameFlow.Current);
