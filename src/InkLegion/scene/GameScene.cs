@@ -25,11 +25,11 @@ public static class GameScene
         Templates.BuildAll(mc);
         Templates.BuildAudio();
         Hud.BuildHud(mc);
-        Windows.BuildAll(mc);
+        var windows = Windows.BuildAll(mc);
         ArmyScreen.Build(mc);
         EditorPanel.Build(mc);
         var pause = PauseScreens.Build(mc, mc.PauseButton!);
-        TitleScreens.Build(mc, pause);
+        TitleScreens.Build(mc, pause, windows);
         // The ad SDK's provider: our house ads, filled as the run or the build says.
         var mode = Engine.Options.Ads ?? HouseAdProvider.ParseMode(BuildSettings.Get("ADS_MODE")) ?? AdsMode.House;
         var ads = new HouseAdProvider(mode, Engine.Options.Seed ?? 0);

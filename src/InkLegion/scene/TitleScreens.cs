@@ -3,7 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Scenes;
 
-/// <summary>The title screen and the level select: cards like the game's windows, over the field, under the settings.</summary>
+/// <summary>The title screen and the level select: cards like the game's windows, on their canvas, under the settings.</summary>
 public static class TitleScreens
 {
     /// <summary>The game's name on the title's ribbon: a name, the same in every language.</summary>
@@ -12,11 +12,12 @@ public static class TitleScreens
     static readonly Color Ink = Color.FromHex(0x2b2540);
     static readonly Color Backdrop = new(12, 16, 32, 215);
 
-    public static void Build(MainCamera mc, PauseMenu pause)
+    /// <summary>
+    /// On the windows' canvas, over its windows and under the settings, which the title opens: a canvas of its own
+    /// would be one more object in every battle's state.
+    /// </summary>
+    public static void Build(MainCamera mc, PauseMenu pause, GameObject canvas)
     {
-        // Under the settings (30), which the title opens, over the game's windows (10).
-        var canvas = Scenes.Build.Canvas("TitleScreen", sortOrder: 20, compact: Windows.CompactSize);
-        canvas.AddComponent<MirrorInRightToLeft>();
         var title = new TitleScreen { Pause = pause };
         BuildTitle(canvas, title);
         BuildLevels(canvas, title);

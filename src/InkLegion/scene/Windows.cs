@@ -18,7 +18,8 @@ public static class Windows
     internal static readonly Color Red = Color.FromHex(0xef4a4a);
     internal static readonly Color Blue = Color.FromHex(0x3a7bff);
 
-    public static void BuildAll(MainCamera mc)
+    /// <summary>Builds the windows; the canvas they share is given back for the title screen's.</summary>
+    public static GameObject BuildAll(MainCamera mc)
     {
         var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize);
         canvas.AddComponent<MirrorInRightToLeft>();
@@ -31,6 +32,7 @@ public static class Windows
         BuildRate(canvas, mc);
         BuildRestartConfirm(canvas, mc);
         CampaignWindow.Build(canvas, mc);
+        return canvas;
     }
 
     /// <summary>Room kept at each end of the rate window's ribbon for its close button, so a long title never runs under it.</summary>
