@@ -43,6 +43,22 @@ public sealed class Canvas : Component
     /// </summary>
     public float MaxScale = float.PositiveInfinity;
 
+    /// <summary>
+    /// The canvas follows the player's UI scale (<see cref="UiScale"/>), growing only as far as this rectangle, in
+    /// canvas units, still fits the window; null: the canvas keeps its fit.
+    /// </summary>
+    public Vector2? UiScaleRoom;
+
+    /// <summary>The keys' focus may step through this canvas's buttons (<see cref="UiFocus"/>); off for the battle's HUD.</summary>
+    public bool Navigable = true;
+
+    /// <summary>The player's UI scale for the run's canvases that follow it: 1 is their fitted size.</summary>
+    public static float UiScale
+    {
+        get => EngineWorld.Current?.UiScale ?? 1f;
+        set => EngineWorld.Require().UiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>Canvases draw, and take the pointer, from the lowest order to the highest; equal orders by age.</summary>
     public int SortOrder
     {
@@ -88,6 +104,19 @@ public sealed class Canvas : Component
 
     /// <summary>The scale the canvas's fit gives, before <see cref="MaxScale"/>.</summary>
     public float FittedScale
+    {
+        get
+        {
+            float fit = BaseFit;
+            if (UiScaleRoom is not { } room) return fit;
+            float k = UiScale;
+            if (k <= 1f) return fit * k;
+            float roomFit = MathF.Min(Screen.Width / room.X, Screen.Height / room.Y);
+            return fit * MathF.Min(k, MathF.Max(1f, roomFit / fit));
+        }
+    }
+
+    float BaseFit
     {
         get
         {

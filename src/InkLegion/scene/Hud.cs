@@ -18,7 +18,7 @@ public static class Hud
 
     public static void BuildHud(MainCamera mc)
     {
-        var canvas = Build.Canvas("HUD", compact: CompactSize);
+        var canvas = Build.Canvas("HUD", compact: CompactSize, navigable: false);
         // What belongs to the battle, apart from the gold: the army screen hides it as one.
         var hud = Build.Rect(canvas, "BattleHud", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         mc.BattleHud = hud;

@@ -8,7 +8,7 @@ public static class PauseScreens
 {
     public static void Build(MainCamera mc, UiButton hudPause)
     {
-        var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize);
+        var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize, uiScaleRoom: new(1100, 1720));
         canvas.AddComponent<MirrorInRightToLeft>();
         var pause = new PauseMenu { b_HudPause = hudPause };
 
@@ -20,21 +20,27 @@ public static class PauseScreens
         (pause.b_Quit, _) = Button(card, "Quit", "QUIT", Windows.Red, -340);
         pause.Menu = menu;
 
-        var settings = Windows.Panel(canvas, "SettingsWindow", Windows.Blue, out var sc, new Vector2(900, 1240));
+        var settings = Windows.Panel(canvas, "SettingsWindow", Windows.Blue, out var sc, new Vector2(900, 1540));
         Title(sc, "SETTINGS");
-        Label(sc, "SOUND", 330);
-        (pause.b_Sound, pause.t_Sound) = Switch(sc, "SoundSwitch", 330);
-        Label(sc, "VOLUME", 180);
-        pause.s_Volume = Slider(sc, 180);
-        Label(sc, "LANGUAGE", 30);
-        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language, pause.t_LanguagePrev, pause.t_LanguageNext) = Chooser(sc, 30);
-        Label(sc, "FULLSCREEN", -120);
-        (pause.b_Fullscreen, pause.t_Fullscreen) = Switch(sc, "FullscreenSwitch", -120);
-        (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -280, width: 760, height: 130);
+        Label(sc, "SOUND", 480);
+        (pause.b_Sound, pause.t_Sound) = Switch(sc, "SoundSwitch", 480);
+        Label(sc, "VOLUME", 350);
+        pause.s_Volume = Slider(sc, 350);
+        Label(sc, "LANGUAGE", 220);
+        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language, pause.t_LanguagePrev, pause.t_LanguageNext) = Chooser(sc, "Language", 220);
+        Label(sc, "FULLSCREEN", 90);
+        (pause.b_Fullscreen, pause.t_Fullscreen) = Switch(sc, "FullscreenSwitch", 90);
+        Label(sc, "COLOUR_BLIND", -40);
+        (pause.b_ColourBlind, pause.t_ColourBlind) = Switch(sc, "ColourBlindSwitch", -40);
+        Label(sc, "REDUCED_MOTION", -170);
+        (pause.b_ReducedMotion, pause.t_ReducedMotion) = Switch(sc, "ReducedMotionSwitch", -170);
+        Label(sc, "UI_SCALE", -300);
+        (pause.b_UiScalePrev, pause.b_UiScaleNext, pause.t_UiScale, pause.t_UiScalePrev, pause.t_UiScaleNext) = Chooser(sc, "UiScale", -300);
+        (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -450, width: 760, height: 120);
         hintText.FontSize = 44;
-        pause.t_StickHintDone = Scenes.Build.Text(sc, "StickHintDone", "", 40, Windows.CardEdge, Windows.Center, new(0, -380), new(760, 60));
+        pause.t_StickHintDone = Scenes.Build.Text(sc, "StickHintDone", "", 40, Windows.CardEdge, Windows.Center, new(0, -540), new(760, 56));
         pause.t_StickHintDone.OutlineWidth = 0f;
-        (pause.b_Back, _) = Button(sc, "Back", "BACK", Windows.Green, -500, width: 420);
+        (pause.b_Back, _) = Button(sc, "Back", "BACK", Windows.Green, -650, width: 420, height: 140);
         pause.SettingsWindow = settings;
 
         canvas.AddComponent(pause);
@@ -83,16 +89,16 @@ public static class PauseScreens
         return track.GameObject.AddComponent(new UiSlider { Fill = fill, Knob = knob.Rect });
     }
 
-    static (UiButton, UiButton, UiText, UiText, UiText) Chooser(GameObject card, float y)
+    static (UiButton, UiButton, UiText, UiText, UiText) Chooser(GameObject card, string name, float y)
     {
         // Inside the card's edge at either end, whichever way the window reads.
-        var prev = Scenes.Build.Image(card, "LanguagePrev", "rounded", Windows.Blue, Windows.Center, new(75, y), new(86, 100));
-        var next = Scenes.Build.Image(card, "LanguageNext", "rounded", Windows.Blue, Windows.Center, new(385, y), new(86, 100));
+        var prev = Scenes.Build.Image(card, name + "Prev", "rounded", Windows.Blue, Windows.Center, new(75, y), new(86, 100));
+        var next = Scenes.Build.Image(card, name + "Next", "rounded", Windows.Blue, Windows.Center, new(385, y), new(86, 100));
         var back = Scenes.Build.Label(prev.GameObject, "Prev", "<", 56, Color.White);
         var on = Scenes.Build.Label(next.GameObject, "Next", ">", 56, Color.White);
         back.OutlineWidth = on.OutlineWidth = 0f;
-        var name = Scenes.Build.Text(card, "LanguageName", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(214, 100));
-        name.OutlineWidth = 0f;
-        return (Scenes.Build.Button(prev), Scenes.Build.Button(next), name, back, on);
+        var shown = Scenes.Build.Text(card, name + "Name", "", 40, Windows.CardEdge, Windows.Center, new(230, y), new(214, 100));
+        shown.OutlineWidth = 0f;
+        return (Scenes.Build.Button(prev), Scenes.Build.Button(next), shown, back, on);
     }
 }
