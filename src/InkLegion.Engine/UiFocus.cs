@@ -159,27 +159,29 @@ public static class UiFocus
         Input.Consume(Key.Down);
     }
 
-    /// <summary>The target nearest that way: along the way counts once, across it twice, and only what lies ahead counts.</summary>
+    /// <summary>
+    /// The target that way: up and down go to the nearest row ahead and there to the one most in line; left and
+    /// right stay within a quarter turn of the way, nearest first.
+    /// </summary>
     static Component? Nearest(Component from, Vector2 dir, List<Component> targets)
     {
         if (At(from) is not { } origin) return targets[0];
-        Component? best = null;
-        float bestScore = float.PositiveInfinity;
+        bool vertical = dir.X == 0f;
+        var ahead = new List<(Component c, float along, float across)>();
         foreach (var t in targets)
         {
             if (t == from || At(t) is not { } p) continue;
             var d = p - origin;
             float along = Vector2.Dot(d, dir);
-            if (along <= RowTolerance) continue;
-            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = t;
-            }
+            float across = MathF.Abs(vertical ? d.X : d.Y);
+            if (along <= RowTolerance || (!vertical && across > along)) continue;
+            ahead.Add((t, along, across));
         }
-        return best;
+        if (ahead.Count == 0) return null;
+        if (!vertical) return ahead.MinBy(a => a.along + 2f * a.across).c;
+        float row = ahead.Min(a => a.along);
+        // The list is in reading order, so of two equally in line the first in it wins.
+        return ahead.Where(a => a.along <= row + RowTolerance).MinBy(a => a.across).c;
     }
 
     static void Press(Component c)
