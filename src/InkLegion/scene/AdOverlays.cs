@@ -46,7 +46,7 @@ public static class AdOverlays
     {
         // The banner reads like the HUD: its own canvas, scaled as the HUD's, so a wide window shows it larger.
         var bannerCanvas = Scenes.Build.Canvas("AdBanner", sortOrder: 49, compact: Hud.CompactSize, navigable: false);
-        var canvas = Scenes.Build.Canvas("AdOverlays", sortOrder: 50, compact: Windows.CompactSize, uiScaleRoom: Windows.UiScaleRoom);
+        var canvas = Scenes.Build.Canvas("AdOverlays", sortOrder: 50, compact: Windows.CompactSize, followsUiScale: true);
         var presenter = new AdPresenter { Provider = provider };
 
         // The banner, a dark strip with a tag and a tip.

@@ -8,8 +8,9 @@ public static class PauseScreens
 {
     public static void Build(MainCamera mc, UiButton hudPause)
     {
-        var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize, uiScaleRoom: new(1100, 1720));
+        var canvas = Scenes.Build.Canvas("PauseMenu", sortOrder: 30, compact: Windows.CompactSize, followsUiScale: true);
         canvas.AddComponent<MirrorInRightToLeft>();
+        canvas.AddComponent<WindowRoom>();
         var pause = new PauseMenu { b_HudPause = hudPause };
 
         var menu = Windows.Panel(canvas, "PauseWindow", Windows.Blue, out var card, new Vector2(820, 980));
@@ -20,27 +21,27 @@ public static class PauseScreens
         (pause.b_Quit, _) = Button(card, "Quit", "QUIT", Windows.Red, -340);
         pause.Menu = menu;
 
-        var settings = Windows.Panel(canvas, "SettingsWindow", Windows.Blue, out var sc, new Vector2(900, 1540));
+        var settings = Windows.Panel(canvas, "SettingsWindow", Windows.Blue, out var sc, new Vector2(900, 1420));
         Title(sc, "SETTINGS");
-        Label(sc, "SOUND", 480);
-        (pause.b_Sound, pause.t_Sound) = Switch(sc, "SoundSwitch", 480);
-        Label(sc, "VOLUME", 350);
-        pause.s_Volume = Slider(sc, 350);
-        Label(sc, "LANGUAGE", 220);
-        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language, pause.t_LanguagePrev, pause.t_LanguageNext) = Chooser(sc, "Language", 220);
-        Label(sc, "FULLSCREEN", 90);
-        (pause.b_Fullscreen, pause.t_Fullscreen) = Switch(sc, "FullscreenSwitch", 90);
+        Label(sc, "SOUND", 440);
+        (pause.b_Sound, pause.t_Sound) = Switch(sc, "SoundSwitch", 440);
+        Label(sc, "VOLUME", 320);
+        pause.s_Volume = Slider(sc, 320);
+        Label(sc, "LANGUAGE", 200);
+        (pause.b_LanguagePrev, pause.b_LanguageNext, pause.t_Language, pause.t_LanguagePrev, pause.t_LanguageNext) = Chooser(sc, "Language", 200);
+        Label(sc, "FULLSCREEN", 80);
+        (pause.b_Fullscreen, pause.t_Fullscreen) = Switch(sc, "FullscreenSwitch", 80);
         Label(sc, "COLOUR_BLIND", -40);
         (pause.b_ColourBlind, pause.t_ColourBlind) = Switch(sc, "ColourBlindSwitch", -40);
-        Label(sc, "REDUCED_MOTION", -170);
-        (pause.b_ReducedMotion, pause.t_ReducedMotion) = Switch(sc, "ReducedMotionSwitch", -170);
-        Label(sc, "UI_SCALE", -300);
-        (pause.b_UiScalePrev, pause.b_UiScaleNext, pause.t_UiScale, pause.t_UiScalePrev, pause.t_UiScaleNext) = Chooser(sc, "UiScale", -300);
-        (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -450, width: 760, height: 120);
+        Label(sc, "REDUCED_MOTION", -160);
+        (pause.b_ReducedMotion, pause.t_ReducedMotion) = Switch(sc, "ReducedMotionSwitch", -160);
+        Label(sc, "UI_SCALE", -280);
+        (pause.b_UiScalePrev, pause.b_UiScaleNext, pause.t_UiScale, pause.t_UiScalePrev, pause.t_UiScaleNext) = Chooser(sc, "UiScale", -280);
+        (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -410, width: 760, height: 110);
         hintText.FontSize = 44;
-        pause.t_StickHintDone = Scenes.Build.Text(sc, "StickHintDone", "", 40, Windows.CardEdge, Windows.Center, new(0, -540), new(760, 56));
+        pause.t_StickHintDone = Scenes.Build.Text(sc, "StickHintDone", "", 40, Windows.CardEdge, Windows.Center, new(0, -490), new(760, 50));
         pause.t_StickHintDone.OutlineWidth = 0f;
-        (pause.b_Back, _) = Button(sc, "Back", "BACK", Windows.Green, -650, width: 420, height: 140);
+        (pause.b_Back, _) = Button(sc, "Back", "BACK", Windows.Green, -600, width: 420, height: 130);
         pause.SettingsWindow = settings;
 
         canvas.AddComponent(pause);
@@ -67,7 +68,7 @@ public static class PauseScreens
 
     static (UiButton, UiText) Switch(GameObject card, string name, float y)
     {
-        var img = Scenes.Build.Image(card, name, "rounded", Windows.Blue, Windows.Center, new(230, y), new(300, 110));
+        var img = Scenes.Build.Image(card, name, "rounded", Windows.Blue, Windows.Center, new(230, y), new(300, 100));
         var button = Scenes.Build.Button(img);
         var text = Scenes.Build.Label(img.GameObject, name + "Text", "", 44, Color.White);
         text.Rect!.Stretch(12, 6, 12, 6);

@@ -10,9 +10,6 @@ public static class Windows
 
     /// <summary>The windows are cards in the middle: they fit in less height than a phone's, so wide windows show them larger.</summary>
     internal static readonly Vector2 CompactSize = new(1200, 1680);
-    /// <summary>What must still fit when the player's UI scale draws the windows larger: the largest card, ribbon and stars included, with air.</summary>
-    internal static readonly Vector2 UiScaleRoom = new(1100, 1400);
-
     internal static readonly Color Dim = new(12, 16, 32, 165);
     internal static readonly Color Card = Color.FromHex(0xfdf6e8);
     internal static readonly Color CardEdge = Color.FromHex(0x2b2540);
@@ -23,11 +20,12 @@ public static class Windows
 
     public static void BuildAll(MainCamera mc)
     {
-        var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize, uiScaleRoom: UiScaleRoom);
+        var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize, followsUiScale: true);
         canvas.AddComponent<MirrorInRightToLeft>();
+        canvas.AddComponent<WindowRoom>();
         BonusPanel.Build(canvas, mc);
         // The result windows keep clear of the HUD, which may draw them smaller: a canvas of their own.
-        var results = Build.Canvas("ResultWindows", sortOrder: 10, compact: CompactSize, uiScaleRoom: UiScaleRoom);
+        var results = Build.Canvas("ResultWindows", sortOrder: 10, compact: CompactSize, followsUiScale: true);
         results.AddComponent<MirrorInRightToLeft>();
         BuildWin(results, mc);
         BuildFail(results, mc);

@@ -305,7 +305,10 @@ public class AccessibilityTests : LoopTest
         Assert.DoesNotContain(LogText(DataDir).Split('\n'), l => l.Contains(GameSettings.FileName) && l.Contains("default"));
     }
 
-    /// <summary>The windows' size: smaller at 75 %, never past what fits at 150 %, and the HUD keeps its own.</summary>
+    /// <summary>
+    /// The windows' size: smaller at 75 % as far as their texts read, larger at 150 % as far as the window on view
+    /// fits (the pause menu's card grows; the settings' tall card already fills the window), the HUD as it was.
+    /// </summary>
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -315,15 +318,28 @@ public class AccessibilityTests : LoopTest
         Start(width: width, height: height);
         var pause = Host.Find("PauseMenu")!.GetComponent<Canvas>()!;
         var hud = Host.Find("HUD")!.GetComponent<Canvas>()!;
-        float normal = pause.ScaleFactor, hudScale = hud.ScaleFactor;
-        Canvas.UiScale = 0.75f;
-        Assert.Equal(normal * 0.75f, pause.ScaleFactor, 0.001f);
-        Canvas.UiScale = 1.5f;
-        Assert.True(pause.ScaleFactor >= normal && pause.ScaleFactor <= normal * 1.5f + 0.001f);
-        Assert.Equal(hudScale, hud.ScaleFactor);
+        float hudScale = hud.ScaleFactor;
         Press(Key.Escape);
+        float normal = pause.ScaleFactor;
+        Canvas.UiScale = 0.75f;
+        Host.Step();
+        Assert.InRange(pause.ScaleFactor, normal * 0.75f - 0.001f, normal * 0.99f);
+        Canvas.UiScale = 1.5f;
+        Host.Step();
+        Assert.InRange(pause.ScaleFactor, normal - 0.001f, normal * 1.5f + 0.001f);
+        Assert.True(pause.ScaleFactor > normal * 1.05f, $"the pause menu stayed at {pause.ScaleFactor / normal:0.00} of its size");
+        Assert.Equal(hudScale, hud.ScaleFactor);
+        AssertCardInside(Menu.Menu!, width, height);
         Tap(Menu.b_Settings);
-        var card = Menu.SettingsWindow!.Transform.Find("CardEdge")!.GameObject.GetComponent<RectTransform>()!.GetDrawnRect();
-        Assert.True(card.X >= 0 && card.XMax <= width && card.Y >= 0 && card.YMax <= height, $"the settings card at {card} leaves the {width}x{height} window");
+        Host.Step();
+        AssertCardInside(Menu.SettingsWindow!, width, height);
+    }
+
+    static void AssertCardInside(GameObject panel, int width, int height)
+    {
+        var card = panel.Transform.Find("CardEdge")!.GameObject.GetComponent<RectTransform>()!.GetDrawnRect();
+        var ribbon = panel.Transform.Find("CardEdge")!.Find("Ribbon")!.GameObject.GetComponent<RectTransform>()!.GetDrawnRect();
+        foreach (var r in new[] { card, ribbon })
+            Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"{panel.Name} at {r} leaves the {width}x{height} window");
     }
 }
