@@ -394,7 +394,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     readonly List<(Vector3 At, float Scale)> _markers = new();
 
-    /// <summary>The colour-blind palette's marker over each enemy: a dark cone pointing down at him, capped light.</summary>
+    /// <summary>The colour-blind palette's marker over each enemy: a light cone pointing down at him, capped dark.</summary>
     void DrawSideMarkers()
     {
         Scenes.SidePalette.Markers(_markers);
@@ -403,10 +403,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         var light = new Raylib_cs.Color(255, 246, 220, 255);
         foreach (var (at, scale) in _markers)
         {
-            float r = 0.26f * scale, h = 0.46f * scale;
+            float r = 0.36f * scale, h = 0.62f * scale;
             var top = at + new Vector3(0, h, 0);
-            Raylib.DrawCylinderEx(at, top, 0f, r, 10, dark);
-            Raylib.DrawCylinderEx(top, top + new Vector3(0, 0.07f * scale, 0), r, r * 0.8f, 10, light);
+            // Seen from above the disc shows most: dark, rimmed light, so it reads on the floor and on orange alike.
+            Raylib.DrawCylinderEx(at, top, 0f, r * 1.2f, 12, light);
+            Raylib.DrawCylinderEx(top, top + new Vector3(0, 0.1f * scale, 0), r, r * 0.9f, 12, dark);
         }
         Rlgl.DrawRenderBatchActive();
     }
