@@ -220,6 +220,7 @@ public sealed class TipPicture
     /// <summary>The icons bob up and down out of step, <paramref name="t"/> seconds into the card.</summary>
     public void Bob(float t, float height)
     {
+        if (GameSettings.Current.ReducedMotion) height = 0f;
         for (int i = 0; i < _shown; i++)
         {
             var rt = _icons[i].Rect!;

@@ -37,6 +37,10 @@ public static class PauseScreens
         (pause.b_ReducedMotion, pause.t_ReducedMotion) = Switch(sc, "ReducedMotionSwitch", -160);
         Label(sc, "UI_SCALE", -280);
         (pause.b_UiScalePrev, pause.b_UiScaleNext, pause.t_UiScale, pause.t_UiScalePrev, pause.t_UiScaleNext) = Chooser(sc, "UiScale", -280);
+        // Rows that only change the look: they stay out of the state's hash, as the HUD's newer pieces do.
+        foreach (var key in new[] { "COLOUR_BLIND", "REDUCED_MOTION", "UI_SCALE" }) sc.Transform.Find(key + "Label")!.GameObject.Presentation = true;
+        foreach (var piece in new Component[] { pause.b_ColourBlind!, pause.b_ReducedMotion!, pause.b_UiScalePrev!, pause.b_UiScaleNext!, pause.t_UiScale! })
+            piece.GameObject.Presentation = true;
         (pause.b_StickHint, var hintText) = Button(sc, "StickHint", "STICK_HINT_AGAIN", Windows.Orange, -410, width: 760, height: 110);
         hintText.FontSize = 44;
         pause.t_StickHintDone = Scenes.Build.Text(sc, "StickHintDone", "", 40, Windows.CardEdge, Windows.Center, new(0, -490), new(760, 50));

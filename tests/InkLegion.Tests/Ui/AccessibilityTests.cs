@@ -342,4 +342,27 @@ public class AccessibilityTests : LoopTest
         foreach (var r in new[] { card, ribbon })
             Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"{panel.Name} at {r} leaves the {width}x{height} window");
     }
+
+    /// <summary>The recorded session of level 1 with the palette, reduced motion and the scale on: the same fight, to the bit.</summary>
+    [Fact]
+    public void TheNewSettingsLeaveTheFightAsItWas()
+    {
+        string Play(string settings)
+        {
+            // A first launch each time: the last run's win is not kept.
+            foreach (var entry in new DirectoryInfo(DataDir).EnumerateFileSystemInfos())
+                if (entry is DirectoryInfo d) d.Delete(recursive: true);
+                else entry.Delete();
+            File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), settings);
+            var script = TouchScript.Parse(File.ReadAllText(Levels.RecordedSessionTests.SessionPath), "level1-win.touch");
+            Host = Boot(script: script, realLevels: true, presentation: true);
+            Assert.True(Host.StepUntil(() => GAME.levelResult != LevelResult.NONE, 1700), "the session did not end");
+            string hash = FightHash.Now() + " " + GAME.levelResult;
+            Platform.Engine.Shutdown();
+            return hash;
+        }
+        string plain = Play("{}");
+        Assert.Equal(plain, Play("""{"colourBlind": true, "reducedMotion": true, "uiScale": 150}"""));
+        Assert.Equal(plain, Play("""{"uiScale": 75}"""));
+    }
 }
