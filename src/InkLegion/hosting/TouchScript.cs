@@ -259,9 +259,14 @@ public sealed class TouchScriptPlayer(TouchScript script)
         }
         bool down = _down;
         var point = _point;
-        var keys = new List<Key>(_keys);
+        IEnumerable<Key> keys = _keys;
         // Only a script that plays a pad folds one: a replay holds what the pad became, and the live pad's cursor stays out of it.
-        if (_playsPad) Gamepad.Fold(new PadState(_leftStick, _rightStick, _pad), ref down, ref point, ref pressed, keys, tapped);
+        if (_playsPad)
+        {
+            var folded = new List<Key>(_keys);
+            Gamepad.Fold(new PadState(_leftStick, _rightStick, _pad), ref down, ref point, ref pressed, folded, tapped);
+            keys = folded;
+        }
         Input.SetPointer(down, point, pressed);
         Input.SetKeys(keys, tapped);
         Input.SetWheel(wheel);
