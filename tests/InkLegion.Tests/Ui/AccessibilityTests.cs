@@ -7,7 +7,7 @@ using InkLegion.Tests.Loop;
 namespace InkLegion.Tests.Ui;
 
 /// <summary>
-/// The game without a mouse: a gamepad plays level 1 from the first stroke to the win window's button, the keys'
+/// The game without a mouse: a gamepad plays level 1 from the first stroke round the loop to level 2, the keys'
 /// focus reaches and presses every button of the pause menu and the win window, and the settings' new rows are kept.
 /// </summary>
 [Collection(GameCollection.Name)]
@@ -53,7 +53,7 @@ public class AccessibilityTests : LoopTest
     }
 
     [Fact]
-    public void AGamepadPlaysLevel1FromTheFirstStrokeToTheWinWindowsButton()
+    public void AGamepadPlaysLevel1AndGoesOnRoundTheLoopToLevel2()
     {
         Start();
         Assert.Equal((GameScreen.Drawing, 1), (GameFlow.Screen, GAME.CurrentLevel));
@@ -91,7 +91,25 @@ public class AccessibilityTests : LoopTest
         Assert.Same(next, UiFocus.Focused);
         Tap(PadButtons.A);
         Host.Step(5);
-        Assert.NotEqual(GameScreen.Win, GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
+
+        // On round the loop: the army screen's next and the bonus panel's FIGHT, each by the D-pad and A.
+        PressByPad(Army.b_Next!);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
+        PressByPad(Bonus.b_Fight!);
+        Host.Step(5);
+        Assert.Equal((GameScreen.Drawing, 2), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Empty(UiFocus.Targets());
+    }
+
+    /// <summary>The D-pad down (and, if it must, up) until the button is in focus, then A.</summary>
+    void PressByPad(UiButton button)
+    {
+        foreach (var way in new[] { PadButtons.Down, PadButtons.Up, PadButtons.Right, PadButtons.Left })
+            for (int i = 0; i < 8 && UiFocus.Focused != button; i++) Tap(way);
+        Assert.Same(button, UiFocus.Focused);
+        Tap(PadButtons.A);
+        Host.Step(3);
     }
 
     [Fact]
