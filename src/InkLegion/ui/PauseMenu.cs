@@ -58,6 +58,8 @@ public sealed class PauseMenu : Component
             if (GAME.cam_?.UI.RestartConfirm is { IsOpen: true } asked) asked.No();
             else if (SettingsWindow?.ActiveSelf == true) CloseSettings();
             else if (Menu?.ActiveSelf == true) Resume();
+            // The rate window's close, as its X does; an ad's card keeps its own rules for closing.
+            else if (GameFlow.Current == GameScreen.Rate) GAME.cam_?.UI.UI_Window_RateUs?.b_Close?.Click();
             return;
         }
         if (!Input.WasKeyPressed(Key.Escape)) return;

@@ -138,6 +138,14 @@ public class AccessibilityTests : LoopTest
         Tap(PadButtons.B);
         Assert.False(Menu.IsOpen);
         Assert.Equal(GameScreen.Drawing, GameFlow.Current);
+        // The rate window closes on B as on its X.
+        var rate = Mc.UI.UI_Window_RateUs!;
+        rate.GameObject.SetActive(true);
+        Host.Step(2);
+        Assert.Equal(GameScreen.Rate, GameFlow.Current);
+        Tap(PadButtons.B);
+        Assert.False(rate.GameObject.ActiveSelf);
+        Assert.NotEqual(GameScreen.Rate, GameFlow.Current);
     }
 
     [Fact]
