@@ -21,7 +21,39 @@ internal static class DesktopHost
         (KeyboardKey.F2, Key.F2), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.KpAdd, Key.Equal),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Z, Key.Z), (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
+
+    static readonly (GamepadButton raylib, PadButtons pad)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Select),
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+    };
+
+    static bool _padSeen;
+
+    /// <summary>The first gamepad, as raylib reads it (y up); an idle pad when none is plugged in.</summary>
+    static PadState ReadPad()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            if (_padSeen) Log.Info("the gamepad is gone; the mouse and keys play on");
+            _padSeen = false;
+            return PadState.Idle;
+        }
+        if (!_padSeen) Log.Info("gamepad: " + Printable.Clean(Raylib.GetGamepadName_(0), 60));
+        _padSeen = true;
+        var buttons = PadButtons.None;
+        foreach (var (raylib, pad) in PadMap)
+            if (Raylib.IsGamepadButtonDown(0, raylib)) buttons |= pad;
+        var left = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var right = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        return new PadState(left, right, buttons);
+    }
 
     public static int Run(Options options)
     {
@@ -274,12 +306,14 @@ internal static class DesktopHost
             // Likewise a click shorter than a frame, which only the display's raw events still tell of.
             bool pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
             bool missed = _quickClicks?.MissedPress(pressedNow, Raylib.IsCursorOnScreen()) == true;
-            Input.SetPointer(down, point, pressedSinceLastFrame: pressedNow || missed);
+            bool pressedSince = pressedNow || missed;
+            Gamepad.Fold(ReadPad(), ref down, ref point, ref pressedSince, keys, pressed);
+            Input.SetPointer(down, point, pressedSinceLastFrame: pressedSince);
             Input.SetKeys(keys, pressed);
             Input.SetWheel(Raylib.GetMouseWheelMove());
         }
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
-            KeyMap.Select(k => k.game).Distinct().Append(Key.MouseRight).Where(Input.IsKeyDown));
+            Enum.GetValues<Key>().Where(k => k != Key.None && Input.IsKeyDown(k)));
     }
 
     /// <summary>The keys raylib queued as pressed since the last frame, in the order they went down.</summary>

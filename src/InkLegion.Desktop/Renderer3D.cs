@@ -261,6 +261,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var r in _texturedSolid) DrawOne(r);
 
         DrawLines(scene);
+        DrawSideMarkers();
 
         // See-through things (fading flashes, the drawing area) after the solid ones, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -387,8 +388,28 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = from; i < to; i++)
         {
             if (_kind[i] < MergedSolid) continue;
-            MergedShapes.Write(_slot[i], _world[i], ((MeshRenderer)renderers[i]!).Color);
+            MergedShapes.Write(_slot[i], _world[i], Scenes.SidePalette.Shown(((MeshRenderer)renderers[i]!).Color));
         }
+    }
+
+    readonly List<(Vector3 At, float Scale)> _markers = new();
+
+    /// <summary>The colour-blind palette's marker over each enemy: a light cone pointing down at him, capped dark.</summary>
+    void DrawSideMarkers()
+    {
+        Scenes.SidePalette.Markers(_markers);
+        if (_markers.Count == 0) return;
+        var dark = new Raylib_cs.Color(28, 30, 42, 255);
+        var light = new Raylib_cs.Color(255, 246, 220, 255);
+        foreach (var (at, scale) in _markers)
+        {
+            float r = 0.36f * scale, h = 0.62f * scale;
+            var top = at + new Vector3(0, h, 0);
+            // Seen from above the disc shows most: dark, rimmed light, so it reads on the floor and on orange alike.
+            Raylib.DrawCylinderEx(at, top, 0f, r * 1.2f, 12, light);
+            Raylib.DrawCylinderEx(top, top + new Vector3(0, 0.1f * scale, 0), r, r * 0.9f, 12, dark);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Drawn strokes: a round tube through their points, ink-coloured and unlit.</summary>

@@ -40,7 +40,33 @@ internal sealed class UiRenderer : IDisposable
             if (go.GetComponent<UiText>() is { Enabled: true } txt) DrawText(txt, rt);
         }
         _dimmed = false;
+        DrawFocusRing();
+        DrawPadCursor();
         if (_frame % 120 == 0) Purge();
+    }
+
+    /// <summary>The ring round the element the keys or the pad have in focus: dark under light, so it shows on any colour.</summary>
+    static void DrawFocusRing()
+    {
+        if (UiFocus.FocusedRect is not { } r) return;
+        float pad = MathF.Max(4f, r.Height * 0.08f);
+        var outer = ToScreen(new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
+        float thick = MathF.Max(3f, MathF.Round(Platform.Screen.Height / 240f));
+        float round = MathF.Min(0.5f, 24f / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick * 2f, new Raylib_cs.Color(20, 16, 40, 230));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick, new Raylib_cs.Color(255, 226, 64, 255));
+    }
+
+    /// <summary>The gamepad's cursor, a ring with a dot, while the pad's left stick is the pointer.</summary>
+    static void DrawPadCursor()
+    {
+        if (!Gamepad.CursorShown) return;
+        var p = Gamepad.Cursor;
+        var at = new Vector2(p.X, Platform.Screen.Height - p.Y);
+        float radius = MathF.Max(10f, Platform.Screen.Height / 48f);
+        Raylib.DrawRing(at, radius - 2f, radius + 3f, 0, 360, 32, new Raylib_cs.Color(20, 16, 40, 220));
+        Raylib.DrawRing(at, radius - 0.5f, radius + 1.5f, 0, 360, 32, Raylib_cs.Color.White);
+        Raylib.DrawCircleV(at, 3f, Input.PointerDown ? new Raylib_cs.Color(255, 226, 64, 255) : Raylib_cs.Color.White);
     }
 
     // A button that cannot be pressed is drawn greyed, with everything on it; one under the mouse a little lighter.

@@ -66,6 +66,8 @@ public sealed class EngineWorld : IDisposable
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Canvas> Canvases = new();
     internal long CanvasesMade;
+    internal float UiScale = 1f;
+    internal UiFocusState Focus { get; } = new();
     public AudioState Audio { get; } = new();
     public AdSdkState Ads { get; } = new();
     public WebState Web { get; }
@@ -174,6 +176,7 @@ public sealed class InputState
     internal bool PointerDown;
     internal Vector2 Pointer;
     internal float Wheel;
+    internal readonly PadFoldState Pad = new();
 }
 
 /// <summary>What of the pointer the UI holds: the press it took and where it began.</summary>

@@ -20,6 +20,15 @@ public enum Key
 
     /// <summary>Z, and either Ctrl key: Ctrl+Z takes the last stroke back.</summary>
     Z, Control,
+
+    /// <summary>Tab and either Shift key: Tab and Shift+Tab move the focus over a window's buttons.</summary>
+    Tab, Shift,
+
+    /// <summary>A step back that never opens anything (a gamepad's B): closes what is on top.</summary>
+    Back,
+
+    /// <summary>The previous and the next soldier kind (a gamepad's shoulder buttons).</summary>
+    PrevKind, NextKind,
 }
 
 /// <summary>
@@ -69,6 +78,8 @@ public static class Input
             var phase = !wasDown ? TouchPhase.Began : (position == last ? TouchPhase.Stationary : TouchPhase.Moved);
             s.Touches.Add(new Touch(0, position, phase));
         }
+        // A press of the pointer hands the window back to the pointer: the keys' focus lets go.
+        if (down && !wasDown) UiFocus.Clear();
         UiEvents.PointerFrame(down, wasDown, position);
     }
 
@@ -86,5 +97,9 @@ public static class Input
         if (pressedSinceLastFrame != null) s.PressedThisFrame.UnionWith(pressedSinceLastFrame);
         s.Down.Clear();
         s.Down.UnionWith(now);
+        UiFocus.KeysFrame();
     }
+
+    /// <summary>A press the UI's focus used: nothing else of the frame sees it pressed.</summary>
+    internal static void Consume(Key key) => EngineWorld.Require().Input.PressedThisFrame.Remove(key);
 }

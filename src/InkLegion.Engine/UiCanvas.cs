@@ -43,6 +43,28 @@ public sealed class Canvas : Component
     /// </summary>
     public float MaxScale = float.PositiveInfinity;
 
+    /// <summary>The canvas follows the player's UI scale (<see cref="UiScale"/>): smaller as far as its texts still read, larger as <see cref="UiScaleRoom"/> allows.</summary>
+    public bool FollowsUiScale;
+
+    /// <summary>
+    /// What must still fit the window when the UI scale draws the canvas larger, in canvas units about its middle
+    /// (what is on view, set as it changes); null: the canvas does not grow.
+    /// </summary>
+    public Vector2? UiScaleRoom;
+
+    /// <summary>The smallest a text may be drawn, in pixels, when the UI scale draws the canvas smaller.</summary>
+    public const float SmallestTextPixels = 15f;
+
+    /// <summary>The keys' focus may step through this canvas's buttons (<see cref="UiFocus"/>); off for the battle's HUD.</summary>
+    public bool Navigable = true;
+
+    /// <summary>The player's UI scale for the run's canvases that follow it: 1 is their fitted size.</summary>
+    public static float UiScale
+    {
+        get => EngineWorld.Current?.UiScale ?? 1f;
+        set => EngineWorld.Require().UiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>Canvases draw, and take the pointer, from the lowest order to the highest; equal orders by age.</summary>
     public int SortOrder
     {
@@ -88,6 +110,44 @@ public sealed class Canvas : Component
 
     /// <summary>The scale the canvas's fit gives, before <see cref="MaxScale"/>.</summary>
     public float FittedScale
+    {
+        get
+        {
+            float fit = BaseFit;
+            if (!FollowsUiScale) return fit;
+            float k = UiScale;
+            if (k < 1f)
+            {
+                float smallest = SmallestFont();
+                return smallest > 0f ? MathF.Max(fit * k, MathF.Min(fit, SmallestTextPixels / smallest)) : fit * k;
+            }
+            if (k == 1f || UiScaleRoom is not { } room || room.X <= 0f || room.Y <= 0f) return fit;
+            float roomFit = MathF.Min(Screen.Width / room.X, Screen.Height / room.Y);
+            return fit * MathF.Min(k, MathF.Max(1f, roomFit / fit));
+        }
+    }
+
+    int _fontFrame = -1;
+    float _smallestFont;
+
+    /// <summary>The smallest letter height of the canvas's texts, in canvas units, looked up once a frame.</summary>
+    float SmallestFont()
+    {
+        int frame = Time.FrameCount;
+        if (frame == _fontFrame) return _smallestFont;
+        _fontFrame = frame;
+        _smallestFont = 0f;
+        Smallest(GameObject.Transform, ref _smallestFont);
+        return _smallestFont;
+    }
+
+    static void Smallest(Transform t, ref float smallest)
+    {
+        if (t.GameObject.GetComponent<UiText>() is { FontSize: > 0f } text && (smallest == 0f || text.FontSize < smallest)) smallest = text.FontSize;
+        foreach (var child in t.Children) Smallest(child, ref smallest);
+    }
+
+    float BaseFit
     {
         get
         {

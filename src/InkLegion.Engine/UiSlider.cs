@@ -33,6 +33,15 @@ public sealed class UiSlider : Component
         Changed?.Invoke(v);
     }
 
+    /// <summary>Moves the value by a step (a key's press), telling the change.</summary>
+    public void Nudge(float by)
+    {
+        float v = Math.Clamp(Value + by, 0f, 1f);
+        if (v == Value) return;
+        SetWithoutNotify(v);
+        Changed?.Invoke(v);
+    }
+
     public void SetWithoutNotify(float value)
     {
         Value = Math.Clamp(value, 0f, 1f);

@@ -30,8 +30,8 @@ public sealed class DrawAreaFlash : Component
     {
         if (_left <= 0f || Pad == null) return;
         _left -= Time.UnscaledDeltaTime;
-        // Two blinks, then back to rest.
-        float blink = MathF.Max(0f, MathF.Sin((Seconds - _left) / Seconds * MathF.PI * 4f));
+        // Two blinks, then back to rest; with reduced motion a steady glow for as long.
+        float blink = GameSettings.Current.ReducedMotion ? 0.6f : MathF.Max(0f, MathF.Sin((Seconds - _left) / Seconds * MathF.PI * 4f));
         Pad.Color = _left <= 0f ? _rest : Mix(_rest, Bright, blink);
     }
 

@@ -113,6 +113,16 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames && !Ended; i++)
         {
             if (_player != null) _player.Apply(Frame);
+            else if (_pad is { } pad)
+            {
+                bool down = _pointerDown, pressed = false;
+                var point = _pointer;
+                var keys = new List<Key>();
+                var tapped = new List<Key>();
+                Gamepad.Fold(pad, ref down, ref point, ref pressed, keys, tapped);
+                Input.SetPointer(down, point, pressed);
+                Input.SetKeys(keys, tapped);
+            }
             else Input.SetPointer(_pointerDown, _pointer);
             // A replay being watched plays its own input; a fight being fought is recorded.
             Scene.Step(FightRecorder.BeforeFrame(Options.FrameTime));
@@ -122,6 +132,11 @@ public sealed class HeadlessHost : IDisposable
 
     bool _pointerDown;
     Vector2 _pointer;
+
+    PadState? _pad;
+
+    /// <summary>Sets a gamepad's sticks and buttons for the following frames (scriptless runs); its keys replace any a test set.</summary>
+    public void Pad(PadState pad) => _pad = pad;
 
     /// <summary>Sets the pointer for the following frames (scriptless runs).</summary>
     public void Touch(bool down, Vector2 screenPoint)

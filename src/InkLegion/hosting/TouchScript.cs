@@ -5,24 +5,27 @@ using InkLegion.Platform;
 
 namespace InkLegion.Hosting;
 
-public enum TouchAction { Press, Move, Release, KeyDown, KeyUp, Wheel, Time }
+public enum TouchAction { Press, Move, Release, KeyDown, KeyUp, Wheel, Time, PadDown, PadUp, LeftStick, RightStick }
 
 /// <summary>
 /// One scripted input event: applied before the frame with that number is stepped (frames count from 0). A turn of
 /// the mouse wheel keeps its notches in <see cref="Point"/>'s X; a frame time (how long the frames last from this one
 /// on, when a window stepped by the clock recorded them) its seconds.
 /// </summary>
-public readonly record struct TouchEvent(int Frame, TouchAction Action, Vector2 Point, Key Key = Key.None);
+/// <remarks>A gamepad's button keeps its name in <see cref="Pad"/>; a stick's tilt (each axis from -1 to 1, y up) is the point.</remarks>
+public readonly record struct TouchEvent(int Frame, TouchAction Action, Vector2 Point, Key Key = Key.None, PadButtons Pad = PadButtons.None);
 
 /// <summary>
 /// Input as data. Text form, one event a line: "FRAME press|move|release X Y" with screen pixels from the
 /// bottom-left corner, "FRAME keydown|keyup KEY", "FRAME wheel NOTCHES" or "FRAME time SECONDS" (the frames last that
-/// long from this one on; 1/60 s until a script says otherwise); "#" starts a comment. Events of one frame play in the
-/// order of the file.
+/// long from this one on; 1/60 s until a script says otherwise); a gamepad as "FRAME pad down|up BUTTON" (A, B, X,
+/// Y, LeftShoulder, RightShoulder, Start, Select, Up, Down, Left, Right) and "FRAME stick left|right X Y" (a tilt held
+/// from this frame on, each axis from -1 to 1, y up); "#" starts a comment. Events of one frame play in the order of
+/// the file.
 /// </summary>
 public sealed class TouchScript
 {
-    public const string Header = "# touch script: FRAME press|move|release X Y (pixels from the bottom-left corner), FRAME keydown|keyup KEY, FRAME wheel NOTCHES, FRAME time SECONDS";
+    public const string Header = "# touch script: FRAME press|move|release X Y (pixels from the bottom-left corner), FRAME keydown|keyup KEY, FRAME wheel NOTCHES, FRAME time SECONDS, FRAME pad down|up BUTTON, FRAME stick left|right X Y";
 
     /// <summary>How long a frame lasts until a script says otherwise: the game's 60 frames a second.</summary>
     public const float DefaultFrameTime = 1f / 60f;
@@ -121,6 +124,9 @@ public sealed class TouchScript
     static readonly Dictionary<string, Key> KeyNames = Enum.GetValues<Key>().Where(k => k != Key.None)
         .ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
 
+    static readonly Dictionary<string, PadButtons> PadNames = Enum.GetValues<PadButtons>().Where(b => b != PadButtons.None)
+        .ToDictionary(b => b.ToString(), b => b, StringComparer.OrdinalIgnoreCase);
+
     static string? ParseLine(string line, out TouchEvent ev)
     {
         ev = default;
@@ -157,6 +163,19 @@ public sealed class TouchScript
                     return $"a frame time needs its seconds, from 0 to {LongestFrameTime.ToString(CultureInfo.InvariantCulture)}";
                 ev = new TouchEvent(frame, TouchAction.Time, new Vector2(seconds, 0));
                 return null;
+            case "pad":
+                if (f.Length < 4 || f[2].ToLowerInvariant() is not ("down" or "up")) return "a gamepad's button needs down or up and its name";
+                if (!PadNames.TryGetValue(f[3], out var button)) return $"unknown gamepad button {Quoted(f[3])}";
+                ev = new TouchEvent(frame, f[2].Equals("down", StringComparison.OrdinalIgnoreCase) ? TouchAction.PadDown : TouchAction.PadUp, default, Pad: button);
+                return null;
+            case "stick":
+                if (f.Length < 5 || f[2].ToLowerInvariant() is not ("left" or "right")) return "a stick needs left or right and its X and Y";
+                if (!float.TryParse(f[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float sx) ||
+                    !float.TryParse(f[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float sy) ||
+                    !float.IsFinite(sx) || !float.IsFinite(sy) || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f)
+                    return "a stick's X and Y must be numbers from -1 to 1";
+                ev = new TouchEvent(frame, f[2].Equals("left", StringComparison.OrdinalIgnoreCase) ? TouchAction.LeftStick : TouchAction.RightStick, new Vector2(sx, sy));
+                return null;
             default:
                 return $"unknown action {Quoted(f[1])}";
         }
@@ -178,6 +197,13 @@ public sealed class TouchScript
                 case TouchAction.KeyUp: sb.Append("keyup ").Append(e.Key); break;
                 case TouchAction.Wheel: sb.Append("wheel ").Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture)); break;
                 case TouchAction.Time: sb.Append("time ").Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture)); break;
+                case TouchAction.PadDown: sb.Append("pad down ").Append(e.Pad); break;
+                case TouchAction.PadUp: sb.Append("pad up ").Append(e.Pad); break;
+                case TouchAction.LeftStick or TouchAction.RightStick:
+                    sb.Append(e.Action == TouchAction.LeftStick ? "stick left " : "stick right ")
+                        .Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+                        .Append(e.Point.Y.ToString("R", CultureInfo.InvariantCulture));
+                    break;
                 default:
                     sb.Append(e.Action.ToString().ToLowerInvariant()).Append(' ')
                         .Append(e.Point.X.ToString("0.##", CultureInfo.InvariantCulture)).Append(' ')
@@ -199,6 +225,9 @@ public sealed class TouchScriptPlayer(TouchScript script)
     bool _down;
     Vector2 _point;
     readonly HashSet<Key> _keys = new();
+    PadButtons _pad;
+    Vector2 _leftStick, _rightStick;
+    readonly bool _playsPad = script.Events.Any(e => e.Action is TouchAction.PadDown or TouchAction.PadUp or TouchAction.LeftStick or TouchAction.RightStick);
 
     /// <summary>How long the frame last applied lasts, as the script says.</summary>
     public float FrameTime { get; private set; } = TouchScript.DefaultFrameTime;
@@ -222,10 +251,24 @@ public sealed class TouchScriptPlayer(TouchScript script)
                 case TouchAction.KeyUp: _keys.Remove(e.Key); break;
                 case TouchAction.Wheel: wheel += e.Point.X; break;
                 case TouchAction.Time: FrameTime = e.Point.X; break;
+                case TouchAction.PadDown: _pad |= e.Pad; break;
+                case TouchAction.PadUp: _pad &= ~e.Pad; break;
+                case TouchAction.LeftStick: _leftStick = e.Point; break;
+                case TouchAction.RightStick: _rightStick = e.Point; break;
             }
         }
-        Input.SetPointer(_down, _point, pressed);
-        Input.SetKeys(_keys, tapped);
+        bool down = _down;
+        var point = _point;
+        IEnumerable<Key> keys = _keys;
+        // Only a script that plays a pad folds one: a replay holds what the pad became, and the live pad's cursor stays out of it.
+        if (_playsPad)
+        {
+            var folded = new List<Key>(_keys);
+            Gamepad.Fold(new PadState(_leftStick, _rightStick, _pad), ref down, ref point, ref pressed, folded, tapped);
+            keys = folded;
+        }
+        Input.SetPointer(down, point, pressed);
+        Input.SetKeys(keys, tapped);
         Input.SetWheel(wheel);
     }
 

@@ -45,8 +45,8 @@ public static class AdOverlays
     public static void Build(HouseAdProvider provider)
     {
         // The banner reads like the HUD: its own canvas, scaled as the HUD's, so a wide window shows it larger.
-        var bannerCanvas = Scenes.Build.Canvas("AdBanner", sortOrder: 49, compact: Hud.CompactSize);
-        var canvas = Scenes.Build.Canvas("AdOverlays", sortOrder: 50, compact: Windows.CompactSize);
+        var bannerCanvas = Scenes.Build.Canvas("AdBanner", sortOrder: 49, compact: Hud.CompactSize, navigable: false);
+        var canvas = Scenes.Build.Canvas("AdOverlays", sortOrder: 50, compact: Windows.CompactSize, followsUiScale: true);
         var presenter = new AdPresenter { Provider = provider };
 
         // The banner, a dark strip with a tag and a tip.
@@ -220,6 +220,7 @@ public sealed class TipPicture
     /// <summary>The icons bob up and down out of step, <paramref name="t"/> seconds into the card.</summary>
     public void Bob(float t, float height)
     {
+        if (GameSettings.Current.ReducedMotion) height = 0f;
         for (int i = 0; i < _shown; i++)
         {
             var rt = _icons[i].Rect!;

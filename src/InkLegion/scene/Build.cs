@@ -38,11 +38,11 @@ public static class Build
     /// A screen canvas laid out at 1080 × 1920. <paramref name="compact"/>: the smaller rectangle its content also
     /// fits in, which a wide window shows larger.
     /// </summary>
-    public static GameObject Canvas(string name, int sortOrder = 0, Vector2? compact = null)
+    public static GameObject Canvas(string name, int sortOrder = 0, Vector2? compact = null, bool navigable = true, bool followsUiScale = false)
     {
         var go = new GameObject(name);
         // The game's screens are laid out for a portrait phone; any window shows all of the layout.
-        var c = go.AddComponent(new Canvas { FitInside = true, CompactSize = compact });
+        var c = go.AddComponent(new Canvas { FitInside = true, CompactSize = compact, Navigable = navigable, FollowsUiScale = followsUiScale });
         c.SortOrder = sortOrder;
         return go;
     }

@@ -15,7 +15,7 @@ public static class EditorPanel
 
     public static void Build(MainCamera mc)
     {
-        var canvas = Scenes.Build.Canvas("LevelEditor", sortOrder: 20);
+        var canvas = Scenes.Build.Canvas("LevelEditor", sortOrder: 20, navigable: false);
         var editor = new LevelEditor();
 
         // A thin strip at the very top, so the enemy's side of the field stays free to click on; narrow enough to

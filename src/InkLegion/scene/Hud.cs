@@ -18,7 +18,7 @@ public static class Hud
 
     public static void BuildHud(MainCamera mc)
     {
-        var canvas = Build.Canvas("HUD", compact: CompactSize);
+        var canvas = Build.Canvas("HUD", compact: CompactSize, navigable: false);
         // What belongs to the battle, apart from the gold: the army screen hides it as one.
         var hud = Build.Rect(canvas, "BattleHud", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         mc.BattleHud = hud;
@@ -186,6 +186,8 @@ public sealed class Bounce : Component
         if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
         // One bob lasts pi / Speed seconds: the time is kept within it, so it stays exact in a long session.
         _t = (_t + Time.UnscaledDeltaTime) % (MathF.PI / Speed);
-        rt.AnchoredPosition = _base + new Vector2(0, MathF.Abs(MathF.Sin(_t * Speed)) * Height);
+        // Reduced motion: it stands still where it rests.
+        float lift = GameSettings.Current.ReducedMotion ? 0f : MathF.Abs(MathF.Sin(_t * Speed)) * Height;
+        rt.AnchoredPosition = _base + new Vector2(0, lift);
     }
 }

@@ -21,11 +21,12 @@ public static class Windows
     /// <summary>Builds the windows; the canvas they share is given back for the title screen's.</summary>
     public static GameObject BuildAll(MainCamera mc)
     {
-        var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize);
+        var canvas = Build.Canvas("Windows", sortOrder: 10, compact: CompactSize, followsUiScale: true);
         canvas.AddComponent<MirrorInRightToLeft>();
+        canvas.AddComponent<WindowRoom>();
         BonusPanel.Build(canvas, mc);
         // The result windows keep clear of the HUD, which may draw them smaller: a canvas of their own.
-        var results = Build.Canvas("ResultWindows", sortOrder: 10, compact: CompactSize);
+        var results = Build.Canvas("ResultWindows", sortOrder: 10, compact: CompactSize, followsUiScale: true);
         results.AddComponent<MirrorInRightToLeft>();
         BuildWin(results, mc);
         BuildFail(results, mc);

@@ -21,6 +21,8 @@ public sealed class CameraShake : Component
     /// <summary>Starts a shake of about <paramref name="amplitude"/> world units; a weaker one does not cut a stronger one short.</summary>
     public void Kick(float amplitude)
     {
+        // Reduced motion: the view stays still; the blow's sound and ring still tell of it.
+        if (GameSettings.Current.ReducedMotion) return;
         float left = Shaking ? _amplitude * Fade(_age) : 0f;
         if (amplitude < left) return;
         _amplitude = amplitude;

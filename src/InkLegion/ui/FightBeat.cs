@@ -57,7 +57,8 @@ public sealed class FightBeat : Component
     void Pose()
     {
         if (Text == null) return;
-        float s = ScaleAt(_age);
+        // Reduced motion: the word stands at its size and only fades.
+        float s = GameSettings.Current.ReducedMotion ? 1f : ScaleAt(_age);
         Text.FontSize = _fontSize * s;
         if (Text.Rect is { } rt) rt.SizeDelta = _size * s;
         float a = AlphaAt(_age);

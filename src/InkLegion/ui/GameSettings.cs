@@ -5,7 +5,8 @@ using InkLegion.Platform;
 namespace InkLegion;
 
 /// <summary>
-/// The player's settings: sound and its volume, the language (one of the fifteen, or the system's), fullscreen. They
+/// The player's settings: sound and its volume, the language (one of the fifteen, or the system's), fullscreen, the
+/// colour-blind palette, reduced motion and the windows' size. They
 /// live in their own small file in the data folder (the progress file stays as it is); a missing or broken file gives
 /// the defaults and one log line.
 /// </summary>
@@ -18,6 +19,13 @@ public sealed class GameSettings
     [JsonPropertyName("volume")] public float Volume { get; set; } = 0.8f;
     [JsonPropertyName("language")] public string Language { get; set; } = SystemLanguage;
     [JsonPropertyName("fullscreen")] public bool Fullscreen { get; set; }
+    [JsonPropertyName("colourBlind")] public bool ColourBlind { get; set; }
+    [JsonPropertyName("reducedMotion")] public bool ReducedMotion { get; set; }
+
+    /// <summary>The windows' size in percent of their fitted size, one of <see cref="UiScales"/>.</summary>
+    [JsonPropertyName("uiScale")] public int UiScale { get; set; } = 100;
+
+    public static readonly int[] UiScales = [75, 100, 125, 150];
 
     public static GameSettings Current { get; private set; } = new();
 
@@ -64,6 +72,7 @@ public sealed class GameSettings
         {
             var read = JsonSerializer.Deserialize<GameSettings>(file.Text, Json) ?? throw new JsonException("empty");
             if (!float.IsFinite(read.Volume) || read.Volume is < 0f or > 1f) throw new JsonException($"volume {read.Volume} is not 0 to 1");
+            if (Array.IndexOf(UiScales, read.UiScale) < 0) throw new JsonException($"uiScale {read.UiScale} is not one of {string.Join(", ", UiScales)}");
             if (!IsLanguageChoice(read.Language))
                 throw new JsonException($"no language called {Printable.Quoted(read.Language)}");
             Current = read;
@@ -95,6 +104,7 @@ public sealed class GameSettings
     {
         AudioService.Muted = !Current.Sound;
         AudioService.MasterVolume = Current.Volume;
+        Canvas.UiScale = Current.UiScale / 100f;
         if (_languageFromCommandLine) return;
         if (Current.Language == SystemLanguage) Localisation.CurrentLanguage = Localisation.getLanguageFromCode(Localisation.GetLocaleCode());
         else if (IsLanguageChoice(Current.Language)) Localisation.CurrentLanguage = Enum.Parse<Language>(Current.Language);

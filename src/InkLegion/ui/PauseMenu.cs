@@ -5,13 +5,16 @@ namespace InkLegion;
 
 /// <summary>
 /// The pause menu (Esc or the HUD's pause button): Resume, Restart level, Settings, Quit, over a game whose time
-/// stands still; and the settings window behind it: sound, volume, language, fullscreen, the stick's hint again.
+/// stands still; and the settings window behind it: sound, volume, language, fullscreen, the colour-blind palette,
+/// reduced motion, the windows' size, the stick's hint again.
 /// </summary>
 public sealed class PauseMenu : Component
 {
     public GameObject? Menu, SettingsWindow;
     public UiButton? b_Resume, b_Restart, b_Settings, b_Quit, b_Back, b_Sound, b_Fullscreen, b_LanguagePrev, b_LanguageNext, b_StickHint;
+    public UiButton? b_ColourBlind, b_ReducedMotion, b_UiScalePrev, b_UiScaleNext;
     public UiText? t_Sound, t_Fullscreen, t_Language, t_StickHintDone, t_LanguagePrev, t_LanguageNext;
+    public UiText? t_ColourBlind, t_ReducedMotion, t_UiScale, t_UiScalePrev, t_UiScaleNext;
     public UiSlider? s_Volume;
 
     /// <summary>The HUD's pause button, bound here too.</summary>
@@ -31,6 +34,10 @@ public sealed class PauseMenu : Component
         b_LanguagePrev?.Bind(() => StepLanguage(-1));
         b_LanguageNext?.Bind(() => StepLanguage(+1));
         b_StickHint?.Bind(StickHintAgain);
+        b_ColourBlind?.Bind(() => Change(s => s.ColourBlind = !s.ColourBlind));
+        b_ReducedMotion?.Bind(() => Change(s => s.ReducedMotion = !s.ReducedMotion));
+        b_UiScalePrev?.Bind(() => StepUiScale(-1));
+        b_UiScaleNext?.Bind(() => StepUiScale(+1));
         b_HudPause?.Bind(Open);
         if (s_Volume != null) s_Volume.Changed += v => Change(s => s.Volume = MathF.Round(v, 2));
     }
@@ -43,6 +50,18 @@ public sealed class PauseMenu : Component
         bool rtl = Localisation.RightToLeft;
         if (t_LanguagePrev != null) t_LanguagePrev.Text = rtl ? ">" : "<";
         if (t_LanguageNext != null) t_LanguageNext.Text = rtl ? "<" : ">";
+        if (t_UiScalePrev != null) t_UiScalePrev.Text = rtl ? ">" : "<";
+        if (t_UiScaleNext != null) t_UiScaleNext.Text = rtl ? "<" : ">";
+        // A step back (a gamepad's B) closes what is on top and never opens the menu.
+        if (Input.WasKeyPressed(Key.Back) && !Input.WasKeyPressed(Key.Escape))
+        {
+            if (GAME.cam_?.UI.RestartConfirm is { IsOpen: true } asked) asked.No();
+            else if (SettingsWindow?.ActiveSelf == true) CloseSettings();
+            else if (Menu?.ActiveSelf == true) Resume();
+            // The rate window's close, as its X does; an ad's card keeps its own rules for closing.
+            else if (GameFlow.Current == GameScreen.Rate) GAME.cam_?.UI.UI_Window_RateUs?.b_Close?.Click();
+            return;
+        }
         if (!Input.WasKeyPressed(Key.Escape)) return;
         // The retry's question is answered no by Esc, here, so the same press does not open the menu too.
         if (GAME.cam_?.UI.RestartConfirm is { IsOpen: true } ask) ask.No();
@@ -131,6 +150,15 @@ public sealed class PauseMenu : Component
         ShowSettings();
     }
 
+    /// <summary>The windows' size, one step smaller or larger, stopping at either end.</summary>
+    void StepUiScale(int by)
+    {
+        var scales = GameSettings.UiScales;
+        int i = Array.IndexOf(scales, GameSettings.Current.UiScale);
+        int next = Math.Clamp((i < 0 ? Array.IndexOf(scales, 100) : i) + by, 0, scales.Length - 1);
+        Change(s => s.UiScale = scales[next]);
+    }
+
     void StickHintAgain()
     {
         GameSettings.StickHintAgain = true;
@@ -144,6 +172,9 @@ public sealed class PauseMenu : Component
         string OnOff(bool on) => Localisation.getLocalisedText(on ? "ON" : "OFF");
         if (t_Sound != null) t_Sound.Text = OnOff(s.Sound);
         if (t_Fullscreen != null) t_Fullscreen.Text = OnOff(s.Fullscreen);
+        if (t_ColourBlind != null) t_ColourBlind.Text = OnOff(s.ColourBlind);
+        if (t_ReducedMotion != null) t_ReducedMotion.Text = OnOff(s.ReducedMotion);
+        if (t_UiScale != null) t_UiScale.Text = s.UiScale.ToString(CultureInfo.InvariantCulture) + "%";
         if (t_Language != null)
             t_Language.Text = s.Language == GameSettings.SystemLanguage
                 ? Localisation.getLocalisedText("LANGUAGE_SYSTEM")

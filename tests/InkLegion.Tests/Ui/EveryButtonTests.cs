@@ -110,7 +110,20 @@ public class EveryButtonTests : LoopTest
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryButtonOfEveryScreenAnswersAtItsDrawnCentre(int width, int height, string locale)
+    public void EveryButtonOfEveryScreenAnswersAtItsDrawnCentre(int width, int height, string locale) => EveryButtonAnswers(width, height, locale);
+
+    public static TheoryData<int, int, int> UiScales() => new() { { 540, 960, 75 }, { 540, 960, 150 }, { 1280, 720, 75 }, { 1280, 720, 150 }, { 1920, 1080, 150 } };
+
+    /// <summary>The windows drawn smaller or larger by the player's UI scale still answer where they are drawn.</summary>
+    [Theory]
+    [MemberData(nameof(UiScales))]
+    public void EveryButtonAnswersAtEitherEndOfTheUiScale(int width, int height, int uiScale)
+    {
+        File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), $"{{\"uiScale\": {uiScale}}}");
+        EveryButtonAnswers(width, height, "en_GB");
+    }
+
+    void EveryButtonAnswers(int width, int height, string locale)
     {
         // Level 7: all three kinds to choose from, and interstitials between levels.
         Host = Boot(locale: locale, realLevels: true, ads: AdsMode.House, width: width, height: height, startLevel: 7);

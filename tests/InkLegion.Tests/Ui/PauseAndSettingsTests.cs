@@ -246,6 +246,7 @@ public class PauseAndSettingsTests : LoopTest
         { "{\"volume\": 7}", "volume 7" },
         { "{\"volume\": \"loud\"}", "cannot be read" },
         { "{\"language\": \"Klingon\"}", "Klingon" },
+        { "{\"uiScale\": 110}", "uiScale 110" },
         { "\u0000\u0001PNG\u00ff", "cannot be read" },
         // A name of the list or "system": not a number, not a list of names.
         { "{\"language\": \"99\"}", "no language called \"99\"" },

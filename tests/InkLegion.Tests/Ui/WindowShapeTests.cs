@@ -244,7 +244,28 @@ public class WindowShapeTests : LoopTest
 
     [Theory]
     [MemberData(nameof(AllSizes))]
-    public void TheWindowsAndPanelsFitInsideAndRead(int width, int height)
+    public void TheWindowsAndPanelsFitInsideAndRead(int width, int height) => WindowsFitInsideAndRead(width, height);
+
+    /// <summary>The player's UI scale at either end draws the windows smaller or larger; they still fit and read.</summary>
+    public static TheoryData<int, int, int> UiScales()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in Sizes)
+            foreach (int scale in new[] { 75, 150 })
+                data.Add(w, h, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UiScales))]
+    public void TheWindowsAndPanelsFitInsideAndReadAtEitherEndOfTheUiScale(int width, int height, int uiScale)
+    {
+        File.WriteAllText(Path.Combine(DataDir, GameSettings.FileName), $"{{\"uiScale\": {uiScale}}}");
+        WindowsFitInsideAndRead(width, height);
+        Assert.Equal(uiScale / 100f, Canvas.UiScale);
+    }
+
+    void WindowsFitInsideAndRead(int width, int height)
     {
         Start(width: width, height: height, ads: AdsMode.House);
         AssertFitsAndReads("level start", width, height);

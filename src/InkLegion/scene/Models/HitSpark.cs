@@ -48,11 +48,12 @@ public sealed class HitSpark : Component
 
     void Pose(float f)
     {
-        // Out fast, then linger while it fades.
-        float grow = 1f - (1f - f) * (1f - f) * (1f - f);
+        // Out fast, then linger while it fades; with reduced motion a faint, still mark that fades.
+        bool still = GameSettings.Current.ReducedMotion;
+        float grow = still ? 0f : 1f - (1f - f) * (1f - f) * (1f - f);
         Transform.LocalScale = _baseScale * (StartScale + (EndScale - StartScale) * grow);
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Spin * MathUtil.Deg2Rad * Time.DeltaTime);
-        float alpha = f < 0.4f ? 1f : 1f - (f - 0.4f) / 0.6f;
+        if (!still) Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Spin * MathUtil.Deg2Rad * Time.DeltaTime);
+        float alpha = (f < 0.4f ? 1f : 1f - (f - 0.4f) / 0.6f) * (still ? 0.35f : 1f);
         for (int i = 0; i < _renderers!.Length; i++) _renderers[i].Color = _colors![i].WithAlpha(alpha * _colors[i].A / 255f);
     }
 }
