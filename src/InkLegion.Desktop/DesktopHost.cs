@@ -78,7 +78,7 @@ internal static class DesktopHost
         using var bot = options.Bot != null ? new GameBot(options.Bot == "smart").Play().GetEnumerator() : null;
         var shots = options.Shots != null ? new ScreenShots(options.Shots) : null;
         var recorder = options.Record != null ? new TouchScriptRecorder() : null;
-        var gif = options.Gif != null ? new GifWriter(options.Gif) : null;
+        var gif = options.Gif != null ? new GifWriter(options.Gif, options.GifSize) : null;
         int appliedFps = int.MinValue;
         int frame = 0;
         (int w, int h) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

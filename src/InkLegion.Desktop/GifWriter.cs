@@ -3,6 +3,7 @@ using Raylib_cs;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
+using SixLabors.ImageSharp.Processing;
 
 namespace InkLegion.Desktop;
 
@@ -11,7 +12,7 @@ namespace InkLegion.Desktop;
 /// every few frames of the window as drawn. A long fight takes fewer frames a second, so the file stays some
 /// 240 pictures at most.
 /// </summary>
-internal sealed class GifWriter(string path)
+internal sealed class GifWriter(string path, (int w, int h)? size)
 {
     const int MostPictures = 240;
     const int AfterTheEnd = 90;
@@ -38,6 +39,9 @@ internal sealed class GifWriter(string path)
             var bytes = new ReadOnlySpan<byte>(shot.Data, shot.Width * shot.Height * 4);
             using var rgba = SixLabors.ImageSharp.Image.LoadPixelData<Rgba32>(bytes, shot.Width, shot.Height);
             var picture = rgba.CloneAs<Rgb24>();
+            // The window keeps the replay's size (its input was made there); the picture takes the one asked for.
+            if (size is { } s && (s.w, s.h) != (picture.Width, picture.Height))
+                picture.Mutate(x => x.Resize(new ResizeOptions { Size = new Size(s.w, s.h), Mode = ResizeMode.Pad, PadColor = SixLabors.ImageSharp.Color.Black }));
             _owedCentiseconds += _step * 100.0 / 60.0;
             int delay = (int)Math.Round(_owedCentiseconds);
             _owedCentiseconds -= delay;
@@ -68,7 +72,13 @@ internal sealed class GifWriter(string path)
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
-            _gif.SaveAsGif(path, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
+            // Undithered colours keep still parts of the field the same from picture to picture, which packs far smaller.
+            _gif.SaveAsGif(path, new GifEncoder
+            {
+                ColorTableMode = GifColorTableMode.Local,
+                Quantizer = new SixLabors.ImageSharp.Processing.Processors.Quantization.WuQuantizer(
+                    new SixLabors.ImageSharp.Processing.Processors.Quantization.QuantizerOptions { Dither = null, MaxColors = 128 }),
+            });
             Log.Info($"GIF of the replay written: {_gif.Frames.Count} pictures, {Path.GetFileName(path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

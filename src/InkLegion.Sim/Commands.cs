@@ -184,6 +184,62 @@ internal static class Commands
         return same ? 0 : 1;
     }
 
+    /// <summary>
+    /// A replay's fight as an animated GIF. The game draws only through its window, so the window plays it, at the
+    /// size the fight was played in, on a display of its own (xvfb-run) where there is none, and writes the pictures.
+    /// </summary>
+    public static int ExportReplay(string path, InkLegion.Replay replay, string output, (int w, int h)? size)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "InkLegion.Desktop.dll");
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine("export-replay: the game's window program is not beside the simulator");
+            return 1;
+        }
+        string data = Directory.CreateTempSubdirectory("inklegion-export-").FullName;
+        try
+        {
+            var args = new List<string> { game, "--data-dir", data, "--replay", Path.GetFullPath(path), "--gif", output };
+            if (size is { } s) args.AddRange(["--gif-size", $"{s.w}x{s.h}"]);
+            var psi = new System.Diagnostics.ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
+            bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            if (display) psi.FileName = "dotnet";
+            else
+            {
+                psi.FileName = "xvfb-run";
+                args.InsertRange(0, ["-a", "-s", $"-screen 0 {replay.Width + 64}x{replay.Height + 64}x24", "dotnet"]);
+            }
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi);
+            if (p == null)
+            {
+                Console.Error.WriteLine($"export-replay: cannot start {psi.FileName}");
+                return 1;
+            }
+            var err = p.StandardError.ReadToEndAsync();
+            string outText = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in (outText + err.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                if (line.Contains("GIF", StringComparison.Ordinal) || line.Contains("replay:", StringComparison.Ordinal) || line.Contains("cannot", StringComparison.Ordinal))
+                    Console.Error.WriteLine(Printable.Clean(line.Trim()));
+            bool written = p.ExitCode == 0 && File.Exists(output);
+            Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+            {
+                output = Path.GetFileName(output), written, bytes = written ? new FileInfo(output).Length : 0, exit = p.ExitCode,
+            }));
+            return written ? 0 : 1;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"export-replay: cannot start the window ({e.Message}); on a machine without a display it needs xvfb-run");
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>What <paramref name="runs"/> plays of one level with each strategy came to.</summary>
     public sealed record LevelBalance(int level, int runs, int smartWins, int naiveWins, double seconds, double survivors, double ink);
 

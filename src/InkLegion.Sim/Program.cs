@@ -88,6 +88,18 @@ var replayCommand = new Command("replay", "play a replay in a state of its own a
 };
 replayCommand.SetAction(r => WithData(r, dir => Commands.Replay(r.GetValue(replayFile)!.Replay!, dir)));
 
+// export-replay
+var exportFile = ReplayArgument("FILE", "a replay the game kept or was handed");
+var exportOut = WritableFile("--out", "the animated GIF to write");
+exportOut.Required = true;
+var exportSize = Size("--size", 64, 8000, "the pictures' size (default: the window the fight was played in)");
+var exportReplay = new Command("export-replay", "play a replay in the game's window (under xvfb-run where there is no display) and write its " +
+    "fight as an animated GIF; exit 1 when it could not")
+{
+    exportFile, exportOut, exportSize,
+};
+exportReplay.SetAction(r => Commands.ExportReplay(r.GetResult(exportFile)!.Tokens[0].Value, r.GetValue(exportFile)!.Replay!, r.GetValue(exportOut)!, r.GetValue(exportSize)));
+
 // bench
 var stacked = new Option<bool>("--stacked")
 {
@@ -188,7 +200,7 @@ fuzz.SetAction(r => WithData(r, dir =>
 
 var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns, fuzzing")
 {
-    run, replayCommand, bench, play, lint, balance, campaign, fuzz,
+    run, replayCommand, exportReplay, bench, play, lint, balance, campaign, fuzz,
 };
 int code = Run(root, args);
 // A save that failed is logged in the data folder, the very place that could not be written: say it here too.
