@@ -15,11 +15,13 @@ public static partial class GAME
         // A player's win: its stars are kept (a replay's, a showcase's and an editor's try are nobody's).
         if (ReplayPlayback.Playing == null && !FightRecorder.Off && !EditorSession.Active)
             StarStore.Record(FightRecorder.Playing.Level, FightRecorder.Playing.Pack, stars);
+        if (ReplayPlayback.Playing == null) LevelRevisit.Ended("win", stars);
         GameFlow.Enter(GameState.PAUSE);
         var ui = cam_?.UI;
         if (ui == null) return;
         ui.go_WinPanel?.SetActive(true);
-        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, true);
+        // Nothing paid, nothing to triple.
+        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, GoldEarned > 0);
         ui.WinStars?.Show(stars);
         SetText(ui.t_Win, "COMPLETED");
         SetText(ui.t_WinLevel, "REWARD");
@@ -46,6 +48,7 @@ public static partial class GAME
             SetText(ui.t_AddUnitsButton, "ADD_UNITS");
         }
         level_finishAnalytics("lose");
+        if (ReplayPlayback.Playing == null) LevelRevisit.Ended("lose", 0);
     }
 
     /// <summary>Resumes a lost level with 70 % of its ink, the surviving enemies where they stand.</summary>

@@ -495,6 +495,12 @@ public sealed partial class MainCamera : Component
     void CheckWin()
     {
         if (GAME.gameState != GameState.PLAY || GAME.EnemysUnitsPositions.Count != 0) return;
+        if (LevelRevisit.Active)
+        {
+            // A won level played again: its stars, but no gold and no counter moved.
+            GAME.LevelWin(0);
+            return;
+        }
         GAME.level_finishAnalytics("win");
         GAME.CurrentFakeLevel += 1;
         GAME.CurrentLevel += 1;

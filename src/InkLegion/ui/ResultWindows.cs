@@ -2,6 +2,18 @@ using InkLegion.Platform;
 
 namespace InkLegion;
 
+/// <summary>Shows a result window's "watch again" only while there is a fight to watch and none is being watched.</summary>
+public sealed class WatchAgainOffer : Component
+{
+    public UiButton? Button;
+
+    protected override void Step()
+    {
+        bool offer = FightRecorder.LastFight != null && !ReplayPlayback.Active;
+        if (Button != null && Button.GameObject.ActiveSelf != offer) Button.GameObject.SetActive(offer);
+    }
+}
+
 /// <summary>The buttons of the win and fail windows, and the HUD's retry.</summary>
 public sealed partial class MainCamera
 {
@@ -42,6 +54,12 @@ public sealed partial class MainCamera
         else if (GAME.gameState is GameState.WAIT_FOR_PLAYERS_MOVE or GameState.ROUND_START_TIMER or GameState.PLAY) NextFailButtonPressed();
     }
 
+    /// <summary>A result window's "watch again": the fight whose window is up, played over the game, which comes back to the window.</summary>
+    public void WatchAgain()
+    {
+        if (FightRecorder.LastFight is { } fight) ReplayPlayback.Watch(fight, "watch_again");
+    }
+
     /// <summary>The fail window's continue, for a rewarded video.</summary>
     public void AddUnitsToFailedLevel() => GAME.RequestRewardedVideo("CONTINUE_LEVEL", "continue_level");
 
@@ -55,6 +73,15 @@ public sealed partial class MainCamera
     public void NextWinButtonPressed()
     {
         UI.go_WinPanel?.SetActive(false);
+        if (LevelRevisit.Active)
+        {
+            // Back where the campaign stands, through its bonus panel as after any win.
+            LevelRevisit.Leave();
+            UI.go_BuyBonusBeforeStartPanel?.SetActive(true);
+            UI.BuyBonusBeforeStart?.LetsUpdatePanel(300);
+            GameFlow.Enter(GameState.BONUS_PANEL_ACTIVED);
+            return;
+        }
         if (UI.CampaignComplete?.OfferAfterWin(GoOnAfterWin) == true) return;
         GoOnAfterWin();
     }
