@@ -95,6 +95,41 @@ internal static class Commands
         return problems == 0 ? 0 : 1;
     }
 
+    /// <summary>A pack: its manifest and the run of its numbers, then each level file as the game would play it.</summary>
+    public static int LintPack(LevelPack pack)
+    {
+        int problems = 0;
+        foreach (var problem in LevelPack.Check(pack.Folder))
+        {
+            Say(problem);
+            problems++;
+        }
+        var list = new List<(string name, string text)>();
+        for (int n = 1; n <= pack.LevelCount; n++)
+        {
+            string name = Path.GetFileName(LevelPack.LevelPath(pack.Folder, n)!);
+            if (pack.LevelText(n) is { } text) list.Add((name, text));
+            else
+            {
+                Say($"{name}: cannot be read; not checked");
+                problems++;
+            }
+        }
+        foreach (var (name, text) in list)
+            foreach (var problem in LevelLint.Check(name, text))
+            {
+                Say(problem);
+                problems++;
+            }
+        foreach (var problem in LevelViewCheck.Check(list))
+        {
+            Say(problem);
+            problems++;
+        }
+        Say($"pack {Printable.Quoted(pack.Name, LevelPack.MostNameLength)}: {Count(list.Count, "level file")} checked: {Problems(problems)}");
+        return problems == 0 ? 0 : 1;
+    }
+
     static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 
     static string Problems(int n) => n == 0 ? "no problems" : Count(n, "problem");

@@ -143,12 +143,18 @@ play.SetAction(r => WithData(r, dir =>
 // lint
 // A folder to check must be there: an empty check of nothing would pass.
 var lintLevelsDir = LevelsFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
-var lint = new Command("lint", "check every level file and the translation table (or one level file) and print each problem as " +
+var lintPack = Pack("--pack", "a pack to check instead: its pack.txt, the run of its level numbers and each of its level files");
+var lint = new Command("lint", "check every level file and the translation table (or one level file, or a pack) and print each problem as " +
     "file:line: message; exit 1 when there is one")
 {
-    lintLevelsDir, levelFile,
+    lintLevelsDir, levelFile, lintPack,
 };
-lint.SetAction(r => Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
+lint.Validators.Add(r =>
+{
+    if (r.GetResult(lintPack) != null && (r.GetResult(lintLevelsDir) != null || r.GetResult(levelFile) != null))
+        r.AddError("--pack checks a pack alone: not with --levels-dir or a level file");
+});
+lint.SetAction(r => r.GetValue(lintPack) is { } pack ? Commands.LintPack(pack) : Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
 
 // balance
 var runs = Whole("--runs", 1, 1000, "plays of each level with each strategy, the k-th (from 0) with seed S+k; default 1");
