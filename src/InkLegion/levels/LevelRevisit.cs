@@ -4,8 +4,9 @@ namespace InkLegion;
 
 /// <summary>
 /// A won level of the campaign played again (from the level select): its stars are kept as ever, a better result
-/// raising them, but it pays no gold and moves no counter — the level, the shown level and the level count stay
-/// where the campaign stands, so the progress file and the campaign's analytics are as if it had not been played.
+/// raising them, but it pays no gold and moves no counter — the level, the shown level and the level count are back
+/// where the campaign stood when it ends, and are never saved meanwhile, so the progress file and the campaign's
+/// analytics are as if it had not been played.
 /// What it reports is one "level_revisit" event at its end (level, result, stars). The win window's NEXT, or the
 /// first step away from it, goes back to the campaign's own level.
 /// </summary>
@@ -44,7 +45,8 @@ public static class LevelRevisit
         GAME.ProgressFrozen = true;
         EditorSession.CloseScreens(mc);
         mc.UI.CampaignComplete?.GameObject.SetActive(false);
-        GAME.CurrentLevel = level;
+        // The HUD and a retry go by the counters: they name the level played, and are put back on leaving.
+        GAME.CurrentLevel = GAME.CurrentFakeLevel = level;
         GAME.LoadLevel(level);
         GameFlow.Enter(GameState.WAIT_FOR_PLAYERS_MOVE);
         Log.Info($"level {level} played again: its stars count, no gold and no progress");
