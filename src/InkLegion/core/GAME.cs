@@ -152,6 +152,8 @@ public static partial class GAME
         LevelWined = false;
         ProgressFrozen = false;
         LastLevelSave = null;
+        LevelFloor = "BLUE";
+        LevelDefaultKind = null;
         ResetStall();
     }
 

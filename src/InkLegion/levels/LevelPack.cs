@@ -201,6 +201,9 @@ public static class LevelPacks
     /// <summary>The folder of the level editor's own pack.</summary>
     public const string OwnId = "my-levels";
 
+    /// <summary>The name the editor gives the player's own pack.</summary>
+    public const string OwnName = "My levels";
+
     public static string Folder => Path.Combine(DataFolder.Path, FolderName);
 
     public static string OwnFolder => Path.Combine(Folder, OwnId);
