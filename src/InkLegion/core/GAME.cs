@@ -152,7 +152,7 @@ public static partial class GAME
         LevelWined = false;
         ProgressFrozen = false;
         LastLevelSave = null;
-        LevelFloor = "BLUE";
+        LevelFloor = null;
         LevelDefaultKind = null;
         ResetStall();
     }

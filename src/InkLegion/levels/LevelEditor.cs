@@ -91,7 +91,7 @@ public sealed class LevelEditor : Component
     public void NextFloor()
     {
         var floors = LevelSchema.Floors;
-        int at = Array.FindIndex(floors, f => f.Name == GAME.LevelFloor);
+        int at = Math.Max(0, Array.FindIndex(floors, f => f.Name == (GAME.LevelFloor ?? floors[0].Name)));
         var next = floors[(at + 1) % floors.Length];
         GAME.LevelFloor = next.Name;
         if (GAME.cam_ is { FloorRenderer: { } floor } mc) floor.Texture = next.Texture(mc);

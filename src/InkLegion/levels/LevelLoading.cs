@@ -39,7 +39,7 @@ public static partial class GAME
         if (LastLevel == 0) LastLevel = CurrentLevel;
         mc?.HideSwipeHint();
         if (mc?.FloorRenderer != null) mc.FloorRenderer.Texture = mc.BlueFloor;
-        LevelFloor = "BLUE";
+        LevelFloor = null;
         LevelDefaultKind = null;
         string? levelText = text();
         if (levelText == null) return;

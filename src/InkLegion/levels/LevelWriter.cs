@@ -18,8 +18,8 @@ public static partial class GAME
     /// <summary>The last save of the editor, for its status line.</summary>
     public static LevelSaveResult? LastLevelSave;
 
-    /// <summary>The floor colour of the level on the field, as its file named it (or the editor set it).</summary>
-    public static string LevelFloor = "BLUE";
+    /// <summary>The floor colour of the level on the field, as its file named it (or the editor set it); null: none named (blue).</summary>
+    public static string? LevelFloor;
 
     /// <summary>The kind the level hands the player first, as its file named it (or the editor set it); null: none named.</summary>
     public static string? LevelDefaultKind;
@@ -56,7 +56,7 @@ public static partial class GAME
         void Line(string s) => sb.Append(s).Append('\n');
         Line("LINE_LENGTH " + LineLength.ToString(CultureInfo.GetCultureInfo("en-US")));
         if (LevelDefaultKind != null) Line("DEFAULT_UNIT_TYPE " + LevelDefaultKind);
-        Line("FLOOR_COLOR " + LevelFloor);
+        if (LevelFloor != null) Line("FLOOR_COLOR " + LevelFloor);
         units = icons = obstacles = 0;
         foreach (var kv in Units)
         {
