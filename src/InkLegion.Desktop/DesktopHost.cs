@@ -120,6 +120,9 @@ internal static class DesktopHost
                 // A reproducible run steps like the headless host.
                 float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
+                // A watched replay the player asked to see the end of runs ahead, several steps a drawn frame.
+                for (int ahead = 0; ahead < 7 && ReplayPlayback.Skipping && ReplayPlayback.Active; ahead++)
+                    scene.Step(FightRecorder.BeforeFrame(dt));
                 // A replay being watched plays its own input and frame times; a fight being fought is recorded.
                 dt = FightRecorder.BeforeFrame(dt);
                 Raylib.BeginDrawing();
