@@ -71,39 +71,34 @@ internal static class Commands
             Say($"{dir}: cannot be read ({e.Message})");
             return 1;
         }
-        int count = 0;
         var list = files.ToList();
-        foreach (var (name, text) in list)
-        {
-            count++;
-            foreach (var problem in LevelLint.Check(name, text))
-            {
-                Say(problem);
-                problems++;
-            }
-        }
-        // What the player sees at each level's start, in the real game.
-        foreach (var problem in LevelViewCheck.Check(list))
-        {
-            Say(problem);
-            problems++;
-        }
+        problems += LintLevels(list);
         problems += _unreadable;
-        Say($"{Count(count, "level file")} checked: {Problems(problems)}");
+        Say($"{Count(list.Count, "level file")} checked: {Problems(problems)}");
         // One level file, as the editor saves it, is checked alone.
         if (file == null) problems += LintTranslations(dir);
         return problems == 0 ? 0 : 1;
     }
 
+    /// <summary>Each level file's own lines, then what the player sees at each level's start, in the real game; the problems said.</summary>
+    static int LintLevels(List<(string name, string text)> list) =>
+        SayEach(list.SelectMany(f => LevelLint.Check(f.name, f.text))) + SayEach(LevelViewCheck.Check(list));
+
+    static int SayEach(IEnumerable<string> problems)
+    {
+        int n = 0;
+        foreach (var problem in problems)
+        {
+            Say(problem);
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>A pack: its manifest and the run of its numbers, then each level file as the game would play it.</summary>
     public static int LintPack(LevelPack pack)
     {
-        int problems = 0;
-        foreach (var problem in LevelPack.Check(pack.Folder))
-        {
-            Say(problem);
-            problems++;
-        }
+        int problems = SayEach(LevelPack.Check(pack.Folder));
         var list = new List<(string name, string text)>();
         for (int n = 1; n <= pack.LevelCount; n++)
         {
@@ -115,17 +110,7 @@ internal static class Commands
                 problems++;
             }
         }
-        foreach (var (name, text) in list)
-            foreach (var problem in LevelLint.Check(name, text))
-            {
-                Say(problem);
-                problems++;
-            }
-        foreach (var problem in LevelViewCheck.Check(list))
-        {
-            Say(problem);
-            problems++;
-        }
+        problems += LintLevels(list);
         Say($"pack {Printable.Quoted(pack.Name, LevelPack.MostNameLength)}: {Count(list.Count, "level file")} checked: {Problems(problems)}");
         return problems == 0 ? 0 : 1;
     }
