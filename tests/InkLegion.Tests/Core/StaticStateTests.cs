@@ -87,7 +87,7 @@ public class StaticStateTests : HostTest
         "Poses.Aim", "Poses.SwordFollow", "Poses.AttackSword", "Poses.SpearThrust", "Poses.AttackSpear",
         "Poses.AttackGun", "Poses.DeathSword", "Poses.DeathSpear", "Poses.DeathGun", "Poses.Crouch", "Poses.Victory",
         "Showcases.Names", "SoundBank.Recipes", "SoundBank.AllNames", "SoundBank.Names", "Templates.BossSizes",
-        "Templates.AllClips", "TouchScript.KeyNames", "LevelPack.Keys", "SoundBank+Chirps.NaNaNaTu", "SoundBank+Chirps.NuPaNuPa",
+        "Templates.AllClips", "TouchScript.KeyNames", "LevelPack.Keys", "TouchScriptRecorder.AllKeys", "SoundBank+Chirps.NaNaNaTu", "SoundBank+Chirps.NuPaNuPa",
         "SoundBank+Chirps.NabYam", "SoundBank+Chirps.ChiaFingaoBava", "SoundBank+Chirps.ArrrNupaNupa",
         "SoundBank+Chirps.NaNaTuTu", "SoundBank+Chirps.MiTiMiTu", "SoundBank+Chirps.NamRrr",
     ];
