@@ -143,7 +143,7 @@ play.SetAction(r => WithData(r, dir =>
 // lint
 // A folder to check must be there: an empty check of nothing would pass.
 var lintLevelsDir = LevelsFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
-var lintPack = Pack("--pack", "a pack to check instead: its pack.txt, the run of its level numbers and each of its level files");
+var lintPack = Pack("--pack", "a pack to check instead: its pack.txt, the run of its level numbers and each of its level files", quiet: true);
 var lint = new Command("lint", "check every level file and the translation table (or one level file, or a pack) and print each problem as " +
     "file:line: message; exit 1 when there is one")
 {

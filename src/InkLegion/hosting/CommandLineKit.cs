@@ -131,7 +131,7 @@ public static class CommandLineKit
     }
 
     /// <summary>A folder of level files opened as a pack; one that holds no level 1 is one line and exit 2.</summary>
-    public static Option<LevelPack?> Pack(string name, string description) => new(name)
+    public static Option<LevelPack?> Pack(string name, string description, bool quiet = false) => new(name)
     {
         Description = description,
         HelpName = "DIR",
@@ -139,7 +139,7 @@ public static class CommandLineKit
         {
             string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
             if (FolderProblem(name, path) is { } problem) r.AddError(problem);
-            else if (LevelPack.Open(path, out string? refusal) is { } pack) return pack;
+            else if (LevelPack.Open(path, out string? refusal, logProblems: !quiet) is { } pack) return pack;
             else r.AddError($"{name}: {refusal}");
             return null;
         },
