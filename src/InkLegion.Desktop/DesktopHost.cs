@@ -98,7 +98,7 @@ internal static class DesktopHost
             StartLevel = options.Level,
             Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
-        }, new RunStart(Title: options.ShowsTitle));
+        }, new RunStart(options.Fight, options.Pack, Title: options.ShowsTitle));
         if (iconProblem != null) Log.Warning(iconProblem);
         // After the boot, which resets the audio service: a machine without sound plays silently.
         var audio = RaylibAudioDevice.TryOpen(Log.Warning);
@@ -110,6 +110,7 @@ internal static class DesktopHost
         using var bot = options.Bot != null ? new GameBot(options.Bot == "smart").Play().GetEnumerator() : null;
         var shots = options.Shots != null ? new ScreenShots(options.Shots) : null;
         var recorder = options.Record != null ? new TouchScriptRecorder() : null;
+        var gif = options.Gif != null ? new GifWriter(options.Gif, options.GifSize) : null;
         int appliedFps = int.MinValue;
         int frame = 0;
         (int w, int h) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -135,7 +136,7 @@ internal static class DesktopHost
                 {
                     appliedFps = Time.TargetFrameRate;
                     // Headless-style fixed runs go as fast as they can; play runs at the game's rate.
-                    Raylib.SetTargetFPS(options.Fps ?? (options.Frames != null ? 0 : Math.Max(0, appliedFps)));
+                    Raylib.SetTargetFPS(options.Fps ?? (options.Frames != null || options.Gif != null ? 0 : Math.Max(0, appliedFps)));
                 }
                 var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (now != size)
@@ -143,12 +144,19 @@ internal static class DesktopHost
                     size = now;
                     ui.Clear();
                 }
-                Platform.Screen.Resize(size.w, size.h);
+                // A replay's input lands where it was made: the game keeps the replay's size while it plays.
+                if (!ReplayPlayback.Active) Platform.Screen.Resize(size.w, size.h);
 
+                if (player == null && bot == null) TakeDroppedFiles();
                 FeedInput(player, bot, recorder, frame);
                 // A reproducible run steps like the headless host.
                 float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
+                // A watched replay the player asked to see the end of runs ahead, several steps a drawn frame.
+                for (int ahead = 0; ahead < 7 && ReplayPlayback.Skipping && ReplayPlayback.Active; ahead++)
+                    scene.Step(FightRecorder.BeforeFrame(dt));
+                // A replay being watched plays its own input and frame times; a fight being fought is recorded.
+                dt = FightRecorder.BeforeFrame(dt);
                 Raylib.BeginDrawing();
                 var cam = Platform.Camera.Main;
                 var bg = cam?.Background ?? new Platform.Color(40, 40, 48);
@@ -173,8 +181,9 @@ internal static class DesktopHost
                     stepTimes.Add(stepper.LastMs);
                     drawTimes.Add((System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1) + System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3)).TotalMilliseconds);
                 }
+                gif?.AfterDraw(Rlgl.DrawRenderBatchActive, Raylib.LoadImageFromScreen, Raylib.UnloadImage);
                 frame++;
-                bool last = options.Frames is { } n && frame >= n;
+                bool last = options.Frames is { } n && frame >= n || gif?.Done == true;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 if (last) break;
@@ -192,6 +201,7 @@ internal static class DesktopHost
                     Log.Error("cannot write the touch script: " + e.Message);
                 }
             }
+            gif?.Finish();
             GC.KeepAlive(controller);
             if (options.Stats) Console.WriteLine(StatsLine(frame, frameTimes, stepTimes, drawTimes));
             Engine.Shutdown();
@@ -315,6 +325,27 @@ internal static class DesktopHost
         recorder?.Record(frame, Input.PointerDown, Input.PointerPosition,
             Enum.GetValues<Key>().Where(k => k != Key.None && Input.IsKeyDown(k)));
     }
+
+    /// <summary>
+    /// A file or folder dropped on the window: a replay is watched over the game, a folder of level files is played
+    /// as a pack. Whatever else is dropped, or what cannot be read, is one line in the log and the game goes on.
+    /// </summary>
+    static unsafe void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (Utf8String(list.Paths[i]) is { } path) paths.Add(path);
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+        // One thing at a time: the first dropped.
+        if (paths.Count > 0) Drops.Take(paths[0]);
+    }
+
+    static unsafe string? Utf8String(byte* p) => p == null ? null : System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p));
 
     /// <summary>The keys raylib queued as pressed since the last frame, in the order they went down.</summary>
     static List<Key> PressedSinceLastFrame()

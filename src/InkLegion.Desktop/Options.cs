@@ -13,6 +13,14 @@ internal sealed record Options
     public string? Record { get; init; }
     /// <summary>The touch script to play instead of the mouse, read with the command line.</summary>
     public TouchScript? Replay { get; init; }
+    /// <summary>A kept fight to watch, in a state of its own (a <c>--replay</c> file with a replay's header).</summary>
+    public InkLegion.Replay? Fight { get; init; }
+    /// <summary>A pack to play from its first level instead of the campaign.</summary>
+    public LevelPack? Pack { get; init; }
+    /// <summary>With a replay: write its fight as an animated GIF, then exit.</summary>
+    public string? Gif { get; init; }
+    /// <summary>The GIF's size; null: the window's.</summary>
+    public (int w, int h)? GifSize { get; init; }
     /// <summary>
     /// The smallest side a window may have, asked for or dragged to: below it the HUD's words and buttons shrink past
     /// reading (at 320 × 320 the level label is some 11 pixels high).
@@ -46,7 +54,7 @@ internal sealed record Options
     /// Runs that are recorded, replayed or cut to a number of frames step 1/60 s at a time from a fixed seed,
     /// so a recorded session replays exactly and a fixed run gives the same picture every time.
     /// </summary>
-    public bool Reproducible => Frames != null || Record != null || Replay != null || Bot != null;
+    public bool Reproducible => Frames != null || Record != null || Replay != null || Fight != null || Bot != null;
 
     /// <summary>Start at this level without touching the saved progress (authors and testers).</summary>
     public int? Level { get; init; }
@@ -70,7 +78,10 @@ internal sealed record Options
         var frames = CommandLineKit.Whole("--frames", 1, 10_000_000, "run N frames, then exit");
         var screenshot = CommandLineKit.WritableFile("--screenshot", "with --frames: write a PNG of the last frame");
         var record = CommandLineKit.WritableFile("--record", "write this session's mouse and keys to FILE as a touch script");
-        var replay = CommandLineKit.Script("--replay", "play a touch script instead of the mouse");
+        var replay = CommandLineKit.ReplayOrScript("--replay", "watch a kept fight (a .replay file), or play a touch script instead of the mouse");
+        var levelsDir = CommandLineKit.Pack("--levels-dir", "play the pack of level files in DIR (its levels 1, 2, …, a pack.txt naming it) instead of the campaign");
+        var gifSize = CommandLineKit.Size("--gif-size", 64, MaxSide, "with --gif: the pictures' size (default: the replay's window)");
+        var gif = CommandLineKit.WritableFile("--gif", "with --replay of a kept fight: write the fight as an animated GIF to FILE, then exit");
         var size = CommandLineKit.Size("--size", MinSide, MaxSide, "window size; default 540x960, and the window can be resized");
         var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
         var scene = CommandLineKit.OneOf("--scene", "open a showcase instead of the game: battle-demo (a ready battle), models " +
@@ -113,7 +124,7 @@ internal sealed record Options
             4-9 obstacles, L lava, I icon, click places, right click or Delete removes, R turns, C clears, S saves, P plays).
             """)
         {
-            dataDir, lang, frames, screenshot, record, replay, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level, title,
+            dataDir, lang, frames, screenshot, record, replay, levelsDir, gif, gifSize, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level, title,
         };
         root.Validators.Add(r =>
         {
@@ -126,14 +137,20 @@ internal sealed record Options
                         r.AddError($"--title and {name} cannot be used together: {name} starts in the game");
                         break;
                     }
+            if (r.GetResult(gifSize) != null && r.GetResult(gif) == null) r.AddError("--gif-size needs --gif");
+            if (r.GetResult(gif) != null && r.GetValue(replay)?.Replay == null) r.AddError("--gif needs --replay with a kept fight");
+            if (r.GetResult(levelsDir) != null && r.GetValue(replay)?.Replay != null) r.AddError("--levels-dir and a replay cannot be used together: a replay holds its level");
         });
         root.SetAction(pr =>
         {
-            var (w, h) = pr.GetValue(size) ?? (540, 960);
+            // A replay's input was made in a window of its size: the window opens at it unless told otherwise.
+            var fight = pr.GetValue(replay)?.Replay;
+            var (w, h) = pr.GetValue(size) ?? (fight != null ? (fight.Width, fight.Height) : (540, 960));
             return run(new Options
             {
                 DataDir = pr.GetValue(dataDir), Lang = pr.GetValue(lang), Frames = pr.GetValue(frames), Screenshot = pr.GetValue(screenshot),
-                Record = pr.GetValue(record), Replay = pr.GetValue(replay), Width = w, Height = h, Msaa = pr.GetValue(msaa),
+                Record = pr.GetValue(record), Replay = pr.GetValue(replay) is { Replay: null } plain ? plain.Script : null,
+                Fight = pr.GetValue(replay)?.Replay, Pack = pr.GetValue(levelsDir), Gif = pr.GetValue(gif), GifSize = pr.GetValue(gifSize), Width = w, Height = h, Msaa = pr.GetValue(msaa),
                 SceneName = pr.GetValue(scene), Units = pr.GetValue(units), Fps = pr.GetValue(fps), Stats = pr.GetValue(stats),
                 Seed = pr.GetValue(seed), Bot = pr.GetResult(bot) != null ? pr.GetValue(bot) : null, Shots = pr.GetValue(shots),
                 Ads = Platform.HouseAdProvider.ParseMode(pr.GetValue(ads)), Editor = pr.GetValue(editor), Level = pr.GetValue(level),

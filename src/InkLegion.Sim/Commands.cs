@@ -71,27 +71,47 @@ internal static class Commands
             Say($"{dir}: cannot be read ({e.Message})");
             return 1;
         }
-        int count = 0;
         var list = files.ToList();
-        foreach (var (name, text) in list)
+        problems += LintLevels(list);
+        problems += _unreadable;
+        Say($"{Count(list.Count, "level file")} checked: {Problems(problems)}");
+        // One level file, as the editor saves it, is checked alone.
+        if (file == null) problems += LintTranslations(dir);
+        return problems == 0 ? 0 : 1;
+    }
+
+    /// <summary>Each level file's own lines, then what the player sees at each level's start, in the real game; the problems said.</summary>
+    static int LintLevels(List<(string name, string text)> list) =>
+        SayEach(list.SelectMany(f => LevelLint.Check(f.name, f.text))) + SayEach(LevelViewCheck.Check(list));
+
+    static int SayEach(IEnumerable<string> problems)
+    {
+        int n = 0;
+        foreach (var problem in problems)
         {
-            count++;
-            foreach (var problem in LevelLint.Check(name, text))
+            Say(problem);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>A pack: its manifest and the run of its numbers, then each level file as the game would play it.</summary>
+    public static int LintPack(LevelPack pack)
+    {
+        int problems = SayEach(LevelPack.Check(pack.Folder));
+        var list = new List<(string name, string text)>();
+        for (int n = 1; n <= pack.LevelCount; n++)
+        {
+            string name = Path.GetFileName(LevelPack.LevelPath(pack.Folder, n)!);
+            if (pack.LevelText(n) is { } text) list.Add((name, text));
+            else
             {
-                Say(problem);
+                Say($"{name}: cannot be read; not checked");
                 problems++;
             }
         }
-        // What the player sees at each level's start, in the real game.
-        foreach (var problem in LevelViewCheck.Check(list))
-        {
-            Say(problem);
-            problems++;
-        }
-        problems += _unreadable;
-        Say($"{Count(count, "level file")} checked: {Problems(problems)}");
-        // One level file, as the editor saves it, is checked alone.
-        if (file == null) problems += LintTranslations(dir);
+        problems += LintLevels(list);
+        Say($"pack {Printable.Quoted(pack.Name, LevelPack.MostNameLength)}: {Count(list.Count, "level file")} checked: {Problems(problems)}");
         return problems == 0 ? 0 : 1;
     }
 
@@ -182,6 +202,62 @@ internal static class Commands
         }));
         Platform.Engine.Shutdown();
         return same ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A replay's fight as an animated GIF. The game draws only through its window, so the window plays it, at the
+    /// size the fight was played in, on a display of its own (xvfb-run) where there is none, and writes the pictures.
+    /// </summary>
+    public static int ExportReplay(string path, InkLegion.Replay replay, string output, (int w, int h)? size)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "InkLegion.Desktop.dll");
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine("export-replay: the game's window program is not beside the simulator");
+            return 1;
+        }
+        string data = Directory.CreateTempSubdirectory("inklegion-export-").FullName;
+        try
+        {
+            var args = new List<string> { game, "--data-dir", data, "--replay", Path.GetFullPath(path), "--gif", output };
+            if (size is { } s) args.AddRange(["--gif-size", $"{s.w}x{s.h}"]);
+            var psi = new System.Diagnostics.ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
+            bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            if (display) psi.FileName = "dotnet";
+            else
+            {
+                psi.FileName = "xvfb-run";
+                args.InsertRange(0, ["-a", "-s", $"-screen 0 {replay.Width + 64}x{replay.Height + 64}x24", "dotnet"]);
+            }
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi);
+            if (p == null)
+            {
+                Console.Error.WriteLine($"export-replay: cannot start {psi.FileName}");
+                return 1;
+            }
+            var err = p.StandardError.ReadToEndAsync();
+            string outText = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in (outText + err.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                if (line.Contains("GIF", StringComparison.Ordinal) || line.Contains("replay:", StringComparison.Ordinal) || line.Contains("cannot", StringComparison.Ordinal))
+                    Console.Error.WriteLine(Printable.Clean(line.Trim()));
+            bool written = p.ExitCode == 0 && File.Exists(output);
+            Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+            {
+                output = Path.GetFileName(output), written, bytes = written ? new FileInfo(output).Length : 0, exit = p.ExitCode,
+            }));
+            return written ? 0 : 1;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"export-replay: cannot start the window ({e.Message}); on a machine without a display it needs xvfb-run");
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
     }
 
     /// <summary>What <paramref name="runs"/> plays of one level with each strategy came to.</summary>

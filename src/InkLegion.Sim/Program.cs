@@ -88,6 +88,18 @@ var replayCommand = new Command("replay", "play a replay in a state of its own a
 };
 replayCommand.SetAction(r => WithData(r, dir => Commands.Replay(r.GetValue(replayFile)!.Replay!, dir)));
 
+// export-replay
+var exportFile = ReplayArgument("FILE", "a replay the game kept or was handed");
+var exportOut = WritableFile("--out", "the animated GIF to write");
+exportOut.Required = true;
+var exportSize = Size("--size", 64, 8000, "the pictures' size (default: the window the fight was played in)");
+var exportReplay = new Command("export-replay", "play a replay in the game's window (under xvfb-run where there is no display) and write its " +
+    "fight as an animated GIF; exit 1 when it could not")
+{
+    exportFile, exportOut, exportSize,
+};
+exportReplay.SetAction(r => Commands.ExportReplay(r.GetResult(exportFile)!.Tokens[0].Value, r.GetValue(exportFile)!.Replay!, r.GetValue(exportOut)!, r.GetValue(exportSize)));
+
 // bench
 var stacked = new Option<bool>("--stacked")
 {
@@ -131,12 +143,18 @@ play.SetAction(r => WithData(r, dir =>
 // lint
 // A folder to check must be there: an empty check of nothing would pass.
 var lintLevelsDir = LevelsFolder("--levels-dir", "a folder of level files to check instead of the packaged ones");
-var lint = new Command("lint", "check every level file and the translation table (or one level file) and print each problem as " +
+var lintPack = Pack("--pack", "a pack to check instead: its pack.txt, the run of its level numbers and each of its level files", quiet: true);
+var lint = new Command("lint", "check every level file and the translation table (or one level file, or a pack) and print each problem as " +
     "file:line: message; exit 1 when there is one")
 {
-    lintLevelsDir, levelFile,
+    lintLevelsDir, levelFile, lintPack,
 };
-lint.SetAction(r => Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
+lint.Validators.Add(r =>
+{
+    if (r.GetResult(lintPack) != null && (r.GetResult(lintLevelsDir) != null || r.GetResult(levelFile) != null))
+        r.AddError("--pack checks a pack alone: not with --levels-dir or a level file");
+});
+lint.SetAction(r => r.GetValue(lintPack) is { } pack ? Commands.LintPack(pack) : Commands.Lint(r.GetValue(lintLevelsDir), r.GetValue(levelFile)));
 
 // balance
 var runs = Whole("--runs", 1, 1000, "plays of each level with each strategy, the k-th (from 0) with seed S+k; default 1");
@@ -188,7 +206,7 @@ fuzz.SetAction(r => WithData(r, dir =>
 
 var root = new RootCommand("Ink Legion without a window: runs, benchmarks, levels played, checked and balanced, campaigns, fuzzing")
 {
-    run, replayCommand, bench, play, lint, balance, campaign, fuzz,
+    run, replayCommand, exportReplay, bench, play, lint, balance, campaign, fuzz,
 };
 int code = Run(root, args);
 // A save that failed is logged in the data folder, the very place that could not be written: say it here too.

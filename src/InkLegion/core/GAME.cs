@@ -152,6 +152,8 @@ public static partial class GAME
         LevelWined = false;
         ProgressFrozen = false;
         LastLevelSave = null;
+        LevelFloor = null;
+        LevelDefaultKind = null;
         ResetStall();
     }
 

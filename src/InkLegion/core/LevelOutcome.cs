@@ -15,17 +15,18 @@ public static partial class GAME
         // A player's win: its stars are kept (a replay's, a showcase's and an editor's try are nobody's).
         if (ReplayPlayback.Playing == null && !FightRecorder.Off && !EditorSession.Active)
             StarStore.Record(FightRecorder.Playing.Level, FightRecorder.Playing.Pack, stars);
+        if (ReplayPlayback.Playing == null) LevelRevisit.Ended("win", stars);
         GameFlow.Enter(GameState.PAUSE);
         var ui = cam_?.UI;
         if (ui == null) return;
         ui.go_WinPanel?.SetActive(true);
         // A level played again pays nothing, and its way on is back to the level select.
-        bool pays = !Revisit.Active;
-        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, pays);
+        bool pays = !LevelRevisit.Active;
+        ui.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(0, GoldEarned, pays && GoldEarned > 0);
         ui.WinStars?.Show(stars);
         SetText(ui.t_Win, "COMPLETED");
         if (pays) SetText(ui.t_WinLevel, "REWARD");
-        else Localisation.Show(ui.t_WinLevel, "LEVEL", text => text + " " + Revisit.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else Localisation.Show(ui.t_WinLevel, "LEVEL", text => text + " " + LevelRevisit.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(ui.t_WinButton, pays ? "NEXT" : "LEVELS");
         ui.i_WinCoin?.GameObject.SetActive(pays);
         ui.t_CoinText?.GameObject.SetActive(pays);
@@ -47,10 +48,11 @@ public static partial class GAME
             if (ui.i_FailIcon != null) ui.i_FailIcon.Sprite = UnitKinds.Of(LevelTally.MostFallen() ?? UnitType.swordman).Icon;
             if (ui.t_FailAdvice != null) ui.t_FailAdvice.Text = FailAdvice.Text();
             SetText(ui.t_Fail, "FAILED");
-            SetText(ui.t_FailButton, Revisit.Active ? "LEVELS" : "RETRY");
+            SetText(ui.t_FailButton, LevelRevisit.Active ? "LEVELS" : "RETRY");
             SetText(ui.t_AddUnitsButton, "ADD_UNITS");
         }
         level_finishAnalytics("lose");
+        if (ReplayPlayback.Playing == null) LevelRevisit.Ended("lose", 0);
     }
 
     /// <summary>Resumes a lost level with 70 % of its ink, the surviving enemies where they stand.</summary>

@@ -496,6 +496,12 @@ public sealed partial class MainCamera : Component
     void CheckWin()
     {
         if (GAME.gameState != GameState.PLAY || GAME.EnemysUnitsPositions.Count != 0) return;
+        if (LevelRevisit.Active)
+        {
+            // A won level played again: its stars, but no gold and no counter moved.
+            GAME.LevelWin(0);
+            return;
+        }
         GAME.level_finishAnalytics("win");
         GAME.CurrentFakeLevel += 1;
         GAME.CurrentLevel += 1;
@@ -503,8 +509,7 @@ public sealed partial class MainCamera : Component
         if (PackPlay.Current != null) PackPlay.CountedWin();
         else if (GAME.CurrentFakeLevel > GAME.TOTAL_LEVELS_COUNT)
             GAME.CurrentLevel = SharedRandom.Range(6, GAME.TOTAL_LEVELS_COUNT + 1);
-        // A won level played again pays nothing: its gold was paid the first time.
-        int payout = Revisit.Active ? 0 : WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
+        int payout = WinPayout(GAME.PlayersUnitsPositions.Count, GAME.GoldForLevelForEnemies, GAME.CurrentFakeLevel);
         GAME.AddGold(payout);
         GAME.LevelWin(payout);
         GAME.SaveGameProgress();

@@ -52,14 +52,14 @@ public static partial class GAME
     }
 
     /// <summary>Places a boss facing the player's side, with a health bar over it.</summary>
-    public static void AddBossToLevel(BossType bossType, bool ownerIsPlayer, Vector3 position)
+    public static Unit? AddBossToLevel(BossType bossType, bool ownerIsPlayer, Vector3 position)
     {
         var template = cam_?.BossTemplate(bossType);
-        if (template == null) return;
+        if (template == null) return null;
         var copy = GameObject.Instantiate(template, position, Quaternion.Identity);
         copy.Transform.EulerAngles = new Vector3(0, 180, 0);
         var unit = copy.GetComponent<Unit>();
-        if (unit == null) return;
+        if (unit == null) return null;
         unit.OwnerIsPlayer = ownerIsPlayer;
         unit.MaxHealth = unit.Health;
         if (cam_!.HealthBarTemplate is { } barTemplate)
@@ -71,6 +71,7 @@ public static partial class GAME
                 bar.canvasHeight = unit.HealthBarHeight;
             }
         }
+        return unit;
     }
 
     /// <summary>Queues damage; the battle tick subtracts it.</summary>

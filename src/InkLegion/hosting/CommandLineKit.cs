@@ -130,6 +130,21 @@ public static class CommandLineKit
         return null;
     }
 
+    /// <summary>A folder of level files opened as a pack; one that holds no level 1 is one line and exit 2.</summary>
+    public static Option<LevelPack?> Pack(string name, string description, bool quiet = false) => new(name)
+    {
+        Description = description,
+        HelpName = "DIR",
+        CustomParser = r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (FolderProblem(name, path) is { } problem) r.AddError(problem);
+            else if (LevelPack.Open(path, out string? refusal, logProblems: !quiet) is { } pack) return pack;
+            else r.AddError($"{name}: {refusal}");
+            return null;
+        },
+    };
+
     /// <summary>A data folder to use: any path, but not an empty one (that would quietly be the user's own folder).</summary>
     public static Option<string?> DataDir(string name, string description) => new(name)
     {

@@ -293,7 +293,43 @@ public sealed class TouchScriptRecorder
         _keys.UnionWith(keys);
     }
 
+    /// <summary>Every key, for the recorder's walks over them (one array, not one a frame).</summary>
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     public void Record(int frame, bool down, Vector2 point, IEnumerable<Key> keys, float wheel = 0f, float frameTime = TouchScript.DefaultFrameTime)
+    {
+        RecordFrame(frame, down, point, wheel, frameTime);
+        var now = new HashSet<Key>(keys);
+        foreach (var k in now)
+            if (_keys.Add(k)) _script.Events.Add(new TouchEvent(frame, TouchAction.KeyDown, default, k));
+        foreach (var k in _keys.ToArray())
+            if (!now.Contains(k))
+            {
+                _keys.Remove(k);
+                _script.Events.Add(new TouchEvent(frame, TouchAction.KeyUp, default, k));
+            }
+    }
+
+    /// <summary>
+    /// This frame's input as <see cref="Input"/> holds it, every key read there: what a fight's replay records each
+    /// frame, with nothing allocated unless something changed.
+    /// </summary>
+    public void RecordInput(int frame, float frameTime)
+    {
+        RecordFrame(frame, Input.PointerDown, Input.PointerPosition, Input.Wheel, frameTime);
+        foreach (var k in AllKeys)
+        {
+            if (k == Key.None) continue;
+            if (Input.IsKeyDown(k))
+            {
+                if (_keys.Add(k)) _script.Events.Add(new TouchEvent(frame, TouchAction.KeyDown, default, k));
+            }
+            else if (_keys.Remove(k)) _script.Events.Add(new TouchEvent(frame, TouchAction.KeyUp, default, k));
+        }
+    }
+
+    /// <summary>The frame's length, the wheel, the keys tapped within it and the pointer.</summary>
+    void RecordFrame(int frame, bool down, Vector2 point, float wheel, float frameTime)
     {
         // A window stepped by the clock: each frame's length, whenever it changes (a fixed-step run writes none).
         if (frameTime != _frameTime && float.IsFinite(frameTime))
@@ -303,7 +339,7 @@ public sealed class TouchScriptRecorder
         }
         if (wheel != 0f && float.IsFinite(wheel)) _script.Events.Add(new TouchEvent(frame, TouchAction.Wheel, new Vector2(wheel, 0)));
         // A key tapped within the frame: down and up at once, so a replay taps it too.
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
             if (Input.WasKeyPressed(k) && !Input.IsKeyDown(k) && !_keys.Contains(k))
             {
                 _script.Events.Add(new TouchEvent(frame, TouchAction.KeyDown, default, k));
@@ -314,15 +350,6 @@ public sealed class TouchScriptRecorder
         else if (!down && _down) _script.Events.Add(new TouchEvent(frame, TouchAction.Release, point));
         _down = down;
         _point = point;
-        var now = new HashSet<Key>(keys);
-        foreach (var k in now)
-            if (_keys.Add(k)) _script.Events.Add(new TouchEvent(frame, TouchAction.KeyDown, default, k));
-        foreach (var k in _keys.ToArray())
-            if (!now.Contains(k))
-            {
-                _keys.Remove(k);
-                _script.Events.Add(new TouchEvent(frame, TouchAction.KeyUp, default, k));
-            }
     }
 
     public TouchScript Script => _script;

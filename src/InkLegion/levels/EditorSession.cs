@@ -86,6 +86,8 @@ public static class EditorSession
         Panel!.SetActive(false);
         TestPlaying = true;
         LoadSaved();
+        // The HUD names the level tried, not the campaign's number it happens to stand at.
+        if (mc.LevelText is { } label) label.Text = Path.GetFileNameWithoutExtension(GAME.SavedLevelFileName);
         // An author's level may use any kind.
         foreach (var kind in UnitKinds.All) kind.Button(mc)?.GameObject.SetActive(true);
     }

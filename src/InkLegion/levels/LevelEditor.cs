@@ -20,6 +20,7 @@ public sealed class LevelEditor : Component
     public List<UiButton> b_Choices = new();
     public List<GameObject> go_ChoiceFrames = new();
     public UiButton? b_Clear, b_Save, b_Play, b_Close;
+    public UiButton? b_InkLess, b_InkMore, b_Floor, b_Kind, b_Boss, b_Undo, b_ToPack;
     public UiText? t_Choice, t_Status;
 
     /// <summary>The ten choices, with the values the format's editor records.</summary>
@@ -44,8 +45,16 @@ public sealed class LevelEditor : Component
     public const float Snap = 0.5f;
     const float PickRadius = 1.6f;
 
+    /// <summary>The ink a level may be given, and the step of the panel's buttons.</summary>
+    public const float LeastInk = 1f, MostInk = 40f, InkStep = 0.5f;
+
     GameObject? _ghost;
     string _ghostFor = "";
+    // What was placed, the last on top: the undo takes it back.
+    readonly List<GameObject> _placed = new();
+
+    /// <summary>A soldier's choice places a boss of its weapon instead.</summary>
+    public bool PlacesBosses { get; private set; }
     GameObject? _lastObstacle;
     bool _lavaSaid;
 
@@ -61,6 +70,70 @@ public sealed class LevelEditor : Component
         b_Save?.Bind(SaveLevel);
         b_Play?.Bind(() => EditorSession.Play());
         b_Close?.Bind(() => EditorSession.Close());
+        b_InkLess?.Bind(() => ChangeInk(-InkStep));
+        b_InkMore?.Bind(() => ChangeInk(InkStep));
+        b_Floor?.Bind(NextFloor);
+        b_Kind?.Bind(NextDefaultKind);
+        b_Boss?.Bind(ToggleBosses);
+        b_Undo?.Bind(Undo);
+        b_ToPack?.Bind(AddToPack);
+    }
+
+    // ---- The level's own settings: its ink, its floor, the kind it hands first --------------------------------
+
+    public void ChangeInk(float by)
+    {
+        float ink = Math.Clamp(MathF.Round((GAME.LineLength + by) / InkStep) * InkStep, LeastInk, MostInk);
+        GAME.LineLength = GAME.LineLengthLeft = ink;
+        Status("Ink: " + ink.ToString("0.0", CultureInfo.InvariantCulture) + ".");
+    }
+
+    public void NextFloor()
+    {
+        var floors = LevelSchema.Floors;
+        int at = Math.Max(0, Array.FindIndex(floors, f => f.Name == (GAME.LevelFloor ?? floors[0].Name)));
+        var next = floors[(at + 1) % floors.Length];
+        GAME.LevelFloor = next.Name;
+        if (GAME.cam_ is { FloorRenderer: { } floor } mc) floor.Texture = next.Texture(mc);
+        Status("Floor: " + next.Name.ToLowerInvariant() + ".");
+    }
+
+    public void NextDefaultKind()
+    {
+        var kinds = UnitKinds.All;
+        int at = Array.FindIndex(kinds, k => k.FileName == GAME.LevelDefaultKind);
+        var next = kinds[(at + 1) % kinds.Length];
+        GAME.LevelDefaultKind = next.FileName;
+        Status("The player starts drawing " + Plural(2, next.FileName) + ".");
+    }
+
+    public void ToggleBosses()
+    {
+        PlacesBosses = !PlacesBosses;
+        Status(PlacesBosses ? "Bosses: keys 1–3 place a boss of that weapon." : "Soldiers: keys 1–3 place soldiers.");
+        ShowChoice();
+    }
+
+    /// <summary>Takes the last placement back, then the one before.</summary>
+    public void Undo()
+    {
+        for (int i = _placed.Count - 1; i >= 0; i--)
+        {
+            var go = _placed[i];
+            _placed.RemoveAt(i);
+            if (go.IsDestroyed || !go.ActiveSelf) continue;
+            TakeOff(go);
+            Status("Last placement taken back.");
+            return;
+        }
+        Status("Nothing to take back.");
+    }
+
+    public void AddToPack()
+    {
+        int n = GAME.SaveLevelToOwnPack();
+        if (n > 0) Status($"Added as level {n} of \"{LevelPacks.OwnName}\" ({LevelPacks.FolderName}/{LevelPacks.OwnId}/{n}).");
+        else Status("Not added to the pack (see the log).");
     }
 
     protected override void OnEnabled()
@@ -131,6 +204,7 @@ public sealed class LevelEditor : Component
     {
         GAME.ClearLevel();
         _lastObstacle = null;
+        _placed.Clear();
         Status("Field cleared.");
     }
 
@@ -144,7 +218,7 @@ public sealed class LevelEditor : Component
             return;
         }
         string lint = saved.Problems.Count == 0 ? "no problems" : string.Join("; ", saved.Problems);
-        Status($"Saved {saved.Path}: {saved.Units} soldiers, {saved.Icons} icons, {saved.Obstacles} obstacles; {lint}.");
+        Status($"Saved {saved.Path}: {Plural(saved.Units, "soldier")}, {Plural(saved.Icons, "icon")}, {Plural(saved.Obstacles, "obstacle")}; {lint}.");
     }
 
     // ---- The frame: editor mode, keys, the ghost, clicks ------------------------------------------------------
@@ -168,6 +242,7 @@ public sealed class LevelEditor : Component
             if (Input.WasKeyPressed(choice.Key)) Choose(choice);
         if (Input.WasKeyPressed(Key.I) && m_Toggle != null) m_Toggle.IsOn = !m_Toggle.IsOn;
         if (Input.WasKeyPressed(Key.C)) Clear();
+        if (Input.WasKeyPressed(Key.Z)) Undo();
         if (Input.WasKeyPressed(Key.S)) SaveLevel();
         if (Input.WasKeyPressed(Key.R) && _lastObstacle is { IsDestroyed: false } turned)
             turned.Transform.EulerAngles += new Vector3(0, 90, 0);
@@ -204,11 +279,22 @@ public sealed class LevelEditor : Component
         if (choice.StartsWith("PREVIEW_ICON ", StringComparison.Ordinal))
         {
             if (UnitKinds.Named(choice["PREVIEW_ICON ".Length..])?.PreviewIcon(mc) is { } icon)
-                GameObject.Instantiate(icon, at + new Vector3(0, LevelSchema.PreviewIconHeight, 0), Quaternion.Identity).Transform.LocalScale = Vector3.One;
+            {
+                var copy = GameObject.Instantiate(icon, at + new Vector3(0, LevelSchema.PreviewIconHeight, 0), Quaternion.Identity);
+                copy.Transform.LocalScale = Vector3.One;
+                _placed.Add(copy);
+            }
         }
-        else if (UnitKinds.Named(choice) is { } kind) GAME.AddUnitToLevel(kind.Type, false, at, false, false);
+        else if (UnitKinds.Named(choice) is { } kind)
+        {
+            var unit = PlacesBosses ? GAME.AddBossToLevel(BossOf(kind.Type), false, at) : GAME.AddUnitToLevel(kind.Type, false, at, false, false);
+            if (unit != null) _placed.Add(unit.GameObject);
+        }
         else if (Array.Find(LevelSchema.Obstacles, o => o.EditorChoice == choice)?.Template(mc) is { } obstacle)
+        {
             _lastObstacle = GameObject.Instantiate(obstacle, at, Quaternion.Identity);
+            _placed.Add(_lastObstacle);
+        }
         else if (choice == "lava")
         {
             if (!_lavaSaid) Status("Lava has no object in the level files: nothing is placed.");
@@ -229,27 +315,40 @@ public sealed class LevelEditor : Component
                 float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
                 if (d < best) (best, nearest) = (d, go);
             }
-        if (nearest == null) return;
-        if (nearest.GetComponent<Unit>() is { } unit && GAME.Units.ContainsKey(unit.ID))
+        if (nearest != null) TakeOff(nearest);
+    }
+
+    static void TakeOff(GameObject go)
+    {
+        if (go.GetComponent<Unit>() is { } unit && GAME.Units.ContainsKey(unit.ID))
         {
             GAME.Units.Remove(unit.ID);
             GAME.EnemysUnitsPositions.Remove(unit.ID);
             unit.Registered = false;
         }
-        nearest.SetActive(false);
-        GameObject.Destroy(nearest);
+        go.SetActive(false);
+        GameObject.Destroy(go);
     }
+
+    /// <summary>The middle-sized boss of a weapon: the one the editor places.</summary>
+    public static BossType BossOf(UnitType weapon) => weapon switch
+    {
+        UnitType.archer => BossType.IMPOSTOR_MIDDLE_ARCHER,
+        UnitType.spearman => BossType.IMPOSTOR_MIDDLE_SPEARMAN,
+        _ => BossType.IMPOSTOR_MIDDLE_SWORDMAN,
+    };
 
     // ---- The ghost ---------------------------------------------------------------------------------------------
 
     void UpdateGhost(Vector3? at)
     {
         string choice = GAME.ObjectInEditorToAdd;
-        if (choice != _ghostFor)
+        string ghostFor = (PlacesBosses ? "BOSS " : "") + choice;
+        if (ghostFor != _ghostFor)
         {
             DropGhost();
-            _ghost = MakeGhost(choice);
-            _ghostFor = choice;
+            _ghost = MakeGhost(choice, PlacesBosses);
+            _ghostFor = ghostFor;
         }
         if (_ghost == null) return;
         _ghost.SetActive(at != null);
@@ -259,12 +358,13 @@ public sealed class LevelEditor : Component
     }
 
     /// <summary>A copy of the choice's template that only shows where it would go: no behaviour, no body, no tag.</summary>
-    static GameObject? MakeGhost(string choice)
+    static GameObject? MakeGhost(string choice, bool boss)
     {
         var mc = GAME.cam_;
         if (mc == null) return null;
         GameObject? template = choice.StartsWith("PREVIEW_ICON ", StringComparison.Ordinal)
             ? UnitKinds.Named(choice["PREVIEW_ICON ".Length..])?.PreviewIcon(mc)
+            : boss && UnitKinds.Named(choice) is { } weapon ? mc.BossTemplate(BossOf(weapon.Type))
             : UnitKinds.Named(choice)?.EnemyTemplate(mc) ?? Array.Find(LevelSchema.Obstacles, o => o.EditorChoice == choice)?.Template(mc);
         if (template == null) return null;
         var ghost = GameObject.Instantiate(template, new Vector3(0, -100, 0), Quaternion.Identity);
@@ -274,6 +374,8 @@ public sealed class LevelEditor : Component
         if (ghost.GetComponent<NavAgent>() is { } agent) agent.Enabled = false;
         foreach (var c in ghost.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         if (UnitKinds.Named(choice) != null) ghost.Transform.EulerAngles = new Vector3(0, 180, 0);
+        // Seen through: it only shows where the choice would go.
+        foreach (var r in ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Color = r.Color.WithAlpha((byte)Math.Min(r.Color.A, (byte)110));
         return ghost;
     }
 
@@ -292,6 +394,7 @@ public sealed class LevelEditor : Component
         string choice = GAME.ObjectInEditorToAdd;
         t_Choice.Text = index < 0 ? "Choose what to place: keys 1–9, L"
             : choice.StartsWith("PREVIEW_ICON ", StringComparison.Ordinal) ? "Placing: preview icon, " + choice["PREVIEW_ICON ".Length..]
+            : PlacesBosses && UnitKinds.Named(choice) != null ? "Placing: boss, " + Choices[index].Label.ToLower(CultureInfo.InvariantCulture)
             : "Placing: " + Choices[index].Label.ToLower(CultureInfo.InvariantCulture);
     }
 
@@ -300,6 +403,14 @@ public sealed class LevelEditor : Component
         string choice = GAME.ObjectInEditorToAdd;
         string bare = choice.StartsWith("PREVIEW_ICON ", StringComparison.Ordinal) ? choice["PREVIEW_ICON ".Length..] : choice;
         return Array.FindIndex(Choices, c => c.Value == bare);
+    }
+
+    /// <summary>"1 soldier", "2 soldiers"; the kinds' names as the files spell them ("swordman") read as words.</summary>
+    public static string Plural(int n, string noun)
+    {
+        string word = noun switch { "swordman" => "swordsman", _ => noun };
+        string many = word.EndsWith("man", StringComparison.Ordinal) ? word[..^3] + "men" : word + "s";
+        return n == 1 ? "1 " + word : n.ToString(CultureInfo.InvariantCulture) + " " + many;
     }
 
     void Status(string text)

@@ -39,6 +39,8 @@ public static partial class GAME
         if (LastLevel == 0) LastLevel = CurrentLevel;
         mc?.HideSwipeHint();
         if (mc?.FloorRenderer != null) mc.FloorRenderer.Texture = mc.BlueFloor;
+        LevelFloor = null;
+        LevelDefaultKind = null;
         string? levelText = text();
         if (levelText == null) return;
         if (mc?.floorMaterial != null && mc.floorTextures.Count > 0) mc.floorMaterial.Texture = mc.floorTextures[0];
@@ -235,9 +237,14 @@ public static partial class GAME
                 if (mc?.DrawingLine != null) mc.DrawingLine.FillAmount = 1f;
                 break;
             case "DEFAULT_UNIT_TYPE":
-                if (mc != null && UnitKinds.Named(f[1]) is { } preselected) mc.UnitTypeHandler(preselected.Type)();
+                if (UnitKinds.Named(f[1]) is { } preselected)
+                {
+                    LevelDefaultKind = preselected.FileName;
+                    mc?.UnitTypeHandler(preselected.Type)();
+                }
                 break;
             case "FLOOR_COLOR":
+                if (Array.Find(LevelSchema.Floors, c => c.Name == f[1]) is { } floor) LevelFloor = floor.Name;
                 if (mc?.FloorRenderer != null)
                     mc.FloorRenderer.Texture = Array.Find(LevelSchema.Floors, c => c.Name == f[1])?.Texture(mc) ?? mc.BlueFloor;
                 break;

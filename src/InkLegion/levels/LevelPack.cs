@@ -62,7 +62,10 @@ public sealed record LevelPack(string Folder, string Id, string Name, string? Au
     /// manifest does not stop it (what is wrong is logged, and <c>lint --levels-dir</c> names it line by line): the
     /// name falls back to the folder's.
     /// </summary>
-    public static LevelPack? Open(string folder, out string? refusal)
+    public static LevelPack? Open(string folder, out string? refusal) => Open(folder, out refusal, logProblems: true);
+
+    /// <summary>As <see cref="Open(string, out string?)"/>; without <paramref name="logProblems"/> its manifest's problems are left to whoever checks it (lint names them itself).</summary>
+    public static LevelPack? Open(string folder, out string? refusal, bool logProblems)
     {
         refusal = null;
         string full;
@@ -87,8 +90,8 @@ public sealed record LevelPack(string Folder, string Id, string Name, string? Au
         if (id.Length == 0) id = "pack";
         var problems = new List<string>();
         var manifest = ReadManifest(full, problems);
-        foreach (var p in problems.Take(3)) Log.Warning($"pack {Printable.Quoted(id)}: {p}");
-        if (problems.Count > 3) Log.Warning($"pack {Printable.Quoted(id)}: {problems.Count - 3} more problems in its {ManifestName}");
+        if (logProblems) foreach (var p in problems.Take(3)) Log.Warning($"pack {Printable.Quoted(id)}: {p}");
+        if (logProblems && problems.Count > 3) Log.Warning($"pack {Printable.Quoted(id)}: {problems.Count - 3} more problems in its {ManifestName}");
         string name = manifest.TryGetValue("NAME", out var n) && n.Length > 0 ? Cut(n) : Cut(id);
         manifest.TryGetValue("AUTHOR", out var author);
         string? picture = manifest.TryGetValue("PICTURE", out var pic) && PictureProblem(full, pic) == null ? Path.Combine(full, pic) : null;
@@ -200,6 +203,9 @@ public static class LevelPacks
 
     /// <summary>The folder of the level editor's own pack.</summary>
     public const string OwnId = "my-levels";
+
+    /// <summary>The name the editor gives the player's own pack.</summary>
+    public const string OwnName = "My levels";
 
     public static string Folder => Path.Combine(DataFolder.Path, FolderName);
 

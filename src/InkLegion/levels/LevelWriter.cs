@@ -18,6 +18,12 @@ public static partial class GAME
     /// <summary>The last save of the editor, for its status line.</summary>
     public static LevelSaveResult? LastLevelSave;
 
+    /// <summary>The floor colour of the level on the field, as its file named it (or the editor set it); null: none named (blue).</summary>
+    public static string? LevelFloor;
+
+    /// <summary>The kind the level hands the player first, as its file named it (or the editor set it); null: none named.</summary>
+    public static string? LevelDefaultKind;
+
     /// <summary>Where the editor saves: Resources/testLevel.txt inside the data folder.</summary>
     public static string SavedLevelPath => Path.Combine(DataFolder.Path, SavedLevelFolder, SavedLevelFileName);
 
@@ -49,13 +55,17 @@ public static partial class GAME
         var sb = new StringBuilder();
         void Line(string s) => sb.Append(s).Append('\n');
         Line("LINE_LENGTH " + LineLength.ToString(CultureInfo.GetCultureInfo("en-US")));
+        if (LevelDefaultKind != null) Line("DEFAULT_UNIT_TYPE " + LevelDefaultKind);
+        if (LevelFloor != null) Line("FLOOR_COLOR " + LevelFloor);
         units = icons = obstacles = 0;
         foreach (var kv in Units)
         {
             var unit = kv.Value;
             if (unit.OwnerIsPlayer) continue;
-            // A boss is a soldier of its weapon's kind here: its kind is not kept.
-            Line("UNIT type=" + unit.type + " pos=" + VectorText(unit.Transform.Position));
+            // A boss by its template, as the loader places it; a soldier by its kind.
+            if (unit.IsBoss && BossKindOf(unit.GameObject) is { } boss)
+                Line("BOSS type=" + boss + " pos=" + VectorText(unit.Transform.Position));
+            else Line("UNIT type=" + unit.type + " pos=" + VectorText(unit.Transform.Position));
             units++;
         }
         foreach (var icon in GameObject.FindGameObjectsWithTag("PreviewIcon"))
@@ -72,6 +82,42 @@ public static partial class GAME
             obstacles++;
         }
         return sb.ToString();
+    }
+
+    static BossType? BossKindOf(GameObject go)
+    {
+        string name = TemplateNameOf(go);
+        foreach (var kind in Enum.GetValues<BossType>())
+            if (cam_?.BossTemplate(kind)?.Name == name) return kind;
+        return null;
+    }
+
+    /// <summary>
+    /// Adds the field as the next level of the player's own pack (packs/my-levels in the data folder, with its
+    /// pack.txt), and gives its number; 0 when it cannot be written, with one log line.
+    /// </summary>
+    public static int SaveLevelToOwnPack()
+    {
+        string folder = LevelPacks.OwnFolder;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string manifest = System.IO.Path.Combine(folder, LevelPack.ManifestName);
+            if (!File.Exists(manifest)) DataFolder.WriteAllTextAtomic(manifest, "NAME=" + LevelPacks.OwnName + "\n", Encoding.UTF8);
+            int n = LevelPack.CountLevels(folder) + 1;
+            if (n > LevelPack.MostLevels)
+            {
+                Log.Warning($"{LevelPacks.OwnId}: holds {LevelPack.MostLevels} levels already; nothing added");
+                return 0;
+            }
+            DataFolder.WriteAllTextAtomic(System.IO.Path.Combine(folder, n.ToString(CultureInfo.InvariantCulture)), LevelText(), Encoding.ASCII);
+            return n;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"{LevelPacks.OwnId}: the level cannot be added ({e.Message.TrimEnd('.')})");
+            return 0;
+        }
     }
 
     /// <summary>A copy's name without the "(Clone)" the engine appends to it.</summary>

@@ -133,7 +133,7 @@ public static class FightRecorder
             _input = null;
             return frameTime;
         }
-        _input.Record(_frame, Input.PointerDown, Input.PointerPosition, HeldKeys(), Input.Wheel, frameTime);
+        _input.RecordInput(_frame, frameTime);
         _frame++;
         return frameTime;
     }

@@ -57,6 +57,7 @@ public static class ReplayPlayback
         SameAsRecorded = null;
         EndHash = null;
         EndFrame = 0;
+        EndStars = 0;
         Skipping = false;
         Origin = "";
         _player = null;

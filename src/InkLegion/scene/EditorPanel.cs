@@ -18,9 +18,9 @@ public static class EditorPanel
         var canvas = Scenes.Build.Canvas("LevelEditor", sortOrder: 20, navigable: false);
         var editor = new LevelEditor();
 
-        // A thin strip at the very top, so the enemy's side of the field stays free to click on; narrow enough to
-        // leave the HUD's pause button in its corner uncovered, whichever side the language puts it.
-        var top = Scenes.Build.Image(canvas, "EditorTop", "rounded", Tray, new(0.5f, 1f), new(0, -78), new(800, 136));
+        // A thin strip under the HUD's top row (the pause button, the level, the gold stay uncovered), so the
+        // enemy's side of the field stays free to click on.
+        var top = Scenes.Build.Image(canvas, "EditorTop", "rounded", Tray, new(0.5f, 1f), new(0, -250), new(800, 136));
         editor.t_Choice = Scenes.Build.Text(top.GameObject, "EditorChoice", "", 40, Palette.Gold, new(0.5f, 1f), new(0, -36), new(760, 52));
         editor.t_Choice.OutlineWidth = 0f;
         editor.t_Status = Scenes.Build.Text(top.GameObject, "EditorStatus", "Click the ground to place; right click or Delete removes; R turns an obstacle.",
@@ -29,11 +29,11 @@ public static class EditorPanel
         editor.t_Status.Wrap = true;
 
         // Clear of the banner at the bottom.
-        var tray = Scenes.Build.Image(canvas, "EditorTray", "rounded", Tray, new(0.5f, 0f), new(0, 430), new(1060, 600));
+        var tray = Scenes.Build.Image(canvas, "EditorTray", "rounded", Tray, new(0.5f, 0f), new(0, 480), new(1060, 700));
         for (int i = 0; i < LevelEditor.Choices.Length; i++)
         {
             var choice = LevelEditor.Choices[i];
-            var at = new Vector2(-420 + 210 * (i % 5), 170 - 200 * (i / 5));
+            var at = new Vector2(-420 + 210 * (i % 5), 120 - 200 * (i / 5));
             var frame = Scenes.Build.Image(tray.GameObject, "ChoiceFrame" + i, "rounded_outline", Palette.Highlight, Windows.Center, at, new(196, 196));
             frame.RaycastTarget = false;
             frame.GameObject.SetActive(false);
@@ -46,7 +46,7 @@ public static class EditorPanel
         }
 
         // The toggle and the tools.
-        var toggleBack = Scenes.Build.Image(tray.GameObject, "IconToggle", "rounded", Slot, Windows.Center, new(-380, -210), new(260, 110));
+        var toggleBack = Scenes.Build.Image(tray.GameObject, "IconToggle", "rounded", Slot, Windows.Center, new(-380, -260), new(260, 110));
         var toggle = toggleBack.GameObject.AddComponent<UiToggle>();
         var box = Scenes.Build.Image(toggleBack.GameObject, "Box", "rounded", Color.FromHex(0x8a7f96), new(0f, 0.5f), new(50, 0), new(64, 64));
         box.RaycastTarget = false;
@@ -57,10 +57,19 @@ public static class EditorPanel
         toggleText.OutlineWidth = 0f;
         editor.m_Toggle = toggle;
         (editor.b_Clear, editor.b_Save, editor.b_Play, editor.b_Close) = (
-            ToolButton(tray.GameObject, "Clear (C)", new(-130, -210)),
-            ToolButton(tray.GameObject, "Save (S)", new(70, -210)),
-            ToolButton(tray.GameObject, "Play (P)", new(270, -210)),
-            ToolButton(tray.GameObject, "Close", new(440, -210), width: 140));
+            ToolButton(tray.GameObject, "Clear (C)", new(-130, -260)),
+            ToolButton(tray.GameObject, "Save (S)", new(70, -260)),
+            ToolButton(tray.GameObject, "Play (P)", new(270, -260)),
+            ToolButton(tray.GameObject, "Close", new(440, -260), width: 140));
+        // Over the choices: the level's own settings, the bosses, the undo and the player's own pack.
+        (editor.b_InkLess, editor.b_InkMore, editor.b_Floor, editor.b_Kind, editor.b_Boss, editor.b_Undo, editor.b_ToPack) = (
+            ToolButton(tray.GameObject, "Ink −", new(-450, 290), width: 138),
+            ToolButton(tray.GameObject, "Ink +", new(-300, 290), width: 138),
+            ToolButton(tray.GameObject, "Floor", new(-150, 290), width: 138),
+            ToolButton(tray.GameObject, "Kind", new(0, 290), width: 138),
+            ToolButton(tray.GameObject, "Boss", new(150, 290), width: 138),
+            ToolButton(tray.GameObject, "Undo (Z)", new(300, 290), width: 138),
+            ToolButton(tray.GameObject, "To pack", new(450, 290), width: 138));
 
         canvas.SetActive(false);
         canvas.AddComponent(editor);

@@ -149,6 +149,19 @@ public static class Windows
         return (button, label);
     }
 
+    internal static readonly Color Violet = Color.FromHex(0x7a5cd6);
+
+    /// <summary>A result window's "watch again": the fight just fought, played once more.</summary>
+    static (UiButton button, UiText label) WatchAgainButton(GameObject card, string name, Vector2 at)
+    {
+        var (button, label) = WideButton(card, name, Violet, at, new(290, 150));
+        label.FontSize = 44;
+        label.Wrap = true;
+        label.Rect!.Stretch(16, 8, 16, 8);
+        label.GameObject.AddComponent(new LocalisedText { Key = "WATCH_AGAIN" });
+        return (button, label);
+    }
+
     static void BuildWin(GameObject canvas, MainCamera mc)
     {
         var panel = Panel(canvas, "WinPanel", Orange, out var card);
@@ -178,7 +191,11 @@ public static class Windows
             TextAnchor.MiddleLeft);
         doubleGold.OutlineColor = CardEdge;
         doubleGold.OutlineWidth = 5f;
-        var (next, nextText) = WideButton(card, "NextButton", Blue, new(0, -360), new(520, 150));
+        // NEXT leads on; beside it the fight just won can be watched again.
+        var (next, nextText) = WideButton(card, "NextButton", Blue, new(-135, -360), new(410, 150));
+        var (watch, _) = WatchAgainButton(card, "WinWatchAgain", new(245, -360));
+        panel.AddComponent(new WatchAgainOffer { Button = watch });
+        watch.Bind(mc.WatchAgain);
         panel.AddComponent(new WindowWin { b_Next = next, b_Double = doubleButton, t_Double = doubleText, t_DoubleGold = doubleGold });
         panel.AddComponent(stars);
         panel.AddComponent(new WindowFit { Card = card.GetComponent<RectTransform>() });
@@ -205,7 +222,10 @@ public static class Windows
         advice.Wrap = true;
         mc.UI.t_FailAdvice = advice;
         var (addUnits, addText) = WideButton(card, "AddUnitsButton", Green, new(0, -140), new(680, 170), "video");
-        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(0, -350), new(520, 150));
+        var (retry, retryText) = WideButton(card, "RetryButton", Orange, new(-135, -350), new(410, 150));
+        var (watch, _) = WatchAgainButton(card, "FailWatchAgain", new(245, -350));
+        panel.AddComponent(new WatchAgainOffer { Button = watch });
+        watch.Bind(mc.WatchAgain);
         mc.UI.b_AddUnits = addUnits;
         mc.UI.b_Retry = retry;
         mc.UI.go_FailPanel = panel;

@@ -10,7 +10,7 @@ public static partial class GAME
     static int LevelRandom => CurrentFakeLevel > TOTAL_LEVELS_COUNT ? 1 : 0;
 
     /// <summary>The level in play is the campaign's: not a replay's, not a pack's, not a won level played again.</summary>
-    static bool PlaysTheCampaign => ReplayPlayback.Playing == null && PackPlay.Current == null && !Revisit.Active;
+    static bool PlaysTheCampaign => ReplayPlayback.Playing == null && PackPlay.Current == null && !LevelRevisit.Active;
 
     static void Report(string name, List<KeyValuePair<string, object>> parameters)
     {

@@ -2,6 +2,18 @@ using InkLegion.Platform;
 
 namespace InkLegion;
 
+/// <summary>Shows a result window's "watch again" only while there is a fight to watch and none is being watched.</summary>
+public sealed class WatchAgainOffer : Component
+{
+    public UiButton? Button;
+
+    protected override void Step()
+    {
+        bool offer = FightRecorder.LastFight != null && !ReplayPlayback.Active;
+        if (Button != null && Button.GameObject.ActiveSelf != offer) Button.GameObject.SetActive(offer);
+    }
+}
+
 /// <summary>The buttons of the win and fail windows, and the HUD's retry.</summary>
 public sealed partial class MainCamera
 {
@@ -20,14 +32,14 @@ public sealed partial class MainCamera
     /// <summary>The fail window's button: the level again, or after a won level played again, the level select.</summary>
     void RetryButtonPressed()
     {
-        if (Revisit.Active) BackToLevelSelect();
+        if (LevelRevisit.Active) BackToLevelSelect();
         else NextFailButtonPressed();
     }
 
     /// <summary>A won level played again has ended: the campaign as it stood, and the level select over it.</summary>
     void BackToLevelSelect()
     {
-        Revisit.Leave();
+        LevelRevisit.Leave();
         UI.Title?.ShowLevels();
     }
 
@@ -56,6 +68,12 @@ public sealed partial class MainCamera
         else if (GAME.gameState is GameState.WAIT_FOR_PLAYERS_MOVE or GameState.ROUND_START_TIMER or GameState.PLAY) NextFailButtonPressed();
     }
 
+    /// <summary>A result window's "watch again": the fight whose window is up, played over the game, which comes back to the window.</summary>
+    public void WatchAgain()
+    {
+        if (FightRecorder.LastFight is { } fight) ReplayPlayback.Watch(fight, "watch_again");
+    }
+
     /// <summary>The fail window's continue, for a rewarded video.</summary>
     public void AddUnitsToFailedLevel() => GAME.RequestRewardedVideo("CONTINUE_LEVEL", "continue_level");
 
@@ -69,7 +87,7 @@ public sealed partial class MainCamera
     public void NextWinButtonPressed()
     {
         UI.go_WinPanel?.SetActive(false);
-        if (Revisit.Active)
+        if (LevelRevisit.Active)
         {
             BackToLevelSelect();
             return;

@@ -117,7 +117,7 @@ public sealed class TitleScreen : Component
         LevelsWindow?.SetActive(true);
         GameFlow.Open(GameScreen.Levels);
         _packsTab = false;
-        _page = (Revisit.Reached - 1) / TilesPerPage;
+        _page = (LevelRevisit.Reached - 1) / TilesPerPage;
         RefreshLevels();
     }
 
@@ -150,7 +150,7 @@ public sealed class TitleScreen : Component
     void ChooseTab(bool packs)
     {
         _packsTab = packs;
-        _page = packs ? 0 : (Revisit.Reached - 1) / TilesPerPage;
+        _page = packs ? 0 : (LevelRevisit.Reached - 1) / TilesPerPage;
         RefreshLevels();
     }
 
@@ -167,7 +167,7 @@ public sealed class TitleScreen : Component
         _page = Math.Clamp(_page, 0, PageCount - 1);
         if (i_TabCampaign != null) i_TabCampaign.Color = _packsTab ? TabOff : TabOn;
         if (i_TabPacks != null) i_TabPacks.Color = _packsTab ? TabOn : TabOff;
-        int reached = Revisit.Reached;
+        int reached = LevelRevisit.Reached;
         for (int i = 0; i < Tiles.Count; i++)
         {
             var tile = Tiles[i];
@@ -176,7 +176,7 @@ public sealed class TitleScreen : Component
             tile.Button.GameObject.SetActive(shown);
             if (!shown) continue;
             tile.Level = level;
-            bool open = level <= reached, won = Revisit.Won(level);
+            bool open = level <= reached, won = LevelRevisit.Won(level);
             tile.Back.Color = won ? Won : open ? Current : Locked;
             tile.Button.Enabled = open;
             tile.Number.Text = level.ToString(CultureInfo.InvariantCulture);
@@ -213,9 +213,9 @@ public sealed class TitleScreen : Component
     /// <summary>A tile pressed: a won level is played again; the level in hand is the campaign's, on as ever.</summary>
     public void PlayLevel(int level)
     {
-        if (level > Revisit.Reached) return;
+        if (level > LevelRevisit.Reached) return;
         Hide();
-        if (Revisit.Won(level)) Revisit.Start(level);
+        if (LevelRevisit.Won(level)) LevelRevisit.Start(level);
     }
 
     /// <summary>The best won fight of a level, watched; the level select comes back after it.</summary>

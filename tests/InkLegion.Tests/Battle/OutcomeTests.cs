@@ -136,6 +136,6 @@ public class BattleDemoTests : HostTest
         var second = RunDemo(DataDir, 7);
         Assert.Equal(first, second);
         // Pinned: a change here is a change of the battle rules or the demo; update it only on purpose.
-        Assert.Equal("9c9a8652c9299a0b", first.hash);
+        Assert.Equal("2599299ab865d8ba", first.hash);
     }
 }

@@ -87,7 +87,7 @@ public class StaticStateTests : HostTest
         "Poses.Aim", "Poses.SwordFollow", "Poses.AttackSword", "Poses.SpearThrust", "Poses.AttackSpear",
         "Poses.AttackGun", "Poses.DeathSword", "Poses.DeathSpear", "Poses.DeathGun", "Poses.Crouch", "Poses.Victory",
         "Showcases.Names", "SoundBank.Recipes", "SoundBank.AllNames", "SoundBank.Names", "Templates.BossSizes",
-        "Templates.AllClips", "TouchScript.KeyNames", "TouchScript.PadNames", "GameSettings.UiScales", "SoundBank+Chirps.NaNaNaTu", "SoundBank+Chirps.NuPaNuPa",
+        "Templates.AllClips", "TouchScript.KeyNames", "TouchScript.PadNames", "GameSettings.UiScales", "LevelPack.Keys", "TouchScriptRecorder.AllKeys", "SoundBank+Chirps.NaNaNaTu", "SoundBank+Chirps.NuPaNuPa",
         "SoundBank+Chirps.NabYam", "SoundBank+Chirps.ChiaFingaoBava", "SoundBank+Chirps.ArrrNupaNupa",
         "SoundBank+Chirps.NaNaTuTu", "SoundBank+Chirps.MiTiMiTu", "SoundBank+Chirps.NamRrr",
     ];
@@ -103,6 +103,12 @@ public class StaticStateTests : HostTest
         "GameSettings.StickHintAgain", "GameSettings._languageFromCommandLine", "TrioStake.Trios", "TrioStake.Level",
         "LevelTally.FallenByKind", "LevelTally.LastFall", "LevelTally._falls", "LevelTally.FelledBy", "LevelTally.Placed",
         "EditorSession._progress", "EditorSession._wasFrozen", "EditorSession.TestPlaying", "BuildSettings._values",
+        "PackPlay._campaign", "PackPlay._wasFrozen", "PackPlay.Current", "PackPlay.JustCompleted", "RunStart.Current",
+        "StarStore._best", "FightRecorder._loaded", "FightRecorder._recording", "FightRecorder._input", "FightRecorder._frame",
+        "FightRecorder.Off", "FightRecorder.Playing", "FightRecorder.LastFight", "FightRecorder.LastFightPath",
+        "ReplayPlayback._player", "ReplayPlayback._frame", "ReplayPlayback._return", "ReplayPlayback._restoreAtFrameEnd",
+        "ReplayPlayback.Playing", "ReplayPlayback.Finished", "ReplayPlayback.SameAsRecorded", "ReplayPlayback.EndHash",
+        "ReplayPlayback.EndFrame", "ReplayPlayback.EndStars", "ReplayPlayback.Skipping", "ReplayPlayback.Origin",
     ]).ToArray();
 
     static IEnumerable<string> GameFields() =>

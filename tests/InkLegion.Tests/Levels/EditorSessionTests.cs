@@ -13,6 +13,8 @@ public class EditorSessionTests : HostTest
     public static readonly string[] SavedLines =
     {
         "LINE_LENGTH 7",
+        "DEFAULT_UNIT_TYPE swordman",
+        "FLOOR_COLOR BLUE",
         "UNIT type=swordman pos=(-1.1,0.0,4.5)",
         "UNIT type=swordman pos=(0.0,0.0,4.5)",
         "UNIT type=swordman pos=(1.1,0.0,4.5)",

@@ -56,7 +56,9 @@ public class EditorTests : HostTest
         Assert.Equal(GameState.EDITOR_MODE, GAME.gameState);
         Tap(Editor.b_Clear);
         Tap(Editor.b_Save);
-        Assert.Equal(new[] { "LINE_LENGTH " + GAME.LineLength.ToString(System.Globalization.CultureInfo.GetCultureInfo("en-US")) }, SavedLines());
+        // What stays of a cleared field is the level's own lines: its ink, the kind it hands first, its floor.
+        Assert.Equal(new[] { "LINE_LENGTH " + GAME.LineLength.ToString(System.Globalization.CultureInfo.GetCultureInfo("en-US")),
+            "DEFAULT_UNIT_TYPE swordman", "FLOOR_COLOR BLUE" }, SavedLines());
         Assert.Contains("Saved", Editor.StatusText);
         Assert.Contains("no problems", Editor.StatusText);
     }
@@ -89,8 +91,10 @@ public class EditorTests : HostTest
         Assert.Equal(new[]
         {
             "LINE_LENGTH 12.5",
+            "DEFAULT_UNIT_TYPE swordman",
+            "FLOOR_COLOR BLUE",
             "UNIT type=archer pos=(2.0,0.0,7.5)",
-            "UNIT type=spearman pos=(-1.6,0.0,9.0)", // the boss, a soldier of its weapon's kind
+            "BOSS type=FALLGUY_MIDDLE_SPEARMAN pos=(-1.6,0.0,9.0)", // the boss, as the loader reads it
             "PREVIEW_ICON archer pos=(2.0,3.0,7.5) scale=(1.0,1.0,1.0)",
             "OBCASTLE TOWER_WITH_WALL pos=(4.0,0.0,6.0) rot=(0.0,90.0,0.0)",
         }, SavedLines());
@@ -177,8 +181,8 @@ public class EditorTests : HostTest
             "PREVIEW_ICON spearman pos=(2.0,3.5,6.0) scale=(1.0,1.0,1.0)",
             "OBCASTLE SINGLE_TOWER pos=(-4.0,0.0,10.0) rot=(0.0,90.0,0.0)",
             "OBCASTLE WOOD_SPIKES pos=(4.0,0.0,3.0) rot=(0.0,0.0,0.0)",
-        }, lines.Skip(1));
-        Assert.Contains("3 soldiers, 1 icons, 2 obstacles; no problems", Editor.StatusText);
+        }, lines.Skip(3));
+        Assert.Contains("3 soldiers, 1 icon, 2 obstacles; no problems", Editor.StatusText);
 
         // The saved field loads back to the same objects.
         GAME.LoadLevelText(0, () => File.ReadAllText(SavedPath), "testLevel.txt");
@@ -263,5 +267,101 @@ public class EditorTests : HostTest
         var row = LevelSchema.ObstacleNamed(name)!;
         Assert.Contains(LevelEditor.Choices, c => c.Value == row.EditorChoice && c.Key == row.EditorKey);
         Assert.Contains(row.Icon, InkLegion.Art.Sprites.Names);
+    }
+
+    /// <summary>
+    /// The level's own lines and a boss, set with the panel as an author does: the ink, the floor and the first kind
+    /// go into their lines, a boss into a BOSS line the loader places again, and the undo takes the last placement back.
+    /// </summary>
+    [Fact]
+    public void ThePanelSetsTheLevelsOwnLinesPlacesABossAndTakesTheLastPlacementBack()
+    {
+        Start();
+        Tap(Editor.b_Clear);
+        float ink = GAME.LineLength;
+        Tap(Editor.b_InkMore);
+        Tap(Editor.b_InkMore);
+        Tap(Editor.b_InkLess);
+        Assert.Equal(ink + LevelEditor.InkStep, GAME.LineLength);
+        Tap(Editor.b_Floor);                       // blue, as level 1 names it, to red
+        Assert.Equal(Mc.RedFloor, Mc.FloorRenderer!.Texture);
+        Tap(Editor.b_Kind);                        // swordsmen, as level 1 names them, to archers
+        Press(Key.One);
+        Tap(Editor.b_Boss);
+        Click(-2, 8);
+        Tap(Editor.b_Boss);
+        Press(Key.Three);
+        Click(2, 6);
+        Click(3, 9);
+        Tap(Editor.b_Undo);                        // the second spearman goes
+        Tap(Editor.b_Save);
+        Assert.Equal(new[]
+        {
+            "LINE_LENGTH " + (ink + LevelEditor.InkStep).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "DEFAULT_UNIT_TYPE archer",
+            "FLOOR_COLOR RED",
+            "BOSS type=IMPOSTOR_MIDDLE_SWORDMAN pos=(-2.0,0.0,8.0)",
+            "UNIT type=spearman pos=(2.0,0.0,6.0)",
+        }, SavedLines());
+        Assert.Contains("2 soldiers, 0 icons, 0 obstacles; no problems", Editor.StatusText);
+
+        // The file plays as written: the boss is a boss again, the floor red, archers in hand.
+        GAME.LoadLevelText(0, () => File.ReadAllText(SavedPath), "testLevel.txt");
+        Host.Step();
+        Assert.Single(GAME.Units.Values, u => u.IsBoss && !u.OwnerIsPlayer);
+        Assert.Equal((Mc.RedFloor, UnitType.archer), (Mc.FloorRenderer!.Texture, GAME.CurrentUnitType));
+        Assert.Equal(File.ReadAllText(SavedPath), GAME.LevelText());
+    }
+
+    [Fact]
+    public void TheGhostIsSeeThroughAndATryNamesTheLevel()
+    {
+        Start();
+        Press(Key.Six);
+        Host.Touch(false, ScreenOf(0, 8));
+        Host.Step(2);
+        var ghost = GameObject.FindGameObjectsWithTag("EditorGhost").Single();
+        Assert.All(ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.Color.A < 255, r.GameObject.Name));
+        Press(Key.P);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
+        Assert.Equal("testLevel", Mc.LevelText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, "soldier", "0 soldiers")]
+    [InlineData(1, "soldier", "1 soldier")]
+    [InlineData(1, "icon", "1 icon")]
+    [InlineData(2, "obstacle", "2 obstacles")]
+    [InlineData(1, "swordman", "1 swordsman")]
+    [InlineData(3, "spearman", "3 spearmen")]
+    [InlineData(2, "archer", "2 archers")]
+    public void TheStatusLineCountsInWords(int n, string noun, string said) => Assert.Equal(said, LevelEditor.Plural(n, noun));
+
+    /// <summary>The field added to the player's own pack is its next level: a pack that opens, lints clean and plays.</summary>
+    [Fact]
+    public void TheFieldIsAddedToThePlayersOwnPackWhichPlays()
+    {
+        Start();
+        Tap(Editor.b_Clear);
+        Press(Key.Two);
+        Click(1, 7);
+        Tap(Editor.b_ToPack);
+        Tap(Editor.b_ToPack);
+        string folder = Path.Combine(DataDir, LevelPacks.FolderName, LevelPacks.OwnId);
+        Assert.Contains("Added as level 2 of \"My levels\"", Editor.StatusText);
+        Assert.Equal("NAME=My levels\n", File.ReadAllText(Path.Combine(folder, LevelPack.ManifestName)));
+        Assert.Equal(File.ReadAllText(Path.Combine(folder, "1")), File.ReadAllText(Path.Combine(folder, "2")));
+        Assert.Contains("UNIT type=archer pos=(1.0,0.0,7.0)", File.ReadAllText(Path.Combine(folder, "1")));
+        Assert.Empty(LevelPack.Check(folder));
+        Assert.Empty(LevelLint.Check("1", File.ReadAllText(Path.Combine(folder, "1"))));
+
+        var pack = Assert.Single(LevelPacks.Installed());
+        Assert.Equal(("My levels", 2), (pack.Name, pack.LevelCount));
+        EditorSession.Close();
+        Host.Step();
+        Assert.True(PackPlay.Start(pack));
+        Host.Step();
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
+        Assert.Single(GAME.Units.Values, u => !u.OwnerIsPlayer && u.type == UnitType.archer);
     }
 }

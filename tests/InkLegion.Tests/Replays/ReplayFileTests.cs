@@ -57,7 +57,7 @@ public class ReplayFileTests : HostTest
         { "# LEVEL=3", "# LEVEL=-1", "LEVEL=\"-1\" is out of what a fight can have" },
         { "# SIZE=540x960", "# SIZE=10x99999", "is no window size" },
         { "# FRAMES=40", "# FRAMES=999999999", "FRAMES=\"999999999\" is out of what a fight can have" },
-        { "# FRAMES=40", "# FRAMES=8", "input at frame 9, after the result at frame 8" },
+        { "# FRAMES=40", "# FRAMES=8", "input at frame 12, after the result at frame 8" },
         { "# ARMY=spearman:4,", "# ARMY=dragon:9,", "ARMY=" },
         { "# DAMAGE=1", "# DAMAGE=NaN", "DAMAGE=\"NaN\" is no bonus" },
         { "# TRIOS=1", "# TRIOS=1e30", "TRIOS=" },

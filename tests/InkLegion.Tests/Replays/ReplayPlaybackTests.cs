@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Replays;
 /// Every fight is kept as a replay, and a replay plays bit for bit: in a run of its own, started from nothing but
 /// the file, its fight ends at the recorded frame with the recorded state hash.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class ReplayPlaybackTests : HostTest
 {
     static string Session(string name) => Path.Combine(AppContext.BaseDirectory, "Sessions", name);

@@ -182,7 +182,7 @@ public class TitleScreenTests : LoopTest
         Tap(Title.b_Levels);
         int reported = GAME.Analytics.Reported.Count;
         Tap(Title.Tiles[1].Button);
-        Assert.Equal((GameScreen.Drawing, 2, true), (GameFlow.Current, GAME.CurrentLevel, Revisit.Active));
+        Assert.Equal((GameScreen.Drawing, 2, true), (GameFlow.Current, GAME.CurrentLevel, LevelRevisit.Active));
         if (win)
         {
             WinTheField();
@@ -203,7 +203,7 @@ public class TitleScreenTests : LoopTest
             Assert.Equal(0, StarStore.Of(2));
         }
         Assert.Equal(GameScreen.Levels, GameFlow.Current);
-        Assert.False(Revisit.Active);
+        Assert.False(LevelRevisit.Active);
         Assert.Equal(before, (GAME.CurrentLevel, GAME.CurrentFakeLevel, GAME.LevelCount, GAME.Gold));
         Assert.Equal(saved, File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName)));
         Assert.DoesNotContain(GAME.Analytics.Reported.Skip(reported), e => e.Name is "level_start" or "level_finish");
