@@ -144,7 +144,8 @@ public sealed class Canvas : Component
     static void Smallest(Transform t, ref float smallest)
     {
         if (t.GameObject.GetComponent<UiText>() is { FontSize: > 0f } text && (smallest == 0f || text.FontSize < smallest)) smallest = text.FontSize;
-        foreach (var child in t.Children) Smallest(child, ref smallest);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Smallest(children[i], ref smallest);
     }
 
     float BaseFit

@@ -18,8 +18,11 @@ public sealed class WindowRoom : Component
         if (GameObject.GetComponent<Canvas>() is not { } canvas) return;
         float halfX = 0f, halfY = 0f;
         bool any = false;
-        foreach (var child in GameObject.Transform.Children)
+        // By index: a walk of the read-only list would box its enumerator every frame.
+        var children = GameObject.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
             if (child.Find("CardEdge")?.GameObject.GetComponent<RectTransform>() is not { } card)
             {
