@@ -153,7 +153,8 @@ public class ResultWindowTests : LoopTest
         Assert.True(GAME.PassThisLine);
         // The panel is shown without a refresh: its texts stay as last set, the claimed look included.
         Assert.Equal(claimed, Bonus.l_Buttons[0].t_BonusPrice!.Text);
-        Assert.Equal("", claimed);
+        // Claimed with a video and the gold short of it: greyed, it names its price.
+        Assert.Equal("200", claimed);
         // One level start for the retry, one more for its Fight.
         Assert.Equal(count + 1, GAME.LevelCount);
         Tap(Bonus.b_Fight);
