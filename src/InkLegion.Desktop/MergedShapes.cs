@@ -111,16 +111,18 @@ internal sealed class MergedShapes : IDisposable
         while (group.Filled < group.Chunks.Count && group.Chunks[group.Filled].Used == group.Chunks[group.Filled].Capacity)
             group.Filled++;
         if (group.Filled < group.Chunks.Count) return group.Chunks[group.Filled];
-        var chunk = NewChunk(group.Geometry);
+        var chunk = NewChunk(group.Geometry, group.Chunks.Count);
         group.Chunks.Add(chunk);
         return chunk;
     }
 
-    static unsafe Chunk NewChunk(Meshes.Geometry g)
+    static unsafe Chunk NewChunk(Meshes.Geometry g, int index)
     {
         int v = g.Positions.Length, t = g.Indices.Length / 3;
-        // 16-bit indices: a buffer holds as many copies as fit under 65,536 vertices.
-        int capacity = Math.Clamp(65535 / Math.Max(1, v), 1, 1024);
+        // 16-bit indices: a buffer holds as many copies as fit under 65,536 vertices. The first buffers of a shape
+        // are smaller and each next one twice the last: most shapes have a few copies, and a full buffer costs its
+        // memory and its upload (some 20 ms for the first frames' shapes) whether it is filled or not.
+        int capacity = Math.Clamp(Math.Min(65535 / Math.Max(1, v), 32 << Math.Min(index, 10)), 1, 1024);
         var mesh = new Mesh { VertexCount = capacity * v, TriangleCount = capacity * t };
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -135,6 +137,7 @@ internal sealed class MergedShapes : IDisposable
             for (int i = 0; i < g.Indices.Length; i++) ix[c * g.Indices.Length + i] = (ushort)(c * v + g.Indices[i]);
         }
         Raylib.UploadMesh(ref mesh, true);
+        GpuCounts.MeshMade();
         return new Chunk { Mesh = mesh, Capacity = capacity };
     }
 
@@ -174,7 +177,7 @@ internal sealed class MergedShapes : IDisposable
         foreach (var g in _groups.Values)
             foreach (var set in g.Sets)
                 foreach (var c in set)
-                    Raylib.UnloadMesh(c.Mesh);
+                    Meshes.Unload(c.Mesh);
         _groups.Clear();
     }
 }

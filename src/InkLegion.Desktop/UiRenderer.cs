@@ -20,10 +20,25 @@ internal sealed class UiRenderer : IDisposable
         public int LastUsed;
     }
 
-    readonly TextRenderer _text = new(m => Log.Warning(m));
+    readonly TextRenderer _text;
     readonly Dictionary<(string name, int w, int h), Entry> _sprites = new();
     readonly Dictionary<(string text, int px, bool bold, int outline, Color outlineColor), Entry> _texts = new();
     int _frame;
+
+    /// <param name="text">The text renderer, its fonts already found (<see cref="PrepareText"/>), if any.</param>
+    public UiRenderer(TextRenderer? text = null) => _text = text ?? new TextRenderer(m => Log.Warning(m));
+
+    /// <summary>
+    /// A text renderer that has found and opened the Latin faces every screen uses, regular and bold: work that
+    /// needs no window.
+    /// </summary>
+    public static TextRenderer PrepareText()
+    {
+        var text = new TextRenderer(m => Log.Warning(m));
+        text.Render("0", 12, new TextStyle());
+        text.Render("0", 12, new TextStyle { Bold = true });
+        return text;
+    }
 
     public void Draw()
     {
@@ -209,7 +224,7 @@ internal sealed class UiRenderer : IDisposable
     {
         foreach (var (key, e) in cache.Where(kv => _frame - kv.Value.LastUsed > 240).ToList())
         {
-            Raylib.UnloadTexture(e.Texture);
+            ProceduralTextures.Unload(e.Texture);
             cache.Remove(key);
         }
     }
@@ -217,7 +232,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Drops every cached picture (after a resize most sizes change).</summary>
     public void Clear()
     {
-        foreach (var e in _sprites.Values.Concat(_texts.Values)) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _sprites.Values.Concat(_texts.Values)) ProceduralTextures.Unload(e.Texture);
         _sprites.Clear();
         _texts.Clear();
     }

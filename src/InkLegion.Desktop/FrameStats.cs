@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text;
+using InkLegion.Platform;
+
+namespace InkLegion.Desktop;
+
+/// <summary>
+/// What <c>--stats</c> prints at exit, as one JSON line: the frame times (median, 95th percentile, and the worst
+/// after the first two with its frame and the screen it was on), the game step's and the 3D drawing's medians, the
+/// process's peak resident memory, the textures and meshes the renderers hold, and the resident memory each time
+/// a level was won, so a leak shows as a slope.
+/// </summary>
+internal sealed class FrameStats
+{
+    // The first frames open the window's buffers and compile the GL's shaders: they are the start-up, not a hitch.
+    public const int Settling = 2;
+
+    readonly List<double> _frames = new();
+    readonly List<double> _steps = new();
+    readonly List<double> _draws = new();
+    double _worst = -1;
+    int _worstFrame = -1;
+    string _worstScreen = "";
+    int _level = -1;
+    readonly List<(int level, double mb)> _rssAfterLevel = new();
+
+    /// <summary>The frame <paramref name="frame"/> took <paramref name="ms"/>, on the screen that was up while it ran.</summary>
+    public void Frame(int frame, double ms, string screen)
+    {
+        _frames.Add(ms);
+        if (frame >= Settling && ms > _worst)
+        {
+            _worst = ms;
+            _worstFrame = frame;
+            _worstScreen = screen;
+        }
+    }
+
+    public void Parts(double stepMs, double drawMs)
+    {
+        _steps.Add(stepMs);
+        _draws.Add(drawMs);
+    }
+
+    /// <summary>Samples the resident memory when the shown level moves on: the memory after the level just won.</summary>
+    public void Level(int shownLevel)
+    {
+        if (_level >= 0 && shownLevel != _level) _rssAfterLevel.Add((_level, ResidentMb()));
+        _level = shownLevel;
+    }
+
+    public static double ResidentMb() => Environment.WorkingSet / 1048576.0;
+
+    static double PeakResidentMb()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return Math.Max(self.PeakWorkingSet64 / 1048576.0, ResidentMb());
+    }
+
+    static double Pick(List<double> values, double q)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(t => t).ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    }
+
+    public string Line(int frames)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        b.Append(ci, $"{{\"frames\":{frames},\"medianFrameMs\":{Pick(_frames, 0.5):0.###},\"p95FrameMs\":{Pick(_frames, 0.95):0.###}");
+        b.Append(ci, $",\"worstFrameMs\":{Math.Max(0, _worst):0.###},\"worstFrame\":{_worstFrame},\"worstScreen\":\"{Printable.Clean(_worstScreen, 40)}\"");
+        b.Append(ci, $",\"medianStepMs\":{Pick(_steps, 0.5):0.###},\"median3dMs\":{Pick(_draws, 0.5):0.###}");
+        b.Append(ci, $",\"peakRssMb\":{PeakResidentMb():0.#},\"rssMb\":{ResidentMb():0.#},\"liveTextures\":{GpuCounts.Textures},\"liveMeshes\":{GpuCounts.Meshes}");
+        b.Append(",\"rssAfterLevelMb\":{");
+        b.AppendJoin(',', _rssAfterLevel.Select(p => string.Format(ci, "\"{0}\":{1:0.#}", p.level, p.mb)));
+        b.Append("}}");
+        return b.ToString();
+    }
+}
+
+/// <summary>
+/// The GPU textures and meshes the renderers have made and not yet unloaded, counted where they are made and
+/// unloaded: a count that climbs level after level is a leak.
+/// </summary>
+internal static class GpuCounts
+{
+    static int _textures, _meshes;
+
+    public static int Textures => Volatile.Read(ref _textures);
+    public static int Meshes => Volatile.Read(ref _meshes);
+
+    public static void TextureMade() => Interlocked.Increment(ref _textures);
+    public static void TextureUnloaded() => Interlocked.Decrement(ref _textures);
+    public static void MeshMade() => Interlocked.Increment(ref _meshes);
+    public static void MeshUnloaded() => Interlocked.Decrement(ref _meshes);
+}
