@@ -44,7 +44,9 @@ internal static class DesktopHost
         var painted = Task.Run(ProceduralTextures.PaintAll);
         var text = Task.Run(UiRenderer.PrepareText);
         // The game boots meanwhile too: it needs no window, only the size asked for (each frame tells it the real one).
-        var booting = Task.Run(() => GameBoot.Start(new EngineOptions
+        // On a thread of its own, which ends with it: the run's world is current on the thread that makes it, and the
+        // main thread enters it once the window is up.
+        var booting = OnOwnThread(() => (GameBoot.Start(new EngineOptions
         {
             DataDir = options.DataDir,
             Locale = options.Lang,
@@ -57,7 +59,7 @@ internal static class DesktopHost
             Ads = options.Ads,
             Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
             LogToConsole = false,
-        }));
+        }), Engine.World!));
         WindowOpening.Open(options.Width, options.Height, "Ink Legion");
         if (!Raylib.IsWindowReady())
         {
@@ -74,7 +76,8 @@ internal static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // The boot's lines were held back while the window could still fail: its one line is then all that shows.
-        var controller = booting.GetAwaiter().GetResult();
+        var (controller, run) = booting.GetAwaiter().GetResult();
+        run.Enter();
         foreach (var line in Log.Lines)
             (line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal) ? Console.Error : Console.Out).WriteLine(line);
         Log.ToConsole = true;
@@ -96,8 +99,10 @@ internal static class DesktopHost
         var world = new Renderer3D(painted);
         var ui = new UiRenderer(text.Result);
         var stepper = new StepThread();
+        // Only the player's own mouse needs it: a replay or the bot brings its own presses.
+        _quickClicks = player == null && bot == null ? QuickClicks.Open() : null;
         var stats = options.Stats ? new FrameStats() : null;
-        string shownScreen = "";
+        var shownScreen = GameScreen.None;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
@@ -178,6 +183,8 @@ internal static class DesktopHost
             world.Dispose();
             AudioService.Device = null;
             audio?.Dispose();
+            _quickClicks?.Dispose();
+            _quickClicks = null;
             Raylib.CloseWindow();
         }
         return 0;
@@ -245,6 +252,19 @@ internal static class DesktopHost
         if (want != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
+    static QuickClicks? _quickClicks;
+
+    static Task<T> OnOwnThread<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }, 8 * 1024 * 1024) { IsBackground = true, Name = "boot" }.Start();
+        return done.Task;
+    }
+
     static void FeedInput(TouchScriptPlayer? player, IEnumerator<PointerInput>? bot, TouchScriptRecorder? recorder, int frame)
     {
         if (player != null)
@@ -269,7 +289,10 @@ internal static class DesktopHost
             // it by now (it reads up, as it was), only its queue of presses still holds it.
             var pressed = PressedSinceLastFrame();
             if (Raylib.IsMouseButtonPressed(MouseButton.Right)) pressed.Add(Key.MouseRight);
-            Input.SetPointer(down, point, pressedSinceLastFrame: Raylib.IsMouseButtonPressed(MouseButton.Left));
+            // Likewise a click shorter than a frame, which only the display's raw events still tell of.
+            bool pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool missed = _quickClicks?.MissedPress(pressedNow, Raylib.IsCursorOnScreen()) == true;
+            Input.SetPointer(down, point, pressedSinceLastFrame: pressedNow || missed);
             Input.SetKeys(keys, pressed);
             Input.SetWheel(Raylib.GetMouseWheelMove());
         }

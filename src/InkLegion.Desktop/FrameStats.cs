@@ -20,12 +20,12 @@ internal sealed class FrameStats
     readonly List<double> _draws = new();
     double _worst = -1;
     int _worstFrame = -1;
-    string _worstScreen = "";
+    GameScreen _worstScreen = GameScreen.None;
     int _level = -1;
     readonly List<(int level, double mb)> _rssAfterLevel = new();
 
     /// <summary>The frame <paramref name="frame"/> took <paramref name="ms"/>, on the screen that was up while it ran.</summary>
-    public void Frame(int frame, double ms, string screen)
+    public void Frame(int frame, double ms, GameScreen screen)
     {
         _frames.Add(ms);
         if (frame >= Settling && ms > _worst)
@@ -69,7 +69,7 @@ internal sealed class FrameStats
         var ci = CultureInfo.InvariantCulture;
         var b = new StringBuilder();
         b.Append(ci, $"{{\"frames\":{frames},\"medianFrameMs\":{Pick(_frames, 0.5):0.###},\"p95FrameMs\":{Pick(_frames, 0.95):0.###}");
-        b.Append(ci, $",\"worstFrameMs\":{Math.Max(0, _worst):0.###},\"worstFrame\":{_worstFrame},\"worstScreen\":\"{Printable.Clean(_worstScreen, 40)}\"");
+        b.Append(ci, $",\"worstFrameMs\":{Math.Max(0, _worst):0.###},\"worstFrame\":{_worstFrame},\"worstScreen\":\"{_worstScreen.Name()}\"");
         b.Append(ci, $",\"medianStepMs\":{Pick(_steps, 0.5):0.###},\"median3dMs\":{Pick(_draws, 0.5):0.###}");
         b.Append(ci, $",\"peakRssMb\":{PeakResidentMb():0.#},\"rssMb\":{ResidentMb():0.#},\"liveTextures\":{GpuCounts.Textures},\"liveMeshes\":{GpuCounts.Meshes}");
         b.Append(",\"rssAfterLevelMb\":{");

@@ -24,7 +24,7 @@ internal sealed class ScreenShots(string folder)
         if (GameFlow.ScreenSerial != _seenSerial)
         {
             _seenSerial = GameFlow.ScreenSerial;
-            _pending = Wanted.Contains(GameFlow.Screen) ? GameFlow.Screen : null;
+            _pending = Wanted.Contains(GameFlow.Screen.Name()) ? GameFlow.Screen.Name() : null;
             _openedAt = frame;
         }
         if (_pending == null) return;

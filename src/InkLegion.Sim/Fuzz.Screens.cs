@@ -189,7 +189,7 @@ internal static partial class Fuzz
                 if (!GoTo(host, screen, random)) return;
                 // The screen on view as the script begins, as the game names it.
                 tally.Screens ??= new Dictionary<string, int>();
-                tally.Screens[GameFlow.Current] = tally.Screens.GetValueOrDefault(GameFlow.Current) + 1;
+                tally.Screens[GameFlow.Current.Name()] = tally.Screens.GetValueOrDefault(GameFlow.Current.Name()) + 1;
                 if (!goods.TryGetValue(screen, out var good)) goods[screen] = good = GoodScriptFor(host);
                 // Its warnings go to the log only: a hundred thousand damaged scripts would flood the terminal.
                 bool console = Log.ToConsole;

@@ -67,7 +67,7 @@ run.SetAction(r => WithData(r, dir =>
         seed = Seed(r),
         state = InkLegion.GAME.gameState.ToString(),
         result = InkLegion.GAME.levelResult.ToString(),
-        screen = InkLegion.GameFlow.Current,
+        screen = InkLegion.GameScreens.Name(InkLegion.GameFlow.Current),
         playerUnits = InkLegion.GAME.PlayersUnitsPositions.Count,
         enemyUnits = InkLegion.GAME.EnemysUnitsPositions.Count,
         hash = host.StateHash(),

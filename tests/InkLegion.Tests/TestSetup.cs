@@ -1,9 +1,24 @@
 using InkLegion.Hosting;
 
-// The game's state is static by design: tests that boot a run must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace InkLegion.Tests;
+
+/// <summary>
+/// The game's own state is static by design (GAME, CACHE, DATA, JOYSTICK, Control, Localisation): the tests that
+/// boot a game, or read what a game left, share this one collection and run one at a time. Everything else (the
+/// window's and the README's processes, pictures and text, the engine on a world of its own) runs beside them.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class GameCollection
+{
+    public const string Name = "game";
+}
+
+/// <summary>Tests that start the window (or the simulator's commands) as processes: one at a time among themselves, as they share a display server.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
 
 /// <summary>Boots fresh headless runs in a temporary data folder that is removed afterwards.</summary>
 public abstract class HostTest : IDisposable

@@ -50,7 +50,7 @@ public static partial class GAME
     public static int DamageSpearmanToArcher;
     public static int DamageSameType;
     public static bool FirstRoundAfterStart;
-    public static AnalyticsService Analytics = AnalyticsService.Instance;
+    public static AnalyticsService Analytics = null!;
     public static DateTime? LevelStartTime;
     public static bool RateUsShowed;
     public static int Gold;
@@ -122,7 +122,8 @@ public static partial class GAME
         DamageSpearmanToArcher = 30;
         DamageSameType = 35;
         FirstRoundAfterStart = true;
-        Analytics = AnalyticsService.Instance;
+        // The run's own; the type's first initialisation, outside any run, has none yet.
+        Analytics = Engine.World?.Analytics!;
         LevelStartTime = null;
         RateUsShowed = false;
         Gold = 0;

@@ -11,72 +11,118 @@ namespace InkLegion;
 /// </summary>
 public static class GameFlow
 {
-    /// <summary>
-    /// The screen on view: "drawing", "countdown", "fight", "win", "fail", "bonus", "army", "editor", or over them
-    /// "video", "interstitial" (an ad's card), "rate" (the rate window), "campaign" (the campaign-complete window),
-    /// "pause" (the pause menu) or "confirm" (the HUD's retry asking whether to restart the fight).
-    /// </summary>
-    public static string Screen { get; private set; } = "";
+    /// <summary>What the flow keeps for a run: the screen last reported and the overlays open, oldest first.</summary>
+    sealed class RunFlow
+    {
+        public GameScreen Screen = GameScreen.None;
+        public int ScreenSerial;
+        public readonly List<GameScreen> Overlays = new();
+    }
+
+    static RunFlow S => Engine.World?.RunState<RunFlow>() ?? Idle;
+
+    // Outside a run nothing is open and nothing opens.
+    static readonly RunFlow Idle = new();
+
+    /// <summary>The screen on view, as the frame driver last saw it (see <see cref="Current"/>).</summary>
+    public static GameScreen Screen => S.Screen;
 
     /// <summary>Counts screen openings, so a host sees each one even when the same screen comes back.</summary>
-    public static int ScreenSerial { get; private set; }
+    public static int ScreenSerial => S.ScreenSerial;
 
-    /// <summary>A full-window ad is up ("video" or "interstitial"): the game's time stands still under it.</summary>
-    public static string? AdOverlay { get; private set; }
+    /// <summary>The overlays open over the game's screen, oldest first: the last one is what the player sees.</summary>
+    public static IReadOnlyList<GameScreen> Overlays => S.Overlays;
+
+    /// <summary>A full-window ad is up (<see cref="GameScreen.Video"/> or <see cref="GameScreen.Interstitial"/>): the game's time stands still under it.</summary>
+    public static GameScreen? AdOverlay => IsOpen(GameScreen.Video) ? GameScreen.Video : IsOpen(GameScreen.Interstitial) ? GameScreen.Interstitial : null;
 
     /// <summary>The rate window is open over the screen.</summary>
-    public static bool RateWindowOpen { get; private set; }
+    public static bool RateWindowOpen => IsOpen(GameScreen.Rate);
 
     /// <summary>The campaign-complete window is open over the screen.</summary>
-    public static bool CampaignWindowOpen { get; private set; }
+    public static bool CampaignWindowOpen => IsOpen(GameScreen.Campaign);
 
     /// <summary>The pause menu is open: the game's time stands still, counters and the ads' clock included.</summary>
-    public static bool Paused { get; private set; }
+    public static bool Paused => IsOpen(GameScreen.Pause);
 
     /// <summary>The HUD's retry asks whether to throw the fight away; the game is paused meanwhile.</summary>
-    public static bool RestartAsked { get; private set; }
+    public static bool RestartAsked => IsOpen(GameScreen.Confirm);
 
     /// <summary>Real seconds of this frame for what runs on real time (counters, the house ads), none while paused.</summary>
     public static float RealDeltaTime => Paused ? 0f : Time.UnscaledDeltaTime;
 
-    internal static void Reset()
+    public static bool IsOpen(GameScreen overlay) => S.Overlays.Contains(overlay);
+
+    /// <summary>An overlay opens on top of what is up (one already open stays where it is).</summary>
+    public static void Open(GameScreen overlay)
     {
-        Screen = "";
-        ScreenSerial = 0;
-        AdOverlay = null;
-        RateWindowOpen = false;
-        CampaignWindowOpen = false;
-        Paused = false;
-        RestartAsked = false;
+        if (!overlay.IsOverlay()) throw new ArgumentException($"{overlay} is a screen of the game, not an overlay", nameof(overlay));
+        var overlays = S.Overlays;
+        if (overlays.Contains(overlay)) return;
+        overlays.Add(overlay);
+        Entered(overlay);
     }
 
-    /// <summary>The ad provider's card opens or closes; a real SDK's full-screen ad pauses the game, and so does ours.</summary>
-    public static void SetOverlay(string? overlay)
+    /// <summary>An overlay closes, wherever it stands; what is under it is seen again.</summary>
+    public static void Close(GameScreen overlay)
     {
-        if (overlay == AdOverlay) return;
-        AdOverlay = overlay;
-        ApplyTimeScale();
+        if (!S.Overlays.Remove(overlay)) return;
+        Left(overlay);
+    }
+
+    static void Entered(GameScreen overlay)
+    {
+        if (overlay.StopsTime()) ApplyTimeScale();
+    }
+
+    static void Left(GameScreen overlay)
+    {
+        if (overlay.StopsTime()) ApplyTimeScale();
+    }
+
+    /// <summary>The game's time runs only while no overlay that stops it is open.</summary>
+    static void ApplyTimeScale()
+    {
+        bool still = false;
+        foreach (var o in S.Overlays) still |= o.StopsTime();
+        Time.TimeScale = still ? 0f : 1f;
+    }
+
+    static void Show(GameScreen overlay, bool open)
+    {
+        if (open) Open(overlay);
+        else Close(overlay);
+    }
+
+    /// <summary>The ad provider's card opens or closes (null: none); a real SDK's full-screen ad pauses the game, and so does ours.</summary>
+    public static void SetOverlay(GameScreen? card)
+    {
+        if (card == AdOverlay) return;
+        if (AdOverlay is { } shown) Close(shown);
+        if (card is { } next) Open(next);
     }
 
     /// <summary>The pause menu opens or closes.</summary>
-    public static void SetPaused(bool paused)
-    {
-        Paused = paused;
-        ApplyTimeScale();
-    }
+    public static void SetPaused(bool paused) => Show(GameScreen.Pause, paused);
 
     /// <summary>The restart question opens or closes: the game stands still under it as under the pause menu.</summary>
     public static void SetRestartAsked(bool asked)
     {
-        RestartAsked = asked;
-        SetPaused(asked);
+        if (asked)
+        {
+            Open(GameScreen.Pause);
+            Open(GameScreen.Confirm);
+        }
+        else
+        {
+            Close(GameScreen.Confirm);
+            Close(GameScreen.Pause);
+        }
     }
 
-    static void ApplyTimeScale() => Time.TimeScale = AdOverlay == null && !Paused ? 1f : 0f;
+    public static void SetRateWindow(bool open) => Show(GameScreen.Rate, open);
 
-    public static void SetRateWindow(bool open) => RateWindowOpen = open;
-
-    public static void SetCampaignWindow(bool open) => CampaignWindowOpen = open;
+    public static void SetCampaignWindow(bool open) => Show(GameScreen.Campaign, open);
 
     /// <summary>
     /// The win just counted took the shown level past the last level file: the campaign is over, and random levels
@@ -86,9 +132,8 @@ public static class GameFlow
     public static bool CampaignJustCompleted =>
         GAME.levelResult == LevelResult.WIN && GAME.CurrentFakeLevel == GAME.TOTAL_LEVELS_COUNT + 1;
 
-    /// <summary>What the player looks at now: an ad's card, the rate window, or the screen of the game state.</summary>
-    public static string Current => RestartAsked ? "confirm" : Paused ? "pause" : AdOverlay ??
-        (RateWindowOpen ? "rate" : CampaignWindowOpen ? "campaign" : ScreenOf(GAME.gameState));
+    /// <summary>What the player looks at now: the overlay on top, else the screen of the game state.</summary>
+    public static GameScreen Current => S.Overlays is { Count: > 0 } open ? open[^1] : ScreenOf(GAME.gameState);
 
     /// <summary>Moves the game into <paramref name="state"/>, leaving the one it was in.</summary>
     public static void Enter(GameState state)
@@ -127,7 +172,7 @@ public static class GameFlow
                 foreach (var id in GAME.PlayersUnitsPositions.Keys)
                     if (GAME.Units.TryGetValue(id, out var unit)) unit.StartPos = unit.Transform.Position;
                 // The drawn army is complete and nothing moves during the countdown.
-                BattleFeedback.ArmiesBuilt();
+                BattleEvents.RaiseArmiesBuilt();
                 // The extra soldiers bought for this attempt now fight: their gold is spent.
                 GAME.TriosFielded();
                 break;
@@ -177,15 +222,15 @@ public static class GameFlow
     }
 
     /// <summary>The screen a state shows.</summary>
-    public static string ScreenOf(GameState state) => state switch
+    public static GameScreen ScreenOf(GameState state) => state switch
     {
-        GameState.PLAY => "fight",
-        GameState.BONUS_PANEL_ACTIVED => "bonus",
-        GameState.WAIT_FOR_PLAYERS_MOVE => "drawing",
-        GameState.ROUND_START_TIMER => "countdown",
-        GameState.PAUSE => GAME.levelResult == LevelResult.WIN ? "win" : "fail",
-        GameState.EDITOR_MODE => "editor",
-        _ => "army",
+        GameState.PLAY => GameScreen.Fight,
+        GameState.BONUS_PANEL_ACTIVED => GameScreen.Bonus,
+        GameState.WAIT_FOR_PLAYERS_MOVE => GameScreen.Drawing,
+        GameState.ROUND_START_TIMER => GameScreen.Countdown,
+        GameState.PAUSE => GAME.levelResult == LevelResult.WIN ? GameScreen.Win : GameScreen.Fail,
+        GameState.EDITOR_MODE => GameScreen.Editor,
+        _ => GameScreen.Army,
     };
 
     /// <summary>
@@ -194,9 +239,10 @@ public static class GameFlow
     /// </summary>
     internal static void FrameEnded()
     {
-        string now = Current;
-        if (now == Screen) return;
-        Screen = now;
-        ScreenSerial++;
+        var now = Current;
+        var s = S;
+        if (now == s.Screen) return;
+        s.Screen = now;
+        s.ScreenSerial++;
     }
 }

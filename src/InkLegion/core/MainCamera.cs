@@ -120,7 +120,7 @@ public sealed partial class MainCamera : Component
     public int LastGold;
     public float last_fill_amount = 100f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.TargetFrameRate = 60;
         WireHudButtons();
@@ -321,7 +321,7 @@ public sealed partial class MainCamera : Component
         FloorDrawArea.Transform.Position = new Vector3(p.X, y, p.Z);
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         float dt = Time.DeltaTime;
         GAME.InterstitialAdvertiseTimer -= dt;

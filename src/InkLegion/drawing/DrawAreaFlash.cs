@@ -15,7 +15,7 @@ public sealed class DrawAreaFlash : Component
     /// <summary>How many times it has flashed in this run (tests read it).</summary>
     public int Flashes { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Pad != null) _rest = Pad.Color;
     }
@@ -26,7 +26,7 @@ public sealed class DrawAreaFlash : Component
         _left = Seconds;
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (_left <= 0f || Pad == null) return;
         _left -= Time.UnscaledDeltaTime;

@@ -29,7 +29,7 @@ public sealed partial class DrawingLine : Component
     public List<UnitType> UnitsToSpawnType = new();
     public float TimeToNextUnit;
 
-    protected internal override void CopiedFrom(Component template)
+    protected override void CopiedFrom(Component template)
     {
         fingerPositions = new List<Vector3>();
         UnitsToSpawn = new List<Vector3>();
@@ -40,7 +40,7 @@ public sealed partial class DrawingLine : Component
 
     Camera? DrawCamera => GAME.cam_?.cam ?? Camera.Main;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (GAME.gameState is GameState.PAUSE or GameState.BONUS_PANEL_ACTIVED or GameState.MERGE) return;
         PointerInDrawArea = false;

@@ -32,7 +32,7 @@ public sealed partial class DrawingLine
     /// <summary>The player asked for the fight; it starts as the ink running out starts it, once the queue is empty.</summary>
     public bool FightAsked { get; private set; }
 
-    static bool Drawing => GAME.gameState == GameState.WAIT_FOR_PLAYERS_MOVE && GameFlow.Current == "drawing";
+    static bool Drawing => GAME.gameState == GameState.WAIT_FOR_PLAYERS_MOVE && GameFlow.Current == GameScreen.Drawing;
 
     /// <summary>A stroke of this drawing stands (its soldiers placed or queued): the fight may be asked for.</summary>
     public bool CanAskForFight

@@ -82,15 +82,15 @@ public sealed class GameBot
             yield return Up;
             IEnumerable<PointerInput> act = GameFlow.Current switch
             {
-                "video" => WatchVideo(),
-                "interstitial" => SkipInterstitial(),
-                "rate" => RateTheGame(),
-                "campaign" => CampaignComplete(),
-                "drawing" => PlayLevel(),
-                "army" => ArmyScreen(),
-                "bonus" => BonusPanel(),
-                "win" => WinWindow(),
-                "fail" => FailWindow(),
+                GameScreen.Video => WatchVideo(),
+                GameScreen.Interstitial => SkipInterstitial(),
+                GameScreen.Rate => RateTheGame(),
+                GameScreen.Campaign => CampaignComplete(),
+                GameScreen.Drawing => PlayLevel(),
+                GameScreen.Army => ArmyScreen(),
+                GameScreen.Bonus => BonusPanel(),
+                GameScreen.Win => WinWindow(),
+                GameScreen.Fail => FailWindow(),
                 _ => Array.Empty<PointerInput>(),
             };
             foreach (var input in act) yield return input;
@@ -163,7 +163,7 @@ public sealed class GameBot
     /// <summary>The campaign-complete window: a look at the news, then on to the random levels.</summary>
     IEnumerable<PointerInput> CampaignComplete()
     {
-        _screens.Add("campaign");
+        _screens.Add(GameScreen.Campaign.Name());
         foreach (var p in Pause(ScreenPause)) yield return p;
         foreach (var p in Tap(GAME.cam_?.UI.CampaignComplete?.b_Continue)) yield return p;
     }
@@ -219,7 +219,7 @@ public sealed class GameBot
 
     IEnumerable<PointerInput> BonusPanel()
     {
-        _screens.Add("bonus");
+        _screens.Add(GameScreen.Bonus.Name());
         int before = GAME.Gold;
         foreach (var p in Pause(ScreenPause)) yield return p;
         var panel = GAME.cam_?.UI.BuyBonusBeforeStart;
@@ -239,7 +239,7 @@ public sealed class GameBot
 
     IEnumerable<PointerInput> ArmyScreen()
     {
-        _screens.Add("army");
+        _screens.Add(GameScreen.Army.Name());
         int before = GAME.Gold;
         foreach (var p in Pause(ScreenPause)) yield return p;
         var panel = GAME.cam_?.MergePanel?.GetComponent<MergePanel>();

@@ -49,7 +49,7 @@ public sealed record HeadlessOptions
 /// Runs the game without a window: a fresh launch, frames of a fixed length, input from a touch script.
 /// The same options and script give the same state, frame for frame.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     readonly TouchScriptPlayer? _player;
 
@@ -73,6 +73,7 @@ public sealed class HeadlessHost
             StartLevel = options.StartLevel,
             Presentation = options.Presentation,
         });
+        World = Engine.World!;
         if (options.Showcase != null) Scenes.Showcases.Build(options.Showcase, options.ShowcaseUnits);
         if (options.Script != null) _player = new TouchScriptPlayer(options.Script);
     }
@@ -80,14 +81,22 @@ public sealed class HeadlessHost
     public HeadlessOptions Options { get; }
     public MainCamera Controller { get; }
 
+    /// <summary>The run's engine state, made at boot and disposed with the host.</summary>
+    public EngineWorld World { get; }
+
+    /// <summary>Ends the run as a quit does (see <see cref="EngineWorld.Dispose"/>).</summary>
+    public void Dispose() => World.Dispose();
+
     /// <summary>Number of frames stepped so far; the next frame has this number.</summary>
     public int Frame { get; private set; }
 
-    public Scene Scene => Engine.RequireScene();
+    public Scene Scene => World.Scene;
 
     /// <summary>Steps frames; without a script the pointer keeps the state tests set with <see cref="Touch"/>.</summary>
     public void Step(int frames = 1)
     {
+        // Whichever thread steps it, the run reads its own world.
+        World.Enter();
         for (int i = 0; i < frames; i++)
         {
             if (_player != null) _player.Apply(Frame);

@@ -115,7 +115,7 @@ public sealed class EditorShortcut : Component
     public bool OpenAtStart;
     bool _started;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (OpenAtStart && !_started)
         {

@@ -49,7 +49,7 @@ public sealed class LevelEditor : Component
     GameObject? _lastObstacle;
     bool _lavaSaid;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         for (int i = 0; i < b_Choices.Count && i < Choices.Length; i++)
         {
@@ -63,7 +63,7 @@ public sealed class LevelEditor : Component
         b_Close?.Bind(() => EditorSession.Close());
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         GameFlow.Enter(GameState.EDITOR_MODE);
         if (GAME.cam_ is { cam: { } cam } mc)
@@ -74,7 +74,7 @@ public sealed class LevelEditor : Component
         ShowChoice();
     }
 
-    protected internal override void OnDisabled() => DropGhost();
+    protected override void OnDisabled() => DropGhost();
 
     // ---- The choices ------------------------------------------------------------------------------------------
 
@@ -149,7 +149,7 @@ public sealed class LevelEditor : Component
 
     // ---- The frame: editor mode, keys, the ghost, clicks ------------------------------------------------------
 
-    protected internal override void Step()
+    protected override void Step()
     {
         // Whatever another part set during the frame, the open editor holds editor mode.
         if (GAME.gameState != GameState.EDITOR_MODE) GameFlow.Enter(GameState.EDITOR_MODE);

@@ -31,8 +31,16 @@ public static class LevelExtent
     public static readonly string[] Tags = { "EnemyUnit", "Obcastle", "PreviewIcon" };
 
     // An object's box around its own position, taken once: a soldier's idle sway must not make the view breathe.
-    // Forgotten with the level; the start view asks every frame, so nothing here is made anew per frame.
-    static readonly Dictionary<GameObject, WorldBox> Boxes = new();
+    // Forgotten with the level, and with the run; the start view asks every frame, so nothing here is made anew
+    // per frame.
+    sealed class Taken
+    {
+        public readonly Dictionary<GameObject, WorldBox> Boxes = new();
+    }
+
+    static Dictionary<GameObject, WorldBox> Boxes => Engine.World!.RunState<Taken>().Boxes;
+
+    // Scratch of one walk, emptied after it: nothing of a scene is kept past it.
     static readonly Dictionary<Unit, GameObject> Bars = new();
     static readonly List<MeshRenderer> Renderers = new();
     static readonly List<Vector3> Corners = new();
@@ -41,7 +49,7 @@ public static class LevelExtent
     /// <summary>The level is cleared: its objects' boxes go with it.</summary>
     public static void Forget()
     {
-        Boxes.Clear();
+        if (Engine.World is { } world) world.RunState<Taken>().Boxes.Clear();
         Bars.Clear();
     }
 
@@ -76,6 +84,17 @@ public static class LevelExtent
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Collect(Action<GameObject, WorldBox> found, int newBoxes)
     {
+        try { Walk(found, newBoxes); }
+        finally
+        {
+            Bars.Clear();
+            Tagged.Clear();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Walk(Action<GameObject, WorldBox> found, int newBoxes)
+    {
         Bars.Clear();
         if (Engine.Scene is not { } scene) return;
         var bars = scene.LiveOfType<RealSpace_Healthbar>();
@@ -83,12 +102,13 @@ public static class LevelExtent
             if (bars[i] is RealSpace_Healthbar { unitLink: { } unit } bar) Bars[unit] = bar.GameObject;
         Tagged.Clear();
         foreach (string tag in Tags) scene.FindAllWithTag(tag, Tagged);
+        var boxes = Boxes;
         foreach (var go in Tagged)
         {
             var unit = go.GetComponent<Unit>();
             if (!go.ActiveInHierarchy || (unit != null && (unit.OwnerIsPlayer || unit.Health <= 0))) continue;
             WorldBox box;
-            if (Boxes.TryGetValue(go, out var known)) box = known.Moved(go.Transform.Position);
+            if (boxes.TryGetValue(go, out var known)) box = known.Moved(go.Transform.Position);
             else if (newBoxes-- <= 0) box = new WorldBox(go.Transform.Position, go.Transform.Position);
             else if (BoxOf(go) is { } taken) box = taken;
             else continue;

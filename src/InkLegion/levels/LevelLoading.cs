@@ -74,7 +74,7 @@ public static partial class GAME
             AnalyticsStartLevelEvent();
             FirstRoundLoad = false;
         }
-        BattleFeedback.ArmiesBuilt();
+        BattleEvents.RaiseArmiesBuilt();
     }
 
     /// <summary>The first levels teach one button at a time.</summary>
@@ -243,7 +243,7 @@ public static partial class GAME
     static void TakeOffTheField(GameObject go)
     {
         // Recycled copies go back to their pool at the end of the frame, which wants them still active.
-        if (go.RecycleTemplate == null) go.SetActive(false);
+        if (!go.IsRecycledCopy) go.SetActive(false);
         GameObject.Destroy(go);
     }
 

@@ -12,7 +12,7 @@ public sealed partial class MergePanel
 
     const float CarryHeight = 3f;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         StepPointer();
         PlaceBadges();

@@ -75,7 +75,7 @@ public sealed partial class MergePanel : Component
     public static Vector3 CellPosition(int i) => new(-4 + 4 * (i % 3), 0.01f, -4 + 4 * (i / 3));
 
     /// <summary>Binds this screen's buttons; the scene builds them before it adds this component.</summary>
-    protected internal override void Created()
+    protected override void Created()
     {
         for (int i = 0; i < UnitKinds.All.Length && i < l_Buttons.Count; i++)
         {
@@ -86,10 +86,25 @@ public sealed partial class MergePanel : Component
         b_Next?.Bind(NextButtonClicked);
         b_CloseMergeTip?.Bind(CloseMergeTip);
         b_CloseSellWindow?.Bind(CloseSellWindow);
+        Rewards.Listen(RewardGranted);
+    }
+
+    protected override void Destroyed() => Rewards.StopListening(RewardGranted);
+
+    /// <summary>A soldier granted for a video: a level-1 one in the first free cell, the army kept.</summary>
+    void RewardGranted(string key)
+    {
+        if (Array.Find(UnitKinds.All, k => k.MergeRewardKey == key) is not { } kind || GAME.cam_?.MergePanel != GameObject) return;
+        kind.MergeVideoWatched(this) = true;
+        int cell = FindEmptyCell();
+        if (cell >= 0) kind.AddInCell(this, cell, 1);
+        WriteBack();
+        GAME.SaveGameProgress();
+        UpdateButtons();
     }
 
     /// <summary>Opening: the field is cleared and the grid is built from the stored army.</summary>
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var mc = GAME.cam_;
         GAME.ClearLevel();
@@ -128,7 +143,7 @@ public sealed partial class MergePanel : Component
     }
 
     /// <summary>Closing: the cells go; the soldier models on them go with the next level load.</summary>
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         foreach (var cell in MergeCells) GameObject.Destroy(cell.GameObject);
         MergeCells.Clear();

@@ -255,7 +255,7 @@ public sealed class AdPresenter : Component
     public HouseTip? BannerTip => _bannerTip;
     public HouseTip? CardTip => _cardTip;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         _offset = (int)((uint)(Engine.Options.Seed ?? 0) % 997);
         CloseRewarded?.Bind(CloseVideo);
@@ -308,7 +308,7 @@ public sealed class AdPresenter : Component
         return tips[count % tips.Count];
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (Provider == null) return;
         float dt = GameFlow.RealDeltaTime;
@@ -358,9 +358,9 @@ public sealed class AdPresenter : Component
         Interstitial?.SetActive(kind == AdOverlayKind.Interstitial);
         GameFlow.SetOverlay(kind switch
         {
-            AdOverlayKind.Rewarded => "video",
-            AdOverlayKind.Interstitial => "interstitial",
-            _ => null,
+            AdOverlayKind.Rewarded => GameScreen.Video,
+            AdOverlayKind.Interstitial => GameScreen.Interstitial,
+            _ => (GameScreen?)null,
         });
         float t = Provider.OverlayTime;
         if (kind == AdOverlayKind.Rewarded)

@@ -12,7 +12,7 @@ public sealed class AdShowcaseDirector : Component
 {
     int _shown;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (AdSdk.Provider is not HouseAdProvider ads || ads.Overlay != AdOverlayKind.None) return;
         ads.Mode = AdsMode.House;

@@ -26,14 +26,14 @@ public sealed class ArmyShowcaseDirector : Component
 
     float _tipLeft = TipSeconds;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (_tipLeft <= 0f) return;
         _tipLeft -= Time.UnscaledDeltaTime;
         if (_tipLeft <= 0f && GAME.cam_?.MergePanel?.GetComponent<MergePanel>() is { MergeWindowOpened: true } panel) panel.CloseMergeTip();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GAME.CurrentLevel = GAME.CurrentFakeLevel = 8;
         GAME.Gold = 640;

@@ -44,7 +44,7 @@ public sealed class BattleDemoDirector : Component
 {
     public int UnitsPerSide = 20;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GAME.ProgressFrozen = true;
         GAME.ClearLevel();
@@ -63,7 +63,7 @@ public sealed class BattleDemoDirector : Component
         Control.Manual.TargetPosition = Vector3.Zero;
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         // Hold the stick towards the enemy while some player soldier has nobody to fight.
         var dir = GAME.gameState == GameState.PLAY ? PushDirection() : Vector3.Zero;

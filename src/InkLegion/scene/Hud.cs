@@ -168,7 +168,7 @@ public sealed class Bounce : Component
     bool _placed;
     float _t;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!_placed) _base = GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
     }
@@ -181,7 +181,7 @@ public sealed class Bounce : Component
         if (GameObject.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = position;
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
         // One bob lasts pi / Speed seconds: the time is kept within it, so it stays exact in a long session.

@@ -32,16 +32,25 @@ public sealed class HudLayout : Component
     /// <summary>What it keeps in the fight, when the unit buttons have slid away: the top row and the banner.</summary>
     public HudMargins BattleMargins { get; private set; }
 
-    public static HudLayout? Current { get; private set; }
+    /// <summary>The running game's HUD; it goes with the run, so none is left once the run has ended.</summary>
+    public static HudLayout? Current => Engine.World?.RunState<Slot>().Layout;
 
-    protected internal override void Created() => Current = this;
-
-    protected internal override void Destroyed()
+    sealed class Slot
     {
-        if (Current == this) Current = null;
+        public HudLayout? Layout;
     }
 
-    protected internal override void Step() => Refresh();
+    protected override void Created()
+    {
+        if (GameObject.Scene?.World is { } world) world.RunState<Slot>().Layout = this;
+    }
+
+    protected override void Destroyed()
+    {
+        if (GameObject.Scene?.World.RunState<Slot>() is { } slot && slot.Layout == this) slot.Layout = null;
+    }
+
+    protected override void Step() => Refresh();
 
     public void Refresh()
     {

@@ -57,7 +57,7 @@ public sealed class Poser : Component
         0 => Rig, 1 => Body, 2 => Head, 3 => ArmL, 4 => ArmR, 5 => Grip, 6 => LegL, _ => LegR,
     };
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Animator ??= GameObject.GetComponent<Animator>();
         if (_rest == null) CaptureRest();
@@ -67,9 +67,9 @@ public sealed class Poser : Component
         _phase = Frac(p.X * 0.377f + p.Z * 0.613f);
     }
 
-    protected internal override bool Steps => Engine.Options.Presentation || DrivesColliders;
+    protected override bool Steps => Engine.Options.Presentation || DrivesColliders;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         var pose = PoseNow();
         if (_attack) pose.Wrist -= AimDown;

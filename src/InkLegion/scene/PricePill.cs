@@ -16,9 +16,9 @@ public sealed class PricePill : Component
 
     bool? _iconShown;
 
-    protected internal override void OnEnabled() => Place();
+    protected override void OnEnabled() => Place();
 
-    protected internal override void Step() => Place();
+    protected override void Step() => Place();
 
     void Place()
     {

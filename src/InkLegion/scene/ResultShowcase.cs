@@ -21,7 +21,7 @@ public sealed class ResultShowcaseDirector : Component
     readonly List<Unit> _mine = new();
     int _step;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         switch (_step)
         {

@@ -21,9 +21,9 @@ public sealed class StandsToTheView : Component
     Quaternion _seenTurn;
     bool _seen;
 
-    protected internal override bool Steps => Engine.Options.Presentation;
+    protected override bool Steps => Engine.Options.Presentation;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (Camera.Main is not { } cam) return;
         var at = cam.Transform.Position;

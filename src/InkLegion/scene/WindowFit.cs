@@ -28,9 +28,9 @@ public sealed class WindowFit : Component
     // Set by the walk over the HUD.
     float _hudTop, _hudBottom, _spanLeft, _spanRight, _screenMiddle;
 
-    protected internal override void OnEnabled() => Fit();
+    protected override void OnEnabled() => Fit();
 
-    protected internal override void Step() => Fit();
+    protected override void Step() => Fit();
 
     /// <summary>The reach of every piece of the card, active or not (the buttons come and go while the window is up).</summary>
     void Measure()

@@ -16,7 +16,7 @@ public sealed class AdsControl : Component
 
     public int RetryAttempt => retryAttempt;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         adRewardUnitId = BuildSettings.RewardedAdUnitId;
         adInterUnitId = BuildSettings.InterstitialAdUnitId;
@@ -24,7 +24,7 @@ public sealed class AdsControl : Component
         InitializeInterstitialAds();
     }
 
-    protected internal override void Destroyed() => Unsubscribe();
+    protected override void Destroyed() => Unsubscribe();
 
     public void InitializeRewardedAds()
     {

@@ -70,45 +70,52 @@ public static class Rewards
 
     public static string CanceledPlacement(string key) => Find(key)?.CanceledPlacement ?? "";
 
+    /// <summary>The screens of a run that show a granted reward; each updates itself.</summary>
+    sealed class RewardScreens
+    {
+        public Action<string>? Granted;
+    }
+
+    /// <summary>
+    /// A screen hears of every reward granted in this run by its key, once the rules have applied it: the services
+    /// never reach into the screens. The listener goes with the run.
+    /// </summary>
+    public static void Listen(Action<string> screen)
+    {
+        if (Engine.World is { } world) world.RunState<RewardScreens>().Granted += screen;
+    }
+
+    public static void StopListening(Action<string> screen)
+    {
+        if (Engine.World is { } world) world.RunState<RewardScreens>().Granted -= screen;
+    }
+
+    static void Tell(string key) => Engine.World?.RunState<RewardScreens>().Granted?.Invoke(key);
+
+    /// <summary>The video's bonus for a payout: three times it, on top of it.</summary>
+    public const int ClaimTimes = 3;
+
+    public static int ClaimBonus(int payout) => (int)Math.Clamp((long)ClaimTimes * payout, 0L, int.MaxValue);
+
     static void GrantBonus(BonusKind bonus)
     {
-        var panel = GAME.cam_?.UI.BuyBonusBeforeStart;
         if (bonus.Index == BonusKinds.Draw)
         {
             GAME.NumberOfAddedUnitsBeforeStart += 1;
             GAME.TrioBought(2 * GAME.NumberOfAddedUnitsBeforeStart, 0);
         }
         else GAME.RaiseMultiplier(ref bonus.Multiplier());
-        if (panel == null) return;
-        bonus.Claimed(panel) = true;
-        panel.LetsUpdatePanel(panel.priceForDraw);
-        switch (bonus.Index)
-        {
-            case BonusKinds.Defence: panel.UpdateDefenceBonusInfo(true); break;
-            case BonusKinds.Attack: panel.UpdateAttackBonusInfo(true); break;
-            default: panel.UpdateDrawBonusInfo(true); break;
-        }
+        Tell(bonus.RewardKey);
     }
 
-    static void GrantSoldier(UnitKind kind)
-    {
-        var panel = GAME.cam_?.MergePanel?.GetComponent<MergePanel>();
-        if (panel == null) return;
-        kind.MergeVideoWatched(panel) = true;
-        int cell = panel.FindEmptyCell();
-        if (cell >= 0) kind.AddInCell(panel, cell, 1);
-        panel.WriteBack();
-        GAME.SaveGameProgress();
-        panel.UpdateButtons();
-    }
+    /// <summary>A soldier on the army grid: the army screen places it.</summary>
+    static void GrantSoldier(UnitKind kind) => Tell(kind.MergeRewardKey);
 
-    /// <summary>Three times the payout on top of it; the window rolls on to all the level paid, as the HUD's gold does.</summary>
+    /// <summary>Three times the payout on top of it; the win window rolls on to all the level paid, as the HUD's gold does.</summary>
     static void GrantDoublePoints()
     {
-        int g = GAME.GoldEarnedForLevel;
-        int bonus = WindowWin.ClaimBonus(g);
-        GAME.AddGold(bonus);
+        GAME.AddGold(ClaimBonus(GAME.GoldEarnedForLevel));
         GAME.SaveGameProgress();
-        GAME.cam_?.UI.go_WinPanel?.GetComponent<WindowWin>()?.LetsStart(g, (int)Math.Min((long)g + bonus, int.MaxValue), false);
+        Tell("DOUBLE_POINTS");
     }
 }

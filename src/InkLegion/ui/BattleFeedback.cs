@@ -13,14 +13,24 @@ public static class BattleFeedback
     /// <summary>How far the view jolts for a boss's blow, per unit of the boss's size.</summary>
     public const float ShakePerBossScale = 0.2f;
 
-    // Each effect turned on from the last by the golden angle: no two neighbours look alike, and no dice are cast.
-    static int _turns;
-
-    internal static void Reset()
+    /// <summary>What the looks keep for a run.</summary>
+    sealed class RunLooks
     {
-        _turns = 0;
-        _ringFrame = -1;
-        _ringsThisFrame = 0;
+        // Each effect turned on from the last by the golden angle: no two neighbours look alike, and no dice are cast.
+        public int Turns;
+        public int RingFrame = -1, RingsThisFrame;
+    }
+
+    static RunLooks S => Engine.World!.RunState<RunLooks>();
+
+    /// <summary>The looks follow the battle of the running game: called once its run is booted.</summary>
+    public static void Listen()
+    {
+        if (BattleEvents.Current is not { } battle) return;
+        battle.UnitFell += UnitFell;
+        battle.BoltStruck += BoltStruck;
+        battle.BossBlow += BossBlow;
+        battle.ArmiesBuilt += ArmiesBuilt;
     }
 
     /// <summary>
@@ -29,16 +39,15 @@ public static class BattleFeedback
     /// </summary>
     public const int MostRingsPerFrame = 8;
 
-    static int _ringFrame = -1, _ringsThisFrame;
-
     static bool RingAllowed()
     {
-        if (Time.FrameCount != _ringFrame)
+        var s = S;
+        if (Time.FrameCount != s.RingFrame)
         {
-            _ringFrame = Time.FrameCount;
-            _ringsThisFrame = 0;
+            s.RingFrame = Time.FrameCount;
+            s.RingsThisFrame = 0;
         }
-        return ++_ringsThisFrame <= MostRingsPerFrame;
+        return ++s.RingsThisFrame <= MostRingsPerFrame;
     }
 
     /// <summary>Idle flashes and dust made per this many units on the field, and at most this many of each.</summary>
@@ -65,7 +74,7 @@ public static class BattleFeedback
     }
 
     static Quaternion NextTurn() =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, (_turns++ % 360) * 137.50776f * MathUtil.Deg2Rad);
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, (S.Turns++ % 360) * 137.50776f * MathUtil.Deg2Rad);
 
     /// <summary>A soldier's death has begun; a boss comes down like one of its own blows.</summary>
     public static void UnitFell(Unit unit)

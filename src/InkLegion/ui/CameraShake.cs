@@ -27,7 +27,7 @@ public sealed class CameraShake : Component
         _age = 0f;
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (Target == null || !Shaking) return;
         _age += Time.DeltaTime;

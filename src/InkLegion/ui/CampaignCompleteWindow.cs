@@ -14,11 +14,11 @@ public sealed class CampaignCompleteWindow : Component
     public UiButton? b_Continue;
     Action? _then;
 
-    protected internal override void Created() => b_Continue?.Bind(Continue);
+    protected override void Created() => b_Continue?.Bind(Continue);
 
-    protected internal override void OnEnabled() => GameFlow.SetCampaignWindow(true);
+    protected override void OnEnabled() => GameFlow.SetCampaignWindow(true);
 
-    protected internal override void OnDisabled() => GameFlow.SetCampaignWindow(false);
+    protected override void OnDisabled() => GameFlow.SetCampaignWindow(false);
 
     /// <summary>
     /// Opens the window when the win just counted completed the campaign, and runs <paramref name="then"/> once it is

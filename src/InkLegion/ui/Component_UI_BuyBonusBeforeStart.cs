@@ -52,7 +52,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     const float CounterSpeed = 0.75f;
 
     /// <summary>Binds the panel's buttons; the scene builds them before it adds this component.</summary>
-    protected internal override void Created()
+    protected override void Created()
     {
         foreach (var bonus in BonusKinds.All)
         {
@@ -62,6 +62,23 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
             l_Buttons[bonus.Index].b_InnerButton?.Bind(handler);
         }
         b_Fight?.Bind(FightButtonClicked);
+        Rewards.Listen(RewardGranted);
+    }
+
+    protected override void Destroyed() => Rewards.StopListening(RewardGranted);
+
+    /// <summary>A bonus granted for a video: its card shows it claimed, and the panel what the army has now.</summary>
+    void RewardGranted(string key)
+    {
+        if (Array.Find(BonusKinds.All, b => b.RewardKey == key) is not { } bonus || GAME.cam_?.UI.BuyBonusBeforeStart != this) return;
+        bonus.Claimed(this) = true;
+        LetsUpdatePanel(priceForDraw);
+        switch (bonus.Index)
+        {
+            case BonusKinds.Defence: UpdateDefenceBonusInfo(true); break;
+            case BonusKinds.Attack: UpdateAttackBonusInfo(true); break;
+            default: UpdateDrawBonusInfo(true); break;
+        }
     }
 
     Action Handler(int bonus) => bonus switch
@@ -72,7 +89,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
     };
 
     /// <summary>Panel shown: the probe starts, the visit's claims and the counters start afresh.</summary>
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         StartRoutine(GAME.checkInternetConnection(ok => GAME.InternetConnectionIsOK = ok));
         DrawAddWathed = false;
@@ -186,7 +203,7 @@ public sealed class Component_UI_BuyBonusBeforeStart : Component
             : "+25%" + Environment.NewLine + Localisation.getLocalisedText("BONUS_NOW").Replace("{0}", Decimal(bonus.Visible(this)));
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         foreach (var bonus in BonusKinds.All)
         {

@@ -38,7 +38,7 @@ public sealed class Component_UI_Window_RateUs : Component
     /// <summary>The won level at which the window is offered next, unless it has been answered.</summary>
     public int NextOffer = FirstOffer;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         for (int i = 0; i < b_Stars.Count; i++)
         {
@@ -49,7 +49,7 @@ public sealed class Component_UI_Window_RateUs : Component
         b_Close?.Bind(Close);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (b_Rate != null) b_Rate.Interactable = false;
         if (bt_Rate != null) bt_Rate.Text = RateLabel.ToUpperInvariant();
@@ -61,7 +61,7 @@ public sealed class Component_UI_Window_RateUs : Component
         GameFlow.SetRateWindow(true);
     }
 
-    protected internal override void OnDisabled() => GameFlow.SetRateWindow(false);
+    protected override void OnDisabled() => GameFlow.SetRateWindow(false);
 
     public void SetStarsCount(int count)
     {
@@ -91,7 +91,7 @@ public sealed class Component_UI_Window_RateUs : Component
         _thanksLeft = ThanksSeconds;
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (!Thanking) return;
         _thanksLeft -= GameFlow.RealDeltaTime;
@@ -126,7 +126,7 @@ public sealed class RateStarsLook : Component
     public Component_UI_Window_RateUs? Window;
     public List<GameObject> Lit = new();
 
-    protected internal override void Step()
+    protected override void Step()
     {
         int n = Window?.starsCount ?? 0;
         for (int i = 0; i < Lit.Count; i++)

@@ -23,7 +23,7 @@ public sealed class FightBeat : Component
 
     public bool Playing => GameObject.ActiveSelf;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         if (Text?.Rect is { } rt) _size = rt.SizeDelta;
         _fontSize = Text?.FontSize ?? 0f;
@@ -47,7 +47,7 @@ public sealed class FightBeat : Component
         if (Text != null) Text.Text = "";
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         _age += Time.DeltaTime;
         if (_age >= Duration) Stop();

@@ -25,7 +25,7 @@ public sealed class FightControls : Component
 
     static DrawingLine? Line => GAME.cam_?.Line?.GetComponent<DrawingLine>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Fight?.Bind(FightPressed);
         Undo?.Bind(UndoPressed);
@@ -39,7 +39,7 @@ public sealed class FightControls : Component
 
     public void UndoPressed() => Line?.TakeBackLastStroke();
 
-    protected internal override void Step()
+    protected override void Step()
     {
         // The HUD is built before the translations are read; a change of language refreshes the label later.
         if (!_labelled && FightLabel != null && Localisation.KeyCount > 0)
@@ -58,7 +58,7 @@ public sealed class FightControls : Component
             HideHint();
             return;
         }
-        if (GameFlow.Current == "drawing")
+        if (GameFlow.Current == GameScreen.Drawing)
         {
             if (Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.Enter)) FightPressed();
             if (Input.WasKeyPressed(Key.Z) && Input.IsKeyDown(Key.Control)) UndoPressed();
@@ -77,7 +77,7 @@ public sealed class FightControls : Component
     {
         // Any press, a hint of the tutorial's or nothing to fight with yet: the player is busy or learning.
         bool tutorialHint = GAME.cam_?.SwipeHintText is { } swipe && swipe.GameObject.ActiveInHierarchy;
-        if (Input.PointerDown || !line.CanAskForFight || tutorialHint || GameFlow.Current != "drawing")
+        if (Input.PointerDown || !line.CanAskForFight || tutorialHint || GameFlow.Current != GameScreen.Drawing)
         {
             _idle = 0f;
             HideHint();

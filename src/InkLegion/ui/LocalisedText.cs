@@ -16,7 +16,7 @@ public sealed class LocalisedText : Component
     /// <summary>What this put on the text last. A text written over since belongs to whoever wrote it, and is left alone.</summary>
     string? _shown;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (Localisation.KeyCount > 0) Refresh();
     }

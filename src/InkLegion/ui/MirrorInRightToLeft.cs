@@ -8,9 +8,9 @@ namespace InkLegion;
 /// </summary>
 public sealed class MirrorInRightToLeft : Component
 {
-    protected internal override void OnEnabled() => Apply();
+    protected override void OnEnabled() => Apply();
 
-    protected internal override void Step() => Apply();
+    protected override void Step() => Apply();
 
     void Apply()
     {

@@ -19,7 +19,7 @@ public sealed class PauseMenu : Component
 
     public bool IsOpen => GameObject.ActiveSelf && Menu != null && (Menu.ActiveSelf || SettingsWindow?.ActiveSelf == true);
 
-    protected internal override void Created()
+    protected override void Created()
     {
         b_Resume?.Bind(Resume);
         b_Restart?.Bind(RestartLevel);
@@ -36,7 +36,7 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>Always on: Esc opens, steps back or resumes; F11 flips fullscreen.</summary>
-    protected internal override void Step()
+    protected override void Step()
     {
         if (Input.WasKeyPressed(Key.F11)) ToggleFullscreen();
         // Mirrored, the next language stands on the left: its arrow points that way.

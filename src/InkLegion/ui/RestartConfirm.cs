@@ -13,7 +13,7 @@ public sealed class RestartConfirm : Component
 
     public bool IsOpen => GameObject.ActiveSelf;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         b_Yes?.Bind(Yes);
         b_No?.Bind(No);

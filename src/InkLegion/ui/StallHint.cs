@@ -21,7 +21,7 @@ public sealed class StallHint : Component
 
     public bool Shown => _shown;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         // The stick's press took it away.
         if (_shown && !GAME.MoveHintShowed) _shown = false;

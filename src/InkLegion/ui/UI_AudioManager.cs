@@ -16,7 +16,7 @@ public sealed class UI_AudioManager : Component
     public Dictionary<string, AudioClip> d_AudioClips = new();
     public bool SoundsEnabled = true;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         DATA.UI_AudioManager = this;
         foreach (var clip in AudioClips) d_AudioClips[clip.Name] = clip;

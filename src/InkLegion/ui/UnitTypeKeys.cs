@@ -5,7 +5,7 @@ namespace InkLegion;
 /// <summary>Desktop shortcuts: 1, 2 and 3 choose swordsman, archer and spearman, as the buttons do.</summary>
 public sealed class UnitTypeKeys : Component
 {
-    protected internal override void Step()
+    protected override void Step()
     {
         var mc = GAME.cam_;
         // The editor has keys of its own.

@@ -19,7 +19,7 @@ public sealed class WinStars : Component
     /// <summary>Stars lit by the last win.</summary>
     public int Lit { get; private set; } = 3;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         foreach (var star in Stars) _sizes.Add(star.Rect?.SizeDelta ?? Vector2.Zero);
     }
@@ -31,7 +31,7 @@ public sealed class WinStars : Component
         Pose();
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (_age > FirstAfter + Between * Stars.Count + Pop) return;
         _age += GameFlow.RealDeltaTime;

@@ -11,9 +11,21 @@ namespace InkLegion;
 public sealed class WindowWin : Component
 {
     /// <summary>The video's bonus for a payout: three times it, on top of it.</summary>
-    public const int ClaimTimes = 3;
+    public const int ClaimTimes = Rewards.ClaimTimes;
 
-    public static int ClaimBonus(int payout) => (int)Math.Clamp((long)ClaimTimes * payout, 0L, int.MaxValue);
+    public static int ClaimBonus(int payout) => Rewards.ClaimBonus(payout);
+
+    protected override void Created() => Rewards.Listen(RewardGranted);
+
+    protected override void Destroyed() => Rewards.StopListening(RewardGranted);
+
+    /// <summary>The tripled payout was paid: the window rolls on to all the level paid, as the HUD's gold does.</summary>
+    void RewardGranted(string key)
+    {
+        if (key != "DOUBLE_POINTS" || GAME.cam_?.UI.go_WinPanel != GameObject) return;
+        int g = GAME.GoldEarnedForLevel;
+        LetsStart(g, (int)Math.Min((long)g + ClaimBonus(g), int.MaxValue), false);
+    }
 
     int VisibleGold;
     float lerp;
@@ -29,7 +41,7 @@ public sealed class WindowWin : Component
 
     int _offered;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         VisibleGold = 0;
         LastGold = 0;
@@ -62,7 +74,7 @@ public sealed class WindowWin : Component
     /// <summary>The gold the offer would add.</summary>
     public int Offered => _offered;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (VisibleGold == GOLD) lerp = 0f;
         else

@@ -36,7 +36,7 @@ public sealed class Component_BulletEngine : Component
         GAME.PlaySound("Shoot_Blaster");
     }
 
-    protected internal override void FixedStep()
+    protected override void FixedStep()
     {
         if (!Active) return;
         float dt = Time.FixedDeltaTime;
@@ -51,7 +51,7 @@ public sealed class Component_BulletEngine : Component
         Active = false;
     }
 
-    protected internal override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other)
     {
         if (!Active) return;
         int layer = other.Layer;
@@ -67,7 +67,7 @@ public sealed class Component_BulletEngine : Component
             };
             GAME.AddDamageToUnit(unit.ID, GAME.ScaleDamage(damage, OwnerIsPlayer, unit.OwnerIsPlayer));
             LevelTally.Struck(unit, UnitType.archer, FromBoss);
-            BattleFeedback.BoltStruck(Transform.Position);
+            BattleEvents.RaiseBoltStruck(Transform.Position);
             Park();
         }
         else if (layer == Layers.Obstacle)

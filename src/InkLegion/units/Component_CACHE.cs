@@ -9,7 +9,7 @@ public sealed class Component_CACHE : Component
     public GameObject? BlasterBullet;
     public int SpawnCount = 50;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         CACHE.Component_CACHE = this;
         foreach (var b in CACHE.BlasterBullets)

@@ -20,9 +20,9 @@ public sealed class RealSpace_Healthbar : Component
     Vector3 _tiltedFrom = new(float.NaN), _tiltedAt;
     Quaternion _tiltedUnder;
 
-    protected internal override void Created() => Run();
-    protected internal override void OnEnabled() => Run();
-    protected internal override void Step() => Run();
+    protected override void Created() => Run();
+    protected override void OnEnabled() => Run();
+    protected override void Step() => Run();
 
     void Run()
     {

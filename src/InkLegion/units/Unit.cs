@@ -65,7 +65,7 @@ public sealed partial class Unit : Component
     public bool IsDying => DeathAnimationStarted;
 
     /// <summary>Registration: identifier, health, side, body radius and agent settings.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         agent = GameObject.GetComponent<NavAgent>();
         ID = GAME.UniqueIndex();
@@ -160,7 +160,7 @@ public sealed partial class Unit : Component
             {
                 DeathAnimationStarted = true;
                 LevelTally.Fell(this);
-                BattleFeedback.UnitFell(this);
+                BattleEvents.RaiseUnitFell(this);
                 animator?.SetInteger(State, 3);
                 EnableAgent();
                 Halt();
@@ -286,7 +286,7 @@ public sealed partial class Unit : Component
             int copies = type == UnitType.swordman ? 2 : 1;
             for (int i = 0; i < copies; i++) GameObject.Instantiate(effect, p, Quaternion.Identity);
         }
-        if (IsBoss) BattleFeedback.BossBlow(this, position + f * (Radius + 0.8f));
+        if (IsBoss) BattleEvents.RaiseBossBlow(this, position + f * (Radius + 0.8f));
         addDamage();
     }
 
@@ -389,7 +389,7 @@ public sealed partial class Unit : Component
         LevelTally.Struck(target, type, IsBoss);
     }
 
-    protected internal override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other)
     {
         if (other.Tag != "BOSS_SWORD") return;
         // A boss's own blade passes through it.

@@ -8,7 +8,7 @@ public sealed class UnitsControl : Component
 {
     public Stick? stick;
 
-    protected internal override void Step()
+    protected override void Step()
     {
         // The stick reports its touches here.
         JOYSTICK.Pressed = stick is { IsActiveAndEnabled: true, Pressed: true };

@@ -3,6 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class BossAndBarTests : BattleTest
 {
     static Collider SwordOf(Unit boss) =>

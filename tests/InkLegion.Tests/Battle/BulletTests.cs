@@ -3,6 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class BulletTests : BattleTest
 {
     static int Flying => CACHE.BlasterBullets.Count(b => b.Active);

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class CombatTests : BattleTest
 {
     /// <summary>Every health change of a unit over the frames, in order.</summary>

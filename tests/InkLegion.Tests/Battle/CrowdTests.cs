@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Battle;
 /// Crowds piled on one spot: the work of a frame must stay bounded by the crowd's size, not its square, and the
 /// fight must still be fought to its end.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class CrowdTests : BattleTest
 {
     [Theory]

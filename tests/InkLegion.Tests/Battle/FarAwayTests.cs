@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Battle;
 
 /// <summary>Units at absurd places (a script or a broken file can put them anywhere) must not stop the fight elsewhere.</summary>
+[Collection(GameCollection.Name)]
 public class FarAwayTests : BattleTest
 {
     [Theory]

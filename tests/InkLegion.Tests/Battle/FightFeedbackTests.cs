@@ -6,6 +6,7 @@ using InkLegion.Tests.Levels;
 namespace InkLegion.Tests.Battle;
 
 /// <summary>The fight's beats: "FIGHT!" when the countdown ends, dust, shock rings and the shake of a boss's blow.</summary>
+[Collection(GameCollection.Name)]
 public class FightFeedbackTests : BattleTest
 {
     [Theory]

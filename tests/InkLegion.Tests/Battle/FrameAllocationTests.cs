@@ -6,6 +6,7 @@ namespace InkLegion.Tests.Battle;
 /// A big battle under way allocates nothing per frame: units falling by the hundred, flashes coming and going
 /// and bullets flying all reuse what the first blows made room for.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class FrameAllocationTests : HostTest
 {
     [Theory]

@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Battle;
 
 /// <summary>The field's kerbs hold every unit on it, however it is walked, pushed by the stick or shoved by the crowd.</summary>
+[Collection(GameCollection.Name)]
 public class KerbTests : BattleTest
 {
     /// <summary>Every unit stands on the field with its whole body, as the navigation holds it.</summary>

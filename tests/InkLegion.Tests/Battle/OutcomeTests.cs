@@ -4,6 +4,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class OutcomeTests : BattleTest
 {
     void Lose()
@@ -115,6 +116,7 @@ public class OutcomeTests : BattleTest
     }
 }
 
+[Collection(GameCollection.Name)]
 public class BattleDemoTests : HostTest
 {
     static (string hash, LevelResult result, int frames) RunDemo(string dataDir, int seed)

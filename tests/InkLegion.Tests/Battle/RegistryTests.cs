@@ -3,6 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class RegistryTests : BattleTest
 {
     static string? HatOf(Unit u) =>

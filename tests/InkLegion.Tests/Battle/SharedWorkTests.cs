@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Battle;
 
 /// <summary>The loops that visit every unit are shared among the cores in big battles: the battle must not notice.</summary>
+[Collection(GameCollection.Name)]
 public class SharedWorkTests : HostTest
 {
     (string hash, int standing, long shared) Fight(int helpers, Func<string, HeadlessHost> start, int frames) =>

@@ -2,6 +2,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class SoundTests : BattleTest
 {
     int Count(string clip) => AudioService.Played.Count(c => c == clip);

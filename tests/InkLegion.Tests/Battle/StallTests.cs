@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Battle;
 
 /// <summary>A fight in which nobody is within reach does not stand still for good: after a while both sides close in.</summary>
+[Collection(GameCollection.Name)]
 public class StallTests : BattleTest
 {
     /// <summary>A swordsman a side, far out of each other's reach, in the fight.</summary>

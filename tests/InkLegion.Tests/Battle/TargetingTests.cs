@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace InkLegion.Tests.Battle;
 
+[Collection(GameCollection.Name)]
 public class TargetingTests : BattleTest
 {
     [Theory]

@@ -3,6 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Core;
 
+[Collection(GameCollection.Name)]
 public class FrameDriverTests : HostTest
 {
     /// <summary>Real soldiers, far apart so nobody fights: the battle tick keeps the maps from what is on the field.</summary>

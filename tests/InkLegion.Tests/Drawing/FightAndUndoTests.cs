@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Drawing;
 /// Ink need not run out: FIGHT (or Space, Enter) starts the countdown with what is left, and Ctrl+Z (or the undo
 /// button) takes the last stroke back, its soldiers and its ink, until the countdown.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class FightAndUndoTests : LoopTest
 {
     DrawingLine Line => Mc.Line!.GetComponent<DrawingLine>()!;
@@ -54,10 +55,10 @@ public class FightAndUndoTests : LoopTest
         Assert.True(Line.UnitsToSpawn.Count >= 2, $"{Line.UnitsToSpawn.Count} soldiers queued");
         Tap(Mc.RestartButton);
         Host.Step(30);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         Tap(Bonus.b_Fight);
         Host.Step(60);
-        Assert.Equal(("drawing", 1), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Drawing, 1), (GameFlow.Screen, GAME.CurrentLevel));
         Assert.Empty(Mine());
         Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
     }
@@ -76,13 +77,13 @@ public class FightAndUndoTests : LoopTest
     void ShortStrokeOnLevel1()
     {
         Start();
-        Assert.Equal(("drawing", 1), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Drawing, 1), (GameFlow.Screen, GAME.CurrentLevel));
         Stroke(-1.2f, 1.4f, -1f);
         Assert.NotEmpty(Mine());
         Assert.True(GAME.LineLengthLeft >= 0.7f, $"{GAME.LineLengthLeft} ink left");
         // Left alone, a stroke that leaves ink starts nothing.
         Host.Step(120);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Theory]
@@ -101,7 +102,7 @@ public class FightAndUndoTests : LoopTest
             case "Enter": Press(Key.Enter); break;
             default: Tap(Controls.Fight); break;
         }
-        Assert.Equal("countdown", GameFlow.Screen);
+        Assert.Equal(GameScreen.Countdown, GameFlow.Screen);
         // The press on the button drew nothing and spent nothing.
         Assert.Equal((soldiers, ink), (Mine().Count, GAME.LineLengthLeft));
         Assert.False(Controls.Fight.GameObject.ActiveInHierarchy);
@@ -111,7 +112,7 @@ public class FightAndUndoTests : LoopTest
         Assert.True(Host.StepUntil(() => GAME.levelResult != LevelResult.NONE, 60 * 90), "the fight never ended");
         Input.SetKeys([]);
         Host.Step();
-        Assert.Contains(GameFlow.Current, new[] { "win", "fail" });
+        Assert.Contains(GameFlow.Current, new[] { GameScreen.Win, GameScreen.Fail });
     }
 
     [Fact]
@@ -131,7 +132,7 @@ public class FightAndUndoTests : LoopTest
         Assert.Null(LevelTally.MostFallen());
         Press(Key.Space);
         Host.Step(30);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]
@@ -199,7 +200,7 @@ public class FightAndUndoTests : LoopTest
     {
         ShortStrokeOnLevel1();
         Press(Key.Space);
-        Assert.Equal("countdown", GameFlow.Screen);
+        Assert.Equal(GameScreen.Countdown, GameFlow.Screen);
         var soldiers = Mine();
         float ink = GAME.LineLengthLeft;
         CtrlZ();
@@ -239,7 +240,7 @@ public class FightAndUndoTests : LoopTest
         Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
         Press(Key.Space);
         Host.Step(20);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]
@@ -276,7 +277,7 @@ public class FightAndUndoTests : LoopTest
         Assert.Empty(Mine());
         Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
         Host.Step(frame + 3 - afterUndo);
-        Assert.Equal("countdown", GameFlow.Screen);
+        Assert.Equal(GameScreen.Countdown, GameFlow.Screen);
         Assert.All(Mine(), u => Assert.InRange(u.Transform.Position.Z, -7.5f, -6.5f));
     }
 

@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Drawing;
 
 /// <summary>The stick's hint comes back when the player's side has had nobody to fight for three seconds.</summary>
+[Collection(GameCollection.Name)]
 public class StallHintTests : HostTest
 {
     HeadlessHost Host = null!;

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Drawing;
 
+[Collection(GameCollection.Name)]
 public class StickTests : HostTest
 {
     HeadlessHost Host = null!;

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.EngineLayer;
 
 /// <summary>The engine pieces the battle stands on: contacts, rays, walking, animation, ordered maps, reused copies.</summary>
+[Collection(GameCollection.Name)]
 public class BattleEngineTests : HostTest
 {
     sealed class Contacts : Component

@@ -3,6 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.EngineLayer;
 
+[Collection(GameCollection.Name)]
 public class MathTests : HostTest
 {
     [Theory]

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.EngineLayer;
 
+[Collection(GameCollection.Name)]
 public class SceneTests : HostTest
 {
     sealed class Recorder : Component

@@ -6,6 +6,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.EngineLayer;
 
 /// <summary>Touch scripts from any editor or recorder: every line end, events in file order, bad keys named, junk kept short.</summary>
+[Collection(GameCollection.Name)]
 public class TouchScriptTests : HostTest
 {
     static string Describe(TouchEvent e) => e.Action is TouchAction.KeyDown or TouchAction.KeyUp

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.EngineLayer;
 
+[Collection(GameCollection.Name)]
 public class UiAndInputTests : HostTest
 {
     [Fact]
@@ -197,6 +198,7 @@ public class UiAndInputTests : HostTest
     [Fact]
     public void DataFolderComesFromTheOptionElseTheVariable()
     {
+        Boot();
         var saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         try
         {

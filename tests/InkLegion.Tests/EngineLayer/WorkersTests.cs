@@ -2,6 +2,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.EngineLayer;
 
+[Collection(GameCollection.Name)]
 public class WorkersTests
 {
     sealed class Count : Workers.IJob

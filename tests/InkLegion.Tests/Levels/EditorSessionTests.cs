@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Levels;
 
 /// <summary>A whole editing session by mouse and keys: built, saved, played to its end, and back in the editor.</summary>
+[Collection(GameCollection.Name)]
 public class EditorSessionTests : HostTest
 {
     public static string SessionPath => Path.Combine(AppContext.BaseDirectory, "Sessions", "editor-session.touch");
@@ -40,7 +41,7 @@ public class EditorSessionTests : HostTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                screens.Add(GameFlow.Screen);
+                screens.Add(GameFlow.Screen.Name());
             }
         }
         Assert.Equal(SavedLines, File.ReadAllLines(Path.Combine(DataDir, "Resources", "testLevel.txt")));

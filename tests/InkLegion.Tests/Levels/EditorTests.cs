@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Levels;
 
 /// <summary>The level editor and the level writer, driven by keys and clicks as an author uses them.</summary>
+[Collection(GameCollection.Name)]
 public class EditorTests : HostTest
 {
     HeadlessHost Host = null!;
@@ -212,13 +213,13 @@ public class EditorTests : HostTest
         Press(Key.P);
         Assert.False(EditorSession.IsOpen);
         Assert.True(EditorSession.TestPlaying);
-        Assert.Equal("drawing", GameFlow.Current);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Current);
         Assert.Single(GAME.Units.Values, u => !u.OwnerIsPlayer);
         Assert.All(UnitKinds.All, k => Assert.True(k.Button(Mc)!.GameObject.ActiveSelf));
         // The try is an ordinary level: the fight is lost with no soldier drawn.
         GameFlow.Enter(GameState.PLAY);
         Host.Step(2);
-        Assert.Equal("fail", GameFlow.Screen);
+        Assert.Equal(GameScreen.Fail, GameFlow.Screen);
         Press(Key.F2);
         Assert.True(EditorSession.IsOpen);
         Assert.False(Mc.UI.go_FailPanel!.ActiveSelf);

@@ -7,6 +7,7 @@ using InkLegion.Sim;
 namespace InkLegion.Tests.Levels;
 
 /// <summary>The packaged levels played to the end through real touches with several seeds each, as the balance table does.</summary>
+[Collection(GameCollection.Name)]
 public class LevelBalanceTests : HostTest
 {
     /// <summary>The first runs of the README's table, with its seeds: the same seeds play the same games.</summary>

@@ -1,5 +1,6 @@
 namespace InkLegion.Tests.Levels;
 
+[Collection(GameCollection.Name)]
 public class LevelLintTests
 {
     [Fact]
@@ -114,6 +115,7 @@ public class LevelLintTests
 /// What the player sees as a level starts, in a phone-shaped and a wide window: nothing a level places may leave the
 /// window or hide under the HUD, and the lint names the line of what does.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class LevelViewLintTests
 {
     static (int exit, string output) Lint(string? dir)

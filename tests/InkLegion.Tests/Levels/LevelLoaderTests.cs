@@ -4,6 +4,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Levels;
 
+[Collection(GameCollection.Name)]
 public class LevelLoaderTests : HostTest
 {
     string LevelDir => Path.Combine(DataDir, "levels");

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Levels;
 
+[Collection(GameCollection.Name)]
 public class ProgressTests : HostTest
 {
     string FilePath => Path.Combine(DataDir, GAME.ProgressFileName);

@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Levels;
 /// A new player's first session, recorded in the window with the mouse: one stroke on level 1, a push of the
 /// stick, the fight and the win. Replayed headless it must play the same way.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class RecordedSessionTests : HostTest
 {
     public static string SessionPath => Path.Combine(AppContext.BaseDirectory, "Sessions", "level1-win.touch");

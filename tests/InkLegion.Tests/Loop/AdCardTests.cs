@@ -10,6 +10,7 @@ namespace InkLegion.Tests.Loop;
 /// The house ads' cards and banner as a player meets them: what the video's ring and close do, when the
 /// interstitial may be closed, which tips and pictures come, and how large the banner reads.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class AdCardTests : LoopTest
 {
     static Vector2 CentreOf(Component c) => c.GameObject.GetComponent<RectTransform>()!.GetDrawnRect().Center;
@@ -50,7 +51,7 @@ public class AdCardTests : LoopTest
         Assert.Equal(AdOverlayKind.None, House.Overlay);
         Assert.Equal((1.25f, true), (GAME.DefenceMultiplayer, panel.DefenceAddWathed));
         Assert.Equal("watched", Events().Last(e => e.Name == "video_ads_watch").Parameters["result"]);
-        Assert.Equal("bonus", GameFlow.Current);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Current);
     }
 
     [Fact]

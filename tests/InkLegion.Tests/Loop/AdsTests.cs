@@ -6,6 +6,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The house ads behind the SDK: loads and their retries, the videos' rewards and cancels, the banner.</summary>
+[Collection(GameCollection.Name)]
 public class AdsTests : LoopTest
 {
     AdsControl Control => Host.Scene.LiveComponents<AdsControl>().First();
@@ -168,7 +169,7 @@ public class AdsTests : LoopTest
         Assert.Equal(0.7f * GAME.LineLength, GAME.LineLengthLeft);
         Tap(Presenter.CloseRewarded);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using InkLegion.Tests.Robustness;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The analytics events, their trace file, the collector and the connectivity probe.</summary>
+[Collection(GameCollection.Name)]
 public class AnalyticsTests : LoopTest
 {
     string TracePath => Path.Combine(DataDir, AnalyticsService.TraceFileName);

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The army grid: built from the stored army, dragged, merged, swapped, sold, written back.</summary>
+[Collection(GameCollection.Name)]
 public class ArmyGridTests : LoopTest
 {
     [Fact]
@@ -14,7 +15,7 @@ public class ArmyGridTests : LoopTest
         Host.Step();
         var panel = Army;
         Assert.Equal(GameState.MERGE, GAME.gameState);
-        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
         Assert.Equal(10, panel.MergeCells.Count);
         Assert.Equal(Enumerable.Range(0, 10), panel.MergeCells.Select(c => c.id));
         Assert.Equal(new[] { C(Sw, 1) }.Concat(Enumerable.Repeat(ArmyCell.Empty, 8)), Grid(panel));

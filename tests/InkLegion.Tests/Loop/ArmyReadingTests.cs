@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Loop;
 /// The army grid as the player reads it: every soldier inside its own cell from the army camera, its level on a
 /// badge, and the soldier drawn under the finger is the one picked up.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class ArmyReadingTests : LoopTest
 {
     public static TheoryData<int, int> Shapes()

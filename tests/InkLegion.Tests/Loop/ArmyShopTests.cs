@@ -3,6 +3,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The army screen's buy buttons, their prices and looks, the merge tip and the way on.</summary>
+[Collection(GameCollection.Name)]
 public class ArmyShopTests : LoopTest
 {
     /// <summary>What a buy button shows: hidden, or pressable with its price text, picture and hand tip.</summary>
@@ -157,7 +158,7 @@ public class ArmyShopTests : LoopTest
     {
         var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { DataDir = DataDir, Showcase = "army" });
         host.Step(3);
-        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
         Assert.Equal(Scenes.ArmyShowcase.SampleArmy, Grid(Army));
         Assert.True(Army.MergeWindowOpened); // two level-1 archers, and the tip never seen
         Assert.Equal("no 'Max Level' -", Look(Army.l_Buttons[1]));

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The pre-fight panel: its three bonuses, their counters and looks, the openers and the Fight button.</summary>
+[Collection(GameCollection.Name)]
 public class BonusPanelTests : LoopTest
 {
     /// <summary>What a bonus button shows: pressable or not, its price text, its picture, its hand tip.</summary>

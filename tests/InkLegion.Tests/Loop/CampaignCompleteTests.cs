@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Loop;
 /// The last level file won for the first time: a window says the campaign is complete, then the random levels begin
 /// with the shown number counting on. It comes once, and the progress file stays as it was.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class CampaignCompleteTests : LoopTest
 {
     CampaignCompleteWindow Window => Mc.UI.CampaignComplete!;
@@ -24,17 +25,17 @@ public class CampaignCompleteTests : LoopTest
         Host.Step();
         GameFlow.Enter(GameState.PLAY);
         Host.Step(2);
-        Assert.Equal("win", GameFlow.Screen);
+        Assert.Equal(GameScreen.Win, GameFlow.Screen);
         WaitForNext();
     }
 
     /// <summary>The drawing of the level the counters stand at, whichever way the next button leads to it.</summary>
     void OnToTheDrawing()
     {
-        if (GameFlow.Screen == "army") Tap(Army.b_Next);
-        Assert.Equal("bonus", GameFlow.Screen);
+        if (GameFlow.Screen == GameScreen.Army) Tap(Army.b_Next);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         Tap(Bonus.b_Fight);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]
@@ -45,11 +46,11 @@ public class CampaignCompleteTests : LoopTest
         Assert.Equal((33, 33), (GAME.CurrentLevel, GAME.CurrentFakeLevel));
         WinTheLevelInPlay();
         // The win window comes first, as after every level.
-        Assert.Equal("win", GameFlow.Screen);
+        Assert.Equal(GameScreen.Win, GameFlow.Screen);
         Assert.False(Window.GameObject.ActiveSelf);
         Tap(WinWindow.b_Next);
 
-        Assert.Equal("campaign", GameFlow.Screen);
+        Assert.Equal(GameScreen.Campaign, GameFlow.Screen);
         Assert.True(Window.GameObject.ActiveInHierarchy);
         Assert.Equal("CAMPAIGN COMPLETE!", Window.t_Title!.Text);
         Assert.Equal("You have beaten all 33 levels. The battles go on with random levels.", Window.t_Text!.Text);
@@ -78,7 +79,7 @@ public class CampaignCompleteTests : LoopTest
         Assert.Equal(35, GAME.CurrentFakeLevel);
         Tap(WinWindow.b_Next);
         Assert.False(Window.GameObject.ActiveSelf);
-        Assert.Contains(GameFlow.Screen, new[] { "army", "bonus" });
+        Assert.Contains(GameFlow.Screen, new[] { GameScreen.Army, GameScreen.Bonus });
     }
 
     /// <summary>Any other win goes past the window: before the last level file and after it.</summary>
@@ -94,7 +95,7 @@ public class CampaignCompleteTests : LoopTest
         Assert.Equal(shown + 1, GAME.CurrentFakeLevel);
         Tap(WinWindow.b_Next);
         Assert.False(Window.GameObject.ActiveSelf);
-        Assert.Contains(GameFlow.Screen, new[] { "army", "bonus" });
+        Assert.Contains(GameFlow.Screen, new[] { GameScreen.Army, GameScreen.Bonus });
     }
 
     /// <summary>The window in every language: its texts from the table, the number put in, nothing left as a key.</summary>
@@ -109,7 +110,7 @@ public class CampaignCompleteTests : LoopTest
         Start(locale: locale);
         WinTheLevelInPlay();
         Tap(WinWindow.b_Next);
-        Assert.Equal("campaign", GameFlow.Screen);
+        Assert.Equal(GameScreen.Campaign, GameFlow.Screen);
         foreach (var text in new[] { Window.t_Title!, Window.t_Text!, Window.t_Continue! })
         {
             Assert.DoesNotContain(Localisation.MissingKeyPrefix, text.Text);
@@ -136,7 +137,7 @@ public class CampaignCompleteTests : LoopTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                seen.Add(GameFlow.Screen);
+                seen.Add(GameFlow.Screen.Name());
             }
             Assert.True(host.Frame < 2 * 60 * 200, "the bot stalled on " + GameFlow.Current);
         }

@@ -5,6 +5,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>Level after level in one sitting, through every screen and button, as the simulator's campaign plays it.</summary>
+[Collection(GameCollection.Name)]
 public class CampaignTests : HostTest
 {
     List<LevelReport> Campaign(int levels, AdsMode ads, List<string>? screens = null)
@@ -20,7 +21,7 @@ public class CampaignTests : HostTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                screens?.Add(GameFlow.Screen);
+                screens?.Add(GameFlow.Screen.Name());
             }
             Assert.True(host.Frame < levels * 60 * 200, "the campaign stalled on " + GameFlow.Current);
         }

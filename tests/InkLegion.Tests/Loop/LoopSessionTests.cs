@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Loop;
 /// and the bonus panel of the third level. Replayed headless, it must pass the same screens and leave the same army
 /// and gold.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class LoopSessionTests : HostTest
 {
     public static string SessionPath => Path.Combine(AppContext.BaseDirectory, "Sessions", "loop-two-levels.touch");
@@ -27,7 +28,7 @@ public class LoopSessionTests : HostTest
             if (GameFlow.ScreenSerial != serial)
             {
                 serial = GameFlow.ScreenSerial;
-                screens.Add(GameFlow.Screen);
+                screens.Add(GameFlow.Screen.Name());
             }
             if (mergedAt < 0 && GAME.gameState == GameState.MERGE &&
                 GAME.cam_!.MergePanel!.GetComponent<MergePanel>()!.MergeCells.Any(c => c.busy && c.unitLevel == 2))

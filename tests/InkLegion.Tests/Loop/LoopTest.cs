@@ -133,7 +133,7 @@ public abstract class LoopTest : HostTest
         Host.Step();
         GameFlow.Enter(GameState.PLAY);
         Host.Step(2);
-        Assert.Equal("win", GameFlow.Screen);
+        Assert.Equal(GameScreen.Win, GameFlow.Screen);
     }
 
     /// <summary>Level <paramref name="level"/> loaded and lost: the fight on, no soldier of the player's.</summary>
@@ -144,7 +144,7 @@ public abstract class LoopTest : HostTest
         Host.Step();
         GameFlow.Enter(GameState.PLAY);
         Host.Step(2);
-        Assert.Equal("fail", GameFlow.Screen);
+        Assert.Equal(GameScreen.Fail, GameFlow.Screen);
     }
 
     /// <summary>A key pressed for one frame and let go.</summary>

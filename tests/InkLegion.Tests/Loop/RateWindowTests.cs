@@ -3,6 +3,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The rate window: when it is offered, its stars, its answer, the store page.</summary>
+[Collection(GameCollection.Name)]
 public class RateWindowTests : LoopTest
 {
     Component_UI_Window_RateUs Rate => Mc.UI.UI_Window_RateUs!;
@@ -15,7 +16,7 @@ public class RateWindowTests : LoopTest
         Tap(WinWindow.b_Next);
         if (Rate.GameObject.ActiveSelf) return;
         // The next screen: the army's next or the panel's Fight, to be ready for the next win.
-        if (GameFlow.Screen == "army") Tap(Army.b_Next);
+        if (GameFlow.Screen == GameScreen.Army) Tap(Army.b_Next);
         Tap(Bonus.b_Fight);
     }
 
@@ -26,7 +27,7 @@ public class RateWindowTests : LoopTest
     {
         Start();
         WinAndGoOn(5);
-        Assert.Equal("rate", GameFlow.Screen);
+        Assert.Equal(GameScreen.Rate, GameFlow.Screen);
         Assert.False(Rate.b_Rate!.Interactable);
         // The game's own word, in capitals like every other button.
         Assert.Equal("RATE", Rate.bt_Rate!.Text);
@@ -37,7 +38,7 @@ public class RateWindowTests : LoopTest
         Assert.Equal(stars, Rate.starsCount);
         Tap(Rate.b_Rate);
         // Answered at once; the window thanks the player before it goes.
-        Assert.Equal(("rate", true), (GameFlow.Screen, Rate.Thanking));
+        Assert.Equal((GameScreen.Rate, true), (GameFlow.Screen, Rate.Thanking));
         Assert.True(GAME.RateUsShowed);
         Assert.Contains("RATE_US_SHOWED True\n", File.ReadAllText(Path.Combine(DataDir, GAME.ProgressFileName)));
         var rated = Events().Last(e => e.Name == "RateUs").Parameters;
@@ -45,7 +46,7 @@ public class RateWindowTests : LoopTest
         Assert.Equal(store ? new[] { BuildSettings.Get("STORE_PAGE_ADDRESS") } : [], Web.Opened);
         Assert.True(Host.StepUntil(() => !Rate.GameObject.ActiveSelf, 120), "the thanks never closed the window");
         Host.Step();
-        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
         // Answered: never offered again.
         Tap(Army.b_Next);
         Tap(Bonus.b_Fight);
@@ -101,7 +102,7 @@ public class RateWindowTests : LoopTest
         // Tapped at frame 0 and three more for the second tap: about a second and a half in all.
         Assert.InRange(frames, 75, 95);
         Host.Step();
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using InkLegion.Tests.Ui;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>What the result windows show of the level: stars for the army left standing, the picture of the kind lost most, titles on the ribbon.</summary>
+[Collection(GameCollection.Name)]
 public class ResultLookTests : LoopTest
 {
     [Theory]
@@ -45,7 +46,7 @@ public class ResultLookTests : LoopTest
         foreach (var u in mine.Take(fallen)) u.Health = 0;
         Assert.True(Host.StepUntil(() => mine.Take(fallen).All(u => !u.Registered), 300), "the fallen were not removed");
         foreach (var enemy in GAME.Units.Values.Where(u => !u.OwnerIsPlayer)) enemy.Health = 0;
-        Assert.True(Host.StepUntil(() => GameFlow.Screen == "win", 300));
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == GameScreen.Win, 300));
         Host.Step(90);
         var look = Mc.UI.WinStars!;
         Assert.Equal(stars, look.Lit);
@@ -65,7 +66,7 @@ public class ResultLookTests : LoopTest
     {
         var host = new InkLegion.Hosting.HeadlessHost(new InkLegion.Hosting.HeadlessOptions
             { DataDir = DataDir, Showcase = "results", ShowcaseUnits = standing });
-        Assert.True(host.StepUntil(() => GameFlow.Screen == "win", 60 * 20), "no win window");
+        Assert.True(host.StepUntil(() => GameFlow.Screen == GameScreen.Win, 60 * 20), "no win window");
         host.Step(90);
         Assert.Equal(stars, GAME.cam_!.UI.WinStars!.Lit);
         Assert.Equal(Scenes.ResultShowcase.Army, LevelTally.Placed);
@@ -98,7 +99,7 @@ public class ResultLookTests : LoopTest
             u.Health = 0;
             Assert.True(Host.StepUntil(() => u.IsDying, 30));
         }
-        Assert.True(Host.StepUntil(() => GameFlow.Screen == "fail", 300));
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == GameScreen.Fail, 300));
         Assert.Equal(picture, Host.Find("FailIcon")!.GetComponent<UiImage>()!.Sprite);
     }
 
@@ -139,7 +140,7 @@ public class ResultLookTests : LoopTest
         GameFlow.Enter(GameState.ROUND_START_TIMER);
         Assert.True(Host.StepUntil(() => GAME.gameState == GameState.PAUSE, 60 * 90), "the fight never ended");
         Host.Step();
-        Assert.Equal("fail", GameFlow.Screen);
+        Assert.Equal(GameScreen.Fail, GameFlow.Screen);
         Assert.Equal(said, Mc.UI.t_FailAdvice!.Text);
     }
 

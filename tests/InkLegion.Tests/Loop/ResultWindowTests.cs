@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Loop;
 
 /// <summary>The win and fail windows' buttons, the interstitial between levels, and the HUD's retry.</summary>
+[Collection(GameCollection.Name)]
 public class ResultWindowTests : LoopTest
 {
     [Fact]
@@ -28,14 +29,14 @@ public class ResultWindowTests : LoopTest
         WaitForNext();
         Tap(WinWindow.b_Next);
         Assert.False(Mc.UI.go_WinPanel!.ActiveSelf);
-        Assert.Equal(("army", 2), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Army, 2), (GameFlow.Screen, GAME.CurrentLevel));
         Tap(Army.b_Next);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
 
         Win(2);
         WaitForNext();
         Tap(WinWindow.b_Next);
-        Assert.Equal(("bonus", 3), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Bonus, 3), (GameFlow.Screen, GAME.CurrentLevel));
         Assert.True(Mc.UI.go_BuyBonusBeforeStartPanel!.ActiveSelf);
         Assert.Equal(300, Bonus.priceForDraw);
         Assert.Contains(GAME.Units.Values, u => !u.OwnerIsPlayer); // level 3 is on the field behind the panel
@@ -114,7 +115,7 @@ public class ResultWindowTests : LoopTest
         Watch(WinWindow.b_Double);
         Host.Step(90);
         Assert.False(WinWindow.b_Double!.GameObject.ActiveSelf);
-        Assert.Equal(("win", 1400), (GameFlow.Screen, GAME.Gold));
+        Assert.Equal((GameScreen.Win, 1400), (GameFlow.Screen, GAME.Gold));
         Assert.Equal(1000, Shown(Mc.UI.t_CoinText));
         Assert.Equal(750, Shown(Mc.UI.t_CoinText) - window);
         Assert.Equal(750, Shown(Mc.GoldText) - hud);
@@ -147,7 +148,7 @@ public class ResultWindowTests : LoopTest
         var enemies = GAME.Units.Values.Count(u => !u.OwnerIsPlayer);
         Tap(Mc.UI.b_Retry);
         Assert.False(Mc.UI.go_FailPanel!.ActiveSelf);
-        Assert.Equal(("bonus", 3), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Bonus, 3), (GameFlow.Screen, GAME.CurrentLevel));
         Assert.Equal(enemies, GAME.Units.Values.Count(u => !u.OwnerIsPlayer));
         Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
         Assert.True(GAME.PassThisLine);
@@ -155,6 +156,7 @@ public class ResultWindowTests : LoopTest
         Assert.Equal(claimed, Bonus.l_Buttons[0].t_BonusPrice!.Text);
         // Claimed with a video and the gold short of it: greyed, it names its price.
         Assert.Equal("200", claimed);
+        Assert.False(Bonus.l_Buttons[0].b_Button!.Interactable);
         // One level start for the retry, one more for its Fight.
         Assert.Equal(count + 1, GAME.LevelCount);
         Tap(Bonus.b_Fight);
@@ -169,7 +171,7 @@ public class ResultWindowTests : LoopTest
         Start();
         Lose(1);
         Tap(Mc.UI.b_Retry);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         // No gold yet: each bonus offers its video.
         Assert.Equal(new[] { "CLAIM", "CLAIM", "CLAIM" }, Bonus.l_Buttons.Select(b => b.t_BonusPrice!.Text));
         Assert.Equal("DEFENCE", Mc.UI.t_DefenceButton!.Text);
@@ -185,14 +187,14 @@ public class ResultWindowTests : LoopTest
         Host.Step();
         GAME.LineLengthLeft = 1f;
         Tap(Mc.RestartButton);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
         // On the army screen the HUD is hidden; a call there changes nothing.
         Tap(Bonus.b_Fight);
         Mc.MergePanel!.SetActive(true);
         Host.Step();
         Mc.RestartButtonPressed();
-        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace InkLegion.Tests.Models;
 /// The code-built models as the booted game holds them: every kind builds something whole, and kinds a player
 /// must tell apart do not share a look.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class ModelLookTests : HostTest
 {
     /// <summary>The start camera's pitch, the angle the field is looked at while the player draws.</summary>

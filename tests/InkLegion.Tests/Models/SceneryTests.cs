@@ -5,6 +5,7 @@ using InkLegion.Scenes;
 namespace InkLegion.Tests.Models;
 
 /// <summary>The trees beside the field stand up in the picture, however wide the window and wherever they stand in it.</summary>
+[Collection(GameCollection.Name)]
 public class SceneryTests : HostTest
 {
     /// <summary>A tree's height over its foot, at its own scale: the trunk and the three tiers of the fir.</summary>

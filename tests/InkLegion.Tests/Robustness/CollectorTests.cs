@@ -11,6 +11,7 @@ namespace InkLegion.Tests.Robustness;
 /// in the outbox from the moment it is sent until a collector has taken it, every failure says why, and nothing of an
 /// answer's body is read.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class CollectorTests : LoopTest
 {
     readonly TimeSpan _timeout = AnalyticsService.PostTimeout;

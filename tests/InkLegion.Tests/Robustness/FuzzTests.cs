@@ -4,6 +4,7 @@ namespace InkLegion.Tests.Robustness;
 /// Thousands of damaged files through each of the game's readers, as the simulator's fuzz command feeds them:
 /// no exception and no state that play could never leave.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class FuzzTests : HostTest
 {
     [Theory]

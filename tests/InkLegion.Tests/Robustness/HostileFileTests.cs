@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Robustness;
 /// reader refuses it in one log line and the game goes on with its defaults; on the command line it is one line on
 /// standard error and exit 2.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class HostileFileTests : HostTest
 {
     public enum Hostile { Huge, Endless, Pipe }
@@ -54,7 +55,7 @@ public class HostileFileTests : HostTest
         host.Step(3);
         AssertOneLine(GAME.ProgressFileName, how);
         Assert.Equal((1, 0), (GAME.CurrentLevel, GAME.Gold));
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Theory]
@@ -81,7 +82,7 @@ public class HostileFileTests : HostTest
         AssertOneLine("resource file \"1\"", how);
         AssertOneLine($"resource file \"{Localisation.ResourceName}\"", how);
         // The packaged table is not read either: the keys show, and the game goes on.
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Theory]

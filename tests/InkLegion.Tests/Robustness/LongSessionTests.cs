@@ -5,6 +5,7 @@ using InkLegion.Tests.Loop;
 namespace InkLegion.Tests.Robustness;
 
 /// <summary>A session that has run for hours or days keeps its clock and still fights to an end.</summary>
+[Collection(GameCollection.Name)]
 public class LongSessionTests : LoopTest
 {
     [Theory]

@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Robustness;
 /// The bounds of what a progress file can say, in play: a bonus past any play still fights to an end, a price
 /// never pays the player for buying, and gold spent on extra soldiers never buys nothing.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class ProgressBoundsTests : LoopTest
 {
     string ProgressPath => Path.Combine(DataDir, GAME.ProgressFileName);

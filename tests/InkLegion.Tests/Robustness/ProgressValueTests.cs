@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Robustness;
 
 /// <summary>A progress file can hold numbers the game cannot play: each is put right with a log line, and play goes on.</summary>
+[Collection(GameCollection.Name)]
 public class ProgressValueTests : HostTest
 {
     string FilePath => Path.Combine(DataDir, GAME.ProgressFileName);

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Robustness;
 
 /// <summary>Saves that a killed process or a full or missing folder cut short.</summary>
+[Collection(GameCollection.Name)]
 public class SaveTests : HostTest
 {
     [Fact]

@@ -4,6 +4,7 @@ using InkLegion.Platform;
 namespace InkLegion.Tests.Robustness;
 
 /// <summary>A long session in one run: 500 levels through every screen, videos and all, and memory that stays put.</summary>
+[Collection(GameCollection.Name)]
 public class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : HostTest
 {
     /// <summary>

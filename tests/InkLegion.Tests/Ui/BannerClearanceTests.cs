@@ -4,6 +4,7 @@ using InkLegion.Tests.Loop;
 namespace InkLegion.Tests.Ui;
 
 /// <summary>The banner strip at the bottom covers no button of the screens that stand on the bottom, in any window shape.</summary>
+[Collection(GameCollection.Name)]
 public class BannerClearanceTests : LoopTest
 {
     public static TheoryData<int, int, string> Shapes()

@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Ui;
 /// The fight as the player sees it: a stroke across the drawing area of level 1, the countdown, and at the first
 /// blow of the fight every soldier measured on screen with the real camera, from the foot to the top of the head.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class BattleViewTests : LoopTest
 {
     /// <summary>A level-1 fight begun by a stroke across the drawing area, at its first blow.</summary>

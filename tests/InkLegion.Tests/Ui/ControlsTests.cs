@@ -6,6 +6,7 @@ using InkLegion.Tests.Loop;
 namespace InkLegion.Tests.Ui;
 
 /// <summary>Input that answers: taps within one frame count, a refused press says no, a stroke off the area shows it.</summary>
+[Collection(GameCollection.Name)]
 public class ControlsTests : LoopTest
 {
     /// <summary>Level 11 (all three kinds, the archer preselected) booted with a script.</summary>

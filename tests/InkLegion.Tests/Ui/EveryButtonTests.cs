@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Ui;
 /// window shape, left to right and right to left: the press goes to that one, not to another and not to the world.
 /// The screens are opened the way a player opens them, and what each offers is found on it, not listed here.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class EveryButtonTests : LoopTest
 {
     public static TheoryData<int, int, string> Shapes() => WindowShapeTests.Shapes();
@@ -75,7 +76,7 @@ public class EveryButtonTests : LoopTest
         // Level 7: all three kinds to choose from, and interstitials between levels.
         Host = Boot(locale: locale, realLevels: true, ads: AdsMode.House, width: width, height: height, startLevel: 7);
         Host.Step(3);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
         AssertEachAnswers("the HUD", width, height, locale, atLeast: 5);
 
         Press(Key.Escape);
@@ -84,13 +85,13 @@ public class EveryButtonTests : LoopTest
         AssertEachAnswers("the settings", width, height, locale, atLeast: 6);
         Press(Key.Escape);
         Press(Key.Escape);
-        Assert.Equal("drawing", GameFlow.Current);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Current);
 
         Press(Key.F2);
-        Assert.Equal("editor", GameFlow.Screen);
+        Assert.Equal(GameScreen.Editor, GameFlow.Screen);
         AssertEachAnswers("the editor", width, height, locale, atLeast: 10);
         Press(Key.F2);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
 
         WaitForAds();
         Win(7);
@@ -98,7 +99,7 @@ public class EveryButtonTests : LoopTest
         AssertEachAnswers("the win window", width, height, locale, atLeast: 2);
 
         Tap(WinWindow.b_Double);
-        Assert.Equal("video", GameFlow.Current);
+        Assert.Equal(GameScreen.Video, GameFlow.Current);
         AssertEachAnswers("a video", width, height, locale, atLeast: 2);
         Tap(Presenter.CloseRewarded);
         AssertEachAnswers("closing a video early", width, height, locale, atLeast: 2);
@@ -107,27 +108,27 @@ public class EveryButtonTests : LoopTest
         Host.Step();
         AssertEachAnswers("a watched video", width, height, locale, atLeast: 3);
         Tap(Presenter.Collect);
-        Assert.Equal("win", GameFlow.Current);
+        Assert.Equal(GameScreen.Win, GameFlow.Current);
 
         // The reward held interstitials back for a while; that while has passed.
         WaitForAds();
         GAME.InterstitialAdvertiseTimer = 0f;
         Tap(WinWindow.b_Next);
-        Assert.Equal("interstitial", GameFlow.Current);
+        Assert.Equal(GameScreen.Interstitial, GameFlow.Current);
         AssertEachAnswers("an interstitial", width, height, locale);
         Assert.True(Host.StepUntil(() => House.CanSkip, 400));
         Host.Step();
         AssertEachAnswers("an interstitial to skip", width, height, locale, atLeast: 2);
         Tap(Presenter.Skip);
 
-        Assert.Equal("rate", GameFlow.Current);
+        Assert.Equal(GameScreen.Rate, GameFlow.Current);
         AssertEachAnswers("the rate window", width, height, locale, atLeast: 6);
         Tap(Mc.UI.UI_Window_RateUs!.b_Close);
 
-        Assert.Equal("army", GameFlow.Current);
+        Assert.Equal(GameScreen.Army, GameFlow.Current);
         AssertEachAnswers("the army screen", width, height, locale, atLeast: 4);
         Tap(Army.b_Next);
-        Assert.Equal("bonus", GameFlow.Current);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Current);
         AssertEachAnswers("the bonus panel", width, height, locale, atLeast: 4);
         Tap(Bonus.b_Fight);
 
@@ -137,10 +138,10 @@ public class EveryButtonTests : LoopTest
         GameFlow.Enter(GameState.ROUND_START_TIMER);
         Host.Step();
         Tap(Mc.RestartButton);
-        Assert.Equal("confirm", GameFlow.Current);
+        Assert.Equal(GameScreen.Confirm, GameFlow.Current);
         AssertEachAnswers("the restart question", width, height, locale, atLeast: 2);
         Tap(Mc.UI.RestartConfirm!.b_No);
-        Assert.Equal("countdown", GameFlow.Current);
+        Assert.Equal(GameScreen.Countdown, GameFlow.Current);
 
         Lose(8);
         Host.Step(60);
@@ -149,12 +150,12 @@ public class EveryButtonTests : LoopTest
         // The last level file won for the first time.
         Tap(Mc.UI.b_Retry);
         Tap(Bonus.b_Fight);
-        Assert.Equal("drawing", GameFlow.Current);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Current);
         GAME.InterstitialAdvertiseTimer = 1000f;
         Win(GAME.TOTAL_LEVELS_COUNT);
         WaitForNext();
         Tap(WinWindow.b_Next);
-        Assert.Equal("campaign", GameFlow.Current);
+        Assert.Equal(GameScreen.Campaign, GameFlow.Current);
         AssertEachAnswers("the campaign-complete window", width, height, locale);
     }
 }

@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Ui;
 /// A language chosen in the settings reaches every text on screen at once: the hint line, the banner's tip, the
 /// windows' titles, the shop's labels, whatever was put there by code at some earlier moment.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class LanguageSwitchTests : LoopTest
 {
     PauseMenu Menu => Host.Scene.LiveComponents<PauseMenu>().First();

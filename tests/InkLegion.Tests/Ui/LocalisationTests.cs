@@ -3,6 +3,7 @@ using InkLegion.Platform;
 
 namespace InkLegion.Tests.Ui;
 
+[Collection(GameCollection.Name)]
 public class LocalisationTests : HostTest
 {
     static readonly string[] Keys =

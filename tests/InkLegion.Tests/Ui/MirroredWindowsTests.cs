@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Ui;
 /// In a right-to-left language the windows read the other way round, as the HUD does: every piece stands where
 /// its left-to-right twin stands, mirrored across the window, and texts swap their left and right alignment.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class MirroredWindowsTests : LoopTest
 {
     PauseMenu Menu => Host.Scene.LiveComponents<PauseMenu>().First();

@@ -6,6 +6,7 @@ using InkLegion.Tests.Loop;
 namespace InkLegion.Tests.Ui;
 
 /// <summary>The pause menu over a game whose time stands still, and the settings behind it with their own file.</summary>
+[Collection(GameCollection.Name)]
 public class PauseAndSettingsTests : LoopTest
 {
     PauseMenu Menu => Host.Scene.LiveComponents<PauseMenu>().First();
@@ -21,7 +22,7 @@ public class PauseAndSettingsTests : LoopTest
         Host.Step();
         GameFlow.Enter(GameState.PLAY);
         Host.Step(90);
-        Assert.Equal("fight", GameFlow.Screen);
+        Assert.Equal(GameScreen.Fight, GameFlow.Screen);
     }
 
     [Fact]
@@ -30,7 +31,7 @@ public class PauseAndSettingsTests : LoopTest
         Start();
         Fight();
         Press(Key.Escape);
-        Assert.Equal("pause", GameFlow.Current);
+        Assert.Equal(GameScreen.Pause, GameFlow.Current);
         Assert.True(Menu.IsOpen);
         string held = Host.StateHash();
         float timer = GAME.InterstitialAdvertiseTimer;
@@ -40,7 +41,7 @@ public class PauseAndSettingsTests : LoopTest
 
         Press(Key.Escape);
         Assert.False(Menu.IsOpen);
-        Assert.Equal("fight", GameFlow.Current);
+        Assert.Equal(GameScreen.Fight, GameFlow.Current);
         Host.Step(30);
         Assert.NotEqual(held, Host.StateHash());
     }
@@ -56,7 +57,7 @@ public class PauseAndSettingsTests : LoopTest
         Fight();
         var ask = Mc.UI.RestartConfirm!;
         Tap(Mc.RestartButton);
-        Assert.Equal(("confirm", true, GameState.PLAY), (GameFlow.Screen, ask.IsOpen, GAME.gameState));
+        Assert.Equal((GameScreen.Confirm, true, GameState.PLAY), (GameFlow.Screen, ask.IsOpen, GAME.gameState));
         Assert.Equal("Restart this level?".ToUpperInvariant(), Host.Find("RestartConfirmTitle")!.GetComponent<UiText>()!.Text);
         string held = Host.StateHash();
         Host.Step(60);
@@ -66,22 +67,22 @@ public class PauseAndSettingsTests : LoopTest
         Assert.False(Menu.IsOpen);
 
         Tap(ask.b_No);
-        Assert.Equal(("fight", false), (GameFlow.Screen, ask.IsOpen));
+        Assert.Equal((GameScreen.Fight, false), (GameFlow.Screen, ask.IsOpen));
         Host.Step(30);
         Assert.NotEqual(held, Host.StateHash());
 
         // Esc answers no, and opens no menu with the same press.
         Tap(Mc.RestartButton);
-        Assert.Equal("confirm", GameFlow.Screen);
+        Assert.Equal(GameScreen.Confirm, GameFlow.Screen);
         Press(Key.Escape);
         Assert.False(ask.IsOpen);
         Assert.False(Menu.IsOpen);
-        Assert.Equal("fight", GameFlow.Screen);
+        Assert.Equal(GameScreen.Fight, GameFlow.Screen);
         Assert.Contains(GAME.Units.Values, u => u.OwnerIsPlayer);
 
         Tap(Mc.RestartButton);
         Tap(ask.b_Yes);
-        Assert.Equal(("bonus", 3), (GameFlow.Screen, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Bonus, 3), (GameFlow.Screen, GAME.CurrentLevel));
         Assert.False(GameFlow.Paused);
         Assert.DoesNotContain(GAME.Units.Values, u => u.OwnerIsPlayer);
         Assert.Equal(GAME.LineLength, GAME.LineLengthLeft);
@@ -98,7 +99,7 @@ public class PauseAndSettingsTests : LoopTest
         GameFlow.Enter(GameState.ROUND_START_TIMER);
         Host.Step(20);
         Tap(Mc.RestartButton);
-        Assert.Equal("confirm", GameFlow.Screen);
+        Assert.Equal(GameScreen.Confirm, GameFlow.Screen);
         float left = GAME.TimeToRoundStart;
         Host.Step(60);
         Assert.Equal(left, GAME.TimeToRoundStart);
@@ -108,12 +109,12 @@ public class PauseAndSettingsTests : LoopTest
 
         Tap(Mc.RestartButton);
         Tap(Mc.UI.RestartConfirm!.b_Yes);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         Tap(Bonus.b_Fight);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
         GAME.LineLengthLeft = 1f;
         Tap(Mc.RestartButton);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         Assert.False(Mc.UI.RestartConfirm!.IsOpen);
     }
 
@@ -161,12 +162,12 @@ public class PauseAndSettingsTests : LoopTest
         Assert.False(Menu.Menu!.ActiveSelf);
         Press(Key.Escape); // back to the menu, still paused
         Assert.True(Menu.Menu.ActiveSelf);
-        Assert.Equal("pause", GameFlow.Current);
+        Assert.Equal(GameScreen.Pause, GameFlow.Current);
 
         // As the HUD's retry: the level again, through the panel before a fight.
         Tap(Menu.b_Restart);
         Assert.False(Menu.IsOpen);
-        Assert.Equal(("bonus", 3), (GameFlow.Current, GAME.CurrentLevel));
+        Assert.Equal((GameScreen.Bonus, 3), (GameFlow.Current, GAME.CurrentLevel));
         Assert.DoesNotContain(GAME.Units.Values, u => u.OwnerIsPlayer);
 
         // The panel is modal: Esc still reaches the menu over it.
@@ -268,7 +269,7 @@ public class PauseAndSettingsTests : LoopTest
         Assert.Single(lines);
         Assert.Contains(said, lines[0]);
         Assert.Contains("the default settings", lines[0]);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
     }
 
     [Fact]
@@ -285,7 +286,7 @@ public class PauseAndSettingsTests : LoopTest
         Assert.False(Menu.IsOpen);
         GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
         GameFlow.Enter(GameState.ROUND_START_TIMER);
-        Assert.True(Host.StepUntil(() => GameFlow.Screen == "fight", 400));
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == GameScreen.Fight, 400));
         Assert.True(Mc.SwipeHintText!.GameObject.ActiveInHierarchy);
         Assert.False(GameSettings.StickHintAgain);
     }

@@ -8,6 +8,7 @@ namespace InkLegion.Tests.Ui;
 /// The translation table read by its unchanged rules, and told about: the lint names every line that does not read
 /// as written, the loader counts them in one line.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class TranslationLintTests : HostTest
 {
     /// <summary>A small table in two languages with one of each fault; the comments give each line's number.</summary>

@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Ui;
 /// Every level's start in tall, wide and square windows, left to right and right to left: the HUD keeps off the
 /// drawing area, the castle and the enemies, the field shows kerb to kerb, texts stay readable and the windows fit.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class WindowShapeTests : LoopTest
 {
     public static readonly (int W, int H)[] Sizes = [(540, 960), (1080, 1920), (1280, 720), (1920, 1080), (800, 800)];
@@ -117,7 +118,7 @@ public class WindowShapeTests : LoopTest
         {
             Host = Boot(locale: locale, realLevels: true, width: width, height: height, startLevel: level);
             Host.Step(3);
-            Assert.Equal(("drawing", level), (GameFlow.Screen, GAME.CurrentLevel));
+            Assert.Equal((GameScreen.Drawing, level), (GameFlow.Screen, GAME.CurrentLevel));
             var hud = HudRects().ToList();
             foreach (var (what, at) in MustShow())
             {
@@ -204,7 +205,7 @@ public class WindowShapeTests : LoopTest
             Host.Step();
             Host.Touch(false, fightRect.Center);
             Host.Step(2);
-            Assert.Equal("countdown", GameFlow.Screen);
+            Assert.Equal(GameScreen.Countdown, GameFlow.Screen);
             Assert.Equal(soldiers.Count, GAME.Units.Values.Count(u => u.OwnerIsPlayer));
             Platform.Engine.Shutdown();
         }
@@ -252,10 +253,10 @@ public class WindowShapeTests : LoopTest
         WaitForNext();
         AssertFitsAndReads("win window", width, height);
         Tap(WinWindow.b_Next);
-        Assert.Equal("army", GameFlow.Screen);
+        Assert.Equal(GameScreen.Army, GameFlow.Screen);
         AssertFitsAndReads("army screen", width, height);
         Tap(Army.b_Next);
-        Assert.Equal("bonus", GameFlow.Screen);
+        Assert.Equal(GameScreen.Bonus, GameFlow.Screen);
         AssertFitsAndReads("bonus panel", width, height);
         Press(Key.Escape);
         AssertFitsAndReads("pause menu", width, height);
@@ -312,7 +313,7 @@ public class WindowShapeTests : LoopTest
         GAME.AddUnitToLevel(UnitType.swordman, true, new Vector3(0, 0, -8), false, false);
         Host.Step();
         GameFlow.Enter(GameState.ROUND_START_TIMER);
-        Assert.True(Host.StepUntil(() => GameFlow.Screen == "win", 600), "no win");
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == GameScreen.Win, 600), "no win");
         WaitForNext();
         Host.Step(30);
         AssertClearOfTheHud("WinPanel", width, height, locale);
@@ -320,10 +321,10 @@ public class WindowShapeTests : LoopTest
         Tap(WinWindow.b_Next);
         Tap(Army.b_Next);
         Tap(Bonus.b_Fight);
-        Assert.Equal("drawing", GameFlow.Screen);
+        Assert.Equal(GameScreen.Drawing, GameFlow.Screen);
         // Nobody drawn: the fight is lost as soon as it begins.
         GameFlow.Enter(GameState.ROUND_START_TIMER);
-        Assert.True(Host.StepUntil(() => GameFlow.Screen == "fail", 600), "no fail");
+        Assert.True(Host.StepUntil(() => GameFlow.Screen == GameScreen.Fail, 600), "no fail");
         Host.Step(30);
         AssertClearOfTheHud("FailPanel", width, height, locale);
     }

@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Window;
 /// Keys typed into the real window by xdotool: a plain tap goes down and up within a few milliseconds, often
 /// between two frames, and must still count as one press.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class KeyTapTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("inklegion-keys-").FullName;

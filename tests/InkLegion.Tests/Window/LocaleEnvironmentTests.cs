@@ -6,6 +6,7 @@ namespace InkLegion.Tests.Window;
 /// Whatever the locale variables hold, the window and the simulator start and run (in English when the value names no
 /// language). Some values used to end the process in the runtime's own culture set-up before the game's first line.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class LocaleEnvironmentTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("inklegion-locale-").FullName;

@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Window;
 /// Every command the README gives runs as written, from the repository's root, for a new user whose home is empty:
 /// those that end must end well, the game and the benchmarks (which would go on) must still be running after a while.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public partial class ReadmeCommandTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("inklegion-readme-").FullName;

@@ -9,6 +9,7 @@ namespace InkLegion.Tests.Window;
 /// Plays a battle in the real game against a private sound server whose only output is a null sink, records what
 /// reaches that sink and checks that something was heard: the sounds are made, mixed and sent to a device.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class SoundCheckTests : IDisposable
 {
     static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(15);

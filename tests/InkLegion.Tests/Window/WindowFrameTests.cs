@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace InkLegion.Tests.Window;
 
 /// <summary>The window itself: the size it opens at, the smallest it may become, its icon.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowFrameTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("inklegion-frame-").FullName;

@@ -5,6 +5,7 @@ namespace InkLegion.Tests.Window;
 /// <summary>
 /// Opens the real window (under Xvfb when there is no display), runs a few frames and reads the screenshot back.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("inklegion-window-").FullName;

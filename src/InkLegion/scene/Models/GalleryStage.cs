@@ -26,7 +26,7 @@ public sealed class GalleryStage : Component
     GameObject? _boltAcross, _boltAhead;
     double _nextEffect;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The scene controller only moves the camera while it waits for the player's move.
         GameFlow.Enter(GameState.PAUSE);
@@ -59,7 +59,7 @@ public sealed class GalleryStage : Component
         _boltAhead = GameObject.Instantiate(bolt, Vector3.Zero, Quaternion.Identity);
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (_boltAcross == null || _boltAhead == null) return;
         double t = Time.Elapsed;

@@ -16,7 +16,7 @@ public sealed class HitSpark : Component
     Vector3 _baseScale;
     float _age;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _renderers = GameObject.GetComponentsInChildren<MeshRenderer>().ToArray();
         _colors = new Color[_renderers.Length];
@@ -25,7 +25,7 @@ public sealed class HitSpark : Component
         Pose(0f);
     }
 
-    protected internal override void Recycled()
+    protected override void Recycled()
     {
         _age = 0f;
         if (_renderers == null) return;
@@ -33,7 +33,7 @@ public sealed class HitSpark : Component
         Pose(0f);
     }
 
-    protected internal override void Step()
+    protected override void Step()
     {
         _age += Time.DeltaTime;
         float f = _age / Duration;

@@ -10,9 +10,9 @@ public sealed class StateCycler : Component
     public int Offset;
     public int StateCount = 5;
 
-    protected internal override void Start() => Animator ??= GameObject.GetComponent<Animator>();
+    protected override void Start() => Animator ??= GameObject.GetComponent<Animator>();
 
-    protected internal override void Step()
+    protected override void Step()
     {
         if (Animator == null) return;
         int k = ((int)(Time.Elapsed / Period) + Offset) % StateCount;

@@ -12,17 +12,13 @@ public static class DataFolder
     public const string EnvironmentVariable = "INKLEGION_DATA_DIR";
     const string GameFolderName = "InkLegion";
 
-    public static string Path { get; private set; } = DefaultPath();
+    /// <summary>The running world's data folder; outside a run, where a run without an override would keep it.</summary>
+    public static string Path => EngineWorld.Current?.Data.Path ?? DataFolderState.Choose(null);
 
-    public static void Configure(string? overridePath)
-    {
-        string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        Path = !string.IsNullOrWhiteSpace(overridePath) ? System.IO.Path.GetFullPath(overridePath)
-            : !string.IsNullOrWhiteSpace(env) ? System.IO.Path.GetFullPath(env)
-            : DefaultPath();
-    }
+    /// <summary>Moves the running world's data folder: the one given, else the variable's, else the OS user-data folder.</summary>
+    internal static void Configure(string? overridePath) => EngineWorld.Require().Data.Configure(overridePath);
 
-    static string DefaultPath()
+    internal static string DefaultPath()
     {
         // LocalApplicationData follows XDG_DATA_HOME on Linux and is the per-user app folder elsewhere.
         var baseDir = Environment.GetFolderPath(OperatingSystem.IsWindows()
@@ -33,12 +29,14 @@ public static class DataFolder
     }
 
     /// <summary>Creates the folder if needed; null (and a log line) when that is impossible.</summary>
-    public static string? TryEnsure()
+    public static string? TryEnsure() => TryEnsure(Path);
+
+    internal static string? TryEnsure(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path);
-            return Path;
+            Directory.CreateDirectory(path);
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -57,20 +55,29 @@ public static class DataFolder
     }
 
     /// <summary>Tests only: stop a write after this many bytes of the temporary file, as a crash would.</summary>
-    internal static int InterruptAfterBytes = -1;
+    internal static int InterruptAfterBytes
+    {
+        get => EngineWorld.Current?.Data.InterruptAfterBytes ?? -1;
+        set => EngineWorld.Require().Data.InterruptAfterBytes = value;
+    }
 
-    /// <summary>Writes that failed since the process started (a host that cannot show the log tells the user).</summary>
-    public static int FailedWrites { get; private set; }
+    /// <summary>
+    /// Writes that failed since the process started, over all its runs: a host that cannot show the log tells
+    /// the user once it is done.
+    /// </summary>
+    public static int FailedWrites => _failedWrites;
+
+    static int _failedWrites;
 
     public static string LastFailure { get; private set; } = "";
 
-    /// <summary>Folders synced after a rename (tests read it).</summary>
-    internal static int FolderFlushes { get; private set; }
+    /// <summary>Folders synced after a rename in this run (tests read it).</summary>
+    internal static int FolderFlushes => EngineWorld.Current?.Data.FolderFlushes ?? 0;
 
     /// <summary>Notes a failed write of the game's data, whoever made it.</summary>
     public static void NoteFailure(string what, Exception e)
     {
-        FailedWrites++;
+        Interlocked.Increment(ref _failedWrites);
         LastFailure = $"{what}: {e.Message.TrimEnd('.')}";
     }
 
@@ -126,7 +133,7 @@ public static class DataFolder
     /// </summary>
     static void FlushFolder(string dir)
     {
-        FolderFlushes++;
+        if (EngineWorld.Current is { } world) world.Data.FolderFlushes++;
         if (OperatingSystem.IsWindows()) return;
         try
         {
@@ -176,4 +183,25 @@ public static class DataFolder
         if (removed > 0) Log.Info($"removed {removed} unfinished save file{(removed == 1 ? "" : "s")} left by an earlier run");
         return removed;
     }
+}
+
+/// <summary>A world's data folder and the write counters tests read.</summary>
+public sealed class DataFolderState
+{
+    public string Path { get; private set; } = DataFolder.DefaultPath();
+    internal int InterruptAfterBytes = -1;
+    internal int FolderFlushes;
+
+    internal void Configure(string? overridePath) => Path = Choose(overridePath);
+
+    /// <summary>The folder a run keeps its files in: the one given, else the variable's, else the OS user-data folder.</summary>
+    internal static string Choose(string? overridePath)
+    {
+        string? env = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        return !string.IsNullOrWhiteSpace(overridePath) ? System.IO.Path.GetFullPath(overridePath)
+            : !string.IsNullOrWhiteSpace(env) ? System.IO.Path.GetFullPath(env)
+            : DataFolder.DefaultPath();
+    }
+
+    internal string? TryEnsure() => DataFolder.TryEnsure(Path);
 }

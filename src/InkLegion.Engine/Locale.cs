@@ -6,11 +6,20 @@ namespace InkLegion.Platform;
 /// <summary>The device locale as (language, country), from an override, the OS environment or the current culture.</summary>
 public static class Locale
 {
-    static string? _override;
+    static string? Override => EngineWorld.Current?.LocaleOverride;
 
-    public static void Configure(string? overrideCode) => _override = overrideCode;
+    /// <summary>Chooses the running world's locale ("ll_CC"); null: the OS's.</summary>
+    public static void Configure(string? overrideCode)
+    {
+        // Outside a run there is no choice to undo.
+        if (overrideCode == null && EngineWorld.Current == null) return;
+        EngineWorld.Require().LocaleOverride = overrideCode;
+    }
 
-    /// <summary>Where the locale is read: the environment variables, in the order the C library honours them.</summary>
+    /// <summary>
+    /// Where the locale is read: the environment variables, in the order the C library honours them. The process's
+    /// own environment, so it is the process's to set (tests stand in for it before a run boots).
+    /// </summary>
     public static Func<string, string?> ReadEnvironment { get; set; } = Environment.GetEnvironmentVariable;
 
     /// <summary>
@@ -42,7 +51,7 @@ public static class Locale
     public static (string Language, string Country)? GetDefault(out string? unreadable)
     {
         unreadable = null;
-        if (_override != null) return Read(_override, "the chosen locale ", out unreadable);
+        if (Override != null) return Read(Override, "the chosen locale ", out unreadable);
         foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = ReadEnvironment(variable);

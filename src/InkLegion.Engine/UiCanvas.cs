@@ -17,8 +17,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 /// </summary>
 public sealed class Canvas : Component
 {
-    static readonly List<Canvas> All = new();
-
     public Vector2 ReferenceResolution = new(1080, 1920);
 
     /// <summary>Right to left: what stands on the canvas is laid out as authored and then mirrored across the window.</summary>
@@ -52,13 +50,13 @@ public sealed class Canvas : Component
         set
         {
             _sortOrder = value;
-            if (All.Contains(this)) Resort();
+            if (_world?.Canvases.Contains(this) == true) Resort(_world.Canvases);
         }
     }
 
     int _sortOrder;
     long _age;
-    static long _made;
+    EngineWorld? _world;
 
     /// <summary>
     /// A canvas placed in the 3D world (health bars): its object's transform places it, <see cref="WorldSize"/>
@@ -68,22 +66,22 @@ public sealed class Canvas : Component
     public Vector2 WorldSize = new(200, 30);
     public float WorldUnitsPerCanvasUnit = 0.01f;
 
-    /// <summary>The screen-space canvases, drawn in sort order.</summary>
-    public static IReadOnlyList<Canvas> Canvases => All;
+    /// <summary>The screen-space canvases of the running world, drawn in sort order.</summary>
+    public static IReadOnlyList<Canvas> Canvases => (IReadOnlyList<Canvas>?)EngineWorld.Current?.Canvases ?? [];
 
     protected internal override void Created()
     {
-        if (WorldSpace) return;
-        _age = _made++;
-        All.Add(this);
-        Resort();
+        if (WorldSpace || GameObject.Scene is not { } scene) return;
+        _world = scene.World;
+        _age = _world.CanvasesMade++;
+        _world.Canvases.Add(this);
+        Resort(_world.Canvases);
     }
 
-    static void Resort() => All.Sort((a, b) => a._sortOrder != b._sortOrder ? a._sortOrder.CompareTo(b._sortOrder) : a._age.CompareTo(b._age));
+    static void Resort(List<Canvas> all) =>
+        all.Sort((a, b) => a._sortOrder != b._sortOrder ? a._sortOrder.CompareTo(b._sortOrder) : a._age.CompareTo(b._age));
 
-    protected internal override void Destroyed() => All.Remove(this);
-
-    internal static void ResetAll() => All.Clear();
+    protected internal override void Destroyed() => _world?.Canvases.Remove(this);
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor => MathF.Min(FittedScale, MaxScale);

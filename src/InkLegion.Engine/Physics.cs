@@ -31,30 +31,30 @@ public struct RaycastHit
 }
 
 /// <summary>
-/// The physics world: registered colliders, trigger contacts found once per fixed step (enter and exit are
+/// The physics of a world: registered colliders, trigger contacts found once per fixed step (enter and exit are
 /// reported to the components of both objects), and ray casts against layer masks.
 /// </summary>
-public static class Physics
+public sealed class PhysicsWorld
 {
     const float CellSize = 2f;
     const int BucketCount = 1 << 13;
 
-    static readonly List<Collider?> Colliders = new();
-    static int _holes;
-    static int _nextId = 1;
+    readonly List<Collider?> Colliders = new();
+    int _holes;
+    int _nextId = 1;
 
     // Broad phase: a hash grid over x–z, rebuilt every step.
-    static readonly int[] BucketHead = new int[BucketCount];
-    static int[] _entryNext = new int[256];
-    static int[] _entryCollider = new int[256];
-    static int[] _entryCellX = new int[256];
-    static int[] _entryCellZ = new int[256];
-    static int _entryCount;
-    static int[] _stamp = new int[256];
-    static bool[] _listens = new bool[256], _trigger = new bool[256];
+    readonly int[] BucketHead = new int[BucketCount];
+    int[] _entryNext = new int[256];
+    int[] _entryCollider = new int[256];
+    int[] _entryCellX = new int[256];
+    int[] _entryCellZ = new int[256];
+    int _entryCount;
+    int[] _stamp = new int[256];
+    bool[] _listens = new bool[256], _trigger = new bool[256];
     // Each collider's cells this step (x0 past x1 when it is kept out of the grid).
-    static int[] _x0 = new int[256], _x1 = new int[256], _z0 = new int[256], _z1 = new int[256];
-    static int _stampValue;
+    int[] _x0 = new int[256], _x1 = new int[256], _z0 = new int[256], _z1 = new int[256];
+    int _stampValue;
 
     /// <summary>
     /// A trigger meets at most this many colliders in one step. Blades and bullets touch a handful; only units
@@ -69,24 +69,24 @@ public static class Physics
     /// </summary>
     public const int MaxCandidatesPerTrigger = 8 * MaxContactsPerTrigger;
     /// <summary>The most contacts any trigger met in the last step.</summary>
-    public static int MostContactsOfATrigger;
+    public int MostContactsOfATrigger;
 
-    static List<(Collider trigger, Collider other)> _current = new();
-    static List<(Collider trigger, Collider other)> _previous = new();
-    static HashSet<long> _currentKeys = new(PairKeys.Instance);
-    static HashSet<long> _previousKeys = new(PairKeys.Instance);
-    static readonly List<(Collider a, Collider b, bool enter)> Events = new();
+    List<(Collider trigger, Collider other)> _current = new();
+    List<(Collider trigger, Collider other)> _previous = new();
+    HashSet<long> _currentKeys = new(PairKeys.Instance);
+    HashSet<long> _previousKeys = new(PairKeys.Instance);
+    readonly List<(Collider a, Collider b, bool enter)> Events = new();
 
     /// <summary>Called when a collider on the obstacle layer comes or goes (navigation rebuilds its grid).</summary>
-    public static event Action? ObstaclesChanged;
+    public event Action? ObstaclesChanged;
 
-    public static int ColliderCount => Colliders.Count - _holes;
+    public int ColliderCount => Colliders.Count - _holes;
 
-    internal static void Reset()
+    /// <summary>Lets go of everything registered: a world that ends keeps nobody's handler.</summary>
+    internal void Clear()
     {
         Colliders.Clear();
         _holes = 0;
-        _nextId = 1;
         _current.Clear();
         _previous.Clear();
         _currentKeys.Clear();
@@ -95,7 +95,7 @@ public static class Physics
         ObstaclesChanged = null;
     }
 
-    internal static void Register(Collider c)
+    internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
         c.Id = _nextId++;
@@ -109,7 +109,7 @@ public static class Physics
     /// Room for as many contacts as colliders, made as colliders arrive: the contact lists then keep their size
     /// while a battle ends in waves of hits.
     /// </summary>
-    static void Reserve(int contacts)
+    void Reserve(int contacts)
     {
         if (contacts <= _reserved) return;
         _reserved = Math.Max(contacts, _reserved * 2);
@@ -120,9 +120,9 @@ public static class Physics
         Events.EnsureCapacity(_reserved * 2);
     }
 
-    static int _reserved;
+    int _reserved;
 
-    internal static void Unregister(Collider c)
+    internal void Unregister(Collider c)
     {
         if (c.Slot < 0) return;
         Colliders[c.Slot] = null;
@@ -132,13 +132,13 @@ public static class Physics
     }
 
     /// <summary>Every registered collider, in registration order.</summary>
-    public static IEnumerable<Collider> All()
+    public IEnumerable<Collider> All()
     {
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i] is { } c) yield return c;
     }
 
-    static void Compact()
+    void Compact()
     {
         if (_holes == 0) return;
         int w = 0;
@@ -158,7 +158,7 @@ public static class Physics
     // several times slower through a game's first big level (and for as long as loading kept the compiler busy),
     // and the switch to optimised code then landed inside a frame: 15–20 ms.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Step()
+    public void Step()
     {
         Compact();
         int n = Colliders.Count;
@@ -176,7 +176,7 @@ public static class Physics
         _entryCount = 0;
         // Every collider's world shape, on all cores (each reads its own transforms and writes itself only);
         // then the grid, in order.
-        Workers.For(n, UpdateShapes.Instance);
+        Workers.For(n, _updateShapes);
         for (int i = 0; i < n; i++) Insert(i);
 
         _current.Clear();
@@ -202,34 +202,38 @@ public static class Physics
         }
     }
 
-    sealed class UpdateShapes : Workers.IJob
+    sealed class UpdateShapes(PhysicsWorld w) : Workers.IJob
     {
-        public static readonly UpdateShapes Instance = new();
-
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(int start, int end)
         {
+            var colliders = w.Colliders;
+            int[] x0 = w._x0, x1 = w._x1, z0 = w._z0, z1 = w._z1;
             for (int i = start; i < end; i++)
             {
-                var c = Colliders[i]!;
+                var c = colliders[i]!;
                 c.UpdateWorld();
-                _listens[i] = c.GameObject.ContactListeners > 0;
-                _trigger[i] = c.IsTrigger;
+                w._listens[i] = c.GameObject.ContactListeners > 0;
+                w._trigger[i] = c.IsTrigger;
                 // Colliders parked far away (pooled objects) are never near anything; keep them out of the
                 // grid, and anything not finite too.
                 if (Outside(c))
                 {
-                    _x0[i] = _z0[i] = 1;
-                    _x1[i] = _z1[i] = 0;
+                    x0[i] = z0[i] = 1;
+                    x1[i] = z1[i] = 0;
                     continue;
                 }
-                _x0[i] = CellOf(c.Min.X);
-                _x1[i] = CellOf(c.Max.X);
-                _z0[i] = CellOf(c.Min.Z);
-                _z1[i] = CellOf(c.Max.Z);
+                x0[i] = CellOf(c.Min.X);
+                x1[i] = CellOf(c.Max.X);
+                z0[i] = CellOf(c.Min.Z);
+                z1[i] = CellOf(c.Max.Z);
             }
         }
     }
+
+    readonly UpdateShapes _updateShapes;
+
+    internal PhysicsWorld() => _updateShapes = new UpdateShapes(this);
 
     static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 
@@ -244,7 +248,7 @@ public static class Physics
         public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
-    static bool AddContact(Collider trigger, Collider other)
+    bool AddContact(Collider trigger, Collider other)
     {
         if (trigger.GameObject == other.GameObject) return false;
         if (!_currentKeys.Add(Key(trigger, other))) return false;
@@ -282,7 +286,7 @@ public static class Physics
     static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) & (BucketCount - 1));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Insert(int index)
+    void Insert(int index)
     {
         int x0 = _x0[index], x1 = _x1[index], z0 = _z0[index], z1 = _z1[index];
         for (int cx = x0; cx <= x1; cx++)
@@ -299,7 +303,7 @@ public static class Physics
         }
     }
 
-    static void GrowEntries()
+    void GrowEntries()
     {
         int size = _entryNext.Length * 2;
         Array.Resize(ref _entryNext, size);
@@ -309,7 +313,7 @@ public static class Physics
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void QueryFor(int index, Collider t)
+    void QueryFor(int index, Collider t)
     {
         int x0 = _x0[index], x1 = _x1[index], z0 = _z0[index], z1 = _z1[index];
         if (x0 > x1) return;
@@ -346,7 +350,7 @@ public static class Physics
     }
 
     /// <summary>The nearest collider on the mask that the ray meets within maxDistance (triggers included).</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
         float best = maxDistance;
@@ -368,7 +372,7 @@ public static class Physics
     }
 
     /// <summary>Every collider on the mask that overlaps the sphere.</summary>
-    public static void OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> into)
+    public void OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> into)
     {
         into.Clear();
         for (int i = 0; i < Colliders.Count; i++)
@@ -379,6 +383,41 @@ public static class Physics
             if (c.DistanceToSegment(center, center) <= radius) into.Add(c);
         }
     }
+}
+
+/// <summary>The physics of the current world, as the game reaches it.</summary>
+public static class Physics
+{
+    public const int MaxContactsPerTrigger = PhysicsWorld.MaxContactsPerTrigger;
+    public const int MaxCandidatesPerTrigger = PhysicsWorld.MaxCandidatesPerTrigger;
+
+    static PhysicsWorld World => EngineWorld.Require().Physics;
+
+    /// <summary>The most contacts any trigger met in the last step.</summary>
+    public static int MostContactsOfATrigger => World.MostContactsOfATrigger;
+
+    /// <summary>Called when a collider on the obstacle layer comes or goes (navigation rebuilds its grid).</summary>
+    public static event Action? ObstaclesChanged
+    {
+        add => World.ObstaclesChanged += value;
+        remove => World.ObstaclesChanged -= value;
+    }
+
+    public static int ColliderCount => World.ColliderCount;
+
+    /// <summary>Every registered collider, in registration order.</summary>
+    public static IEnumerable<Collider> All() => World.All();
+
+    /// <summary>Finds the trigger contacts of this fixed step and reports the ones that began or ended.</summary>
+    public static void Step() => World.Step();
+
+    /// <summary>The nearest collider on the mask that the ray meets within maxDistance (triggers included).</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask) =>
+        World.Raycast(ray, out hit, maxDistance, layerMask);
+
+    /// <summary>Every collider on the mask that overlaps the sphere.</summary>
+    public static void OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> into) =>
+        World.OverlapSphere(center, radius, layerMask, into);
 }
 
 /// <summary>A collision volume on its object's layer. Triggers report contacts to the components of both objects.</summary>
@@ -399,8 +438,8 @@ public abstract class Collider : Component
     public string Tag => GameObject.Tag;
     public Bounds WorldBounds { get { UpdateWorld(); return new Bounds(Min, Max); } }
 
-    protected internal override void OnEnabled() => Physics.Register(this);
-    protected internal override void OnDisabled() => Physics.Unregister(this);
+    protected internal override void OnEnabled() => GameObject.Scene?.World.Physics.Register(this);
+    protected internal override void OnDisabled() => GameObject.Scene?.World.Physics.Unregister(this);
 
     internal abstract void UpdateWorld();
 

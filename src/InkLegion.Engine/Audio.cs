@@ -27,25 +27,24 @@ public interface IAudioDevice
     void Stop(int voice);
 }
 
-public static class AudioService
+/// <summary>Sound of a world: its device, the player's volume, the voices handed out and what was played.</summary>
+public sealed class AudioState
 {
-    static int _nextVoice;
+    internal int NextVoice;
 
-    public static IAudioDevice? Device { get; set; }
+    public IAudioDevice? Device { get; set; }
 
     /// <summary>The player's volume, 0 to 1, over every sound.</summary>
-    public static float MasterVolume { get; set; } = 1f;
+    public float MasterVolume { get; set; } = 1f;
 
-    public static bool Muted { get; set; }
+    public bool Muted { get; set; }
 
     /// <summary>The latest clips played (up to a few thousand), newest last; tests read it.</summary>
-    public static List<string> Played { get; } = new(PlayedKept);
+    public List<string> Played { get; } = new(PlayedKept);
 
-    const int PlayedKept = 4096;
+    internal const int PlayedKept = 4096;
 
-    internal static int NewVoice() => _nextVoice++;
-
-    internal static void Play(AudioClip clip, int voice, float volume)
+    internal void Play(AudioClip clip, int voice, float volume)
     {
         // A long session plays thousands of hits: keep the latest ones only.
         if (Played.Count >= PlayedKept) Played.RemoveRange(0, PlayedKept / 2);
@@ -54,19 +53,35 @@ public static class AudioService
         if (Device is { Ready: true } d) d.Play(clip, voice, volume * Math.Clamp(MasterVolume, 0f, 1f));
     }
 
-    internal static void Stop(int voice)
+    internal void Stop(int voice)
     {
         if (Device is { Ready: true } d) d.Stop(voice);
     }
+}
 
-    internal static void Reset()
+/// <summary>The running world's sound, as the game and the hosts reach it.</summary>
+public static class AudioService
+{
+    static AudioState S => EngineWorld.Require().Audio;
+
+    /// <summary>The running world's device; unplugged (null) once a run has ended, there is nothing to unplug.</summary>
+    public static IAudioDevice? Device
     {
-        Played.Clear();
-        Device = null;
-        MasterVolume = 1f;
-        Muted = false;
-        _nextVoice = 0;
+        get => EngineWorld.Current?.Audio.Device;
+        set
+        {
+            if (value == null && EngineWorld.Current == null) return;
+            S.Device = value;
+        }
     }
+
+    /// <summary>The player's volume, 0 to 1, over every sound.</summary>
+    public static float MasterVolume { get => EngineWorld.Current?.Audio.MasterVolume ?? 1f; set => S.MasterVolume = value; }
+
+    public static bool Muted { get => EngineWorld.Current?.Audio.Muted ?? false; set => S.Muted = value; }
+
+    /// <summary>The latest clips played (up to a few thousand), newest last; tests read it.</summary>
+    public static List<string> Played => S.Played;
 }
 
 /// <summary>Plays one clip at a time; it is playing until the clip's length has passed in real time.</summary>
@@ -83,17 +98,18 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip == null) return;
-        if (_voice < 0) _voice = AudioService.NewVoice();
+        if (Clip == null || GameObject.Scene is not { } scene) return;
+        var audio = scene.World.Audio;
+        if (_voice < 0) _voice = audio.NextVoice++;
         _playing = Clip;
         _startedAt = Time.UnscaledElapsed;
-        AudioService.Play(Clip, _voice, Volume);
+        audio.Play(Clip, _voice, Volume);
     }
 
     public void Stop()
     {
         _playing = null;
-        if (_voice >= 0) AudioService.Stop(_voice);
+        if (_voice >= 0) GameObject.Scene?.World.Audio.Stop(_voice);
     }
 
     protected internal override void CopiedFrom(Component template)

@@ -23,34 +23,32 @@ public enum Key
 }
 
 /// <summary>
-/// Touches and keys of the current frame. Hosts feed it before each frame: the desktop from the mouse
+/// Touches and keys of the current frame, kept by the world. Hosts feed it before each frame: the desktop from the mouse
 /// (the first touch) and keyboard, the headless host from a touch script.
 /// </summary>
 public static class Input
 {
-    static readonly List<Touch> _touches = new();
-    static readonly HashSet<Key> _down = new();
-    static readonly HashSet<Key> _pressedThisFrame = new();
-    static bool _pointerDown;
-    static Vector2 _pointer;
+    static readonly InputState NoRun = new();
 
-    public static int TouchCount => _touches.Count;
-    public static Touch GetTouch(int index) => _touches[index];
-    public static IReadOnlyList<Touch> Touches => _touches;
+    static InputState S => EngineWorld.Current?.Input ?? NoRun;
+
+    public static int TouchCount => S.Touches.Count;
+    public static Touch GetTouch(int index) => S.Touches[index];
+    public static IReadOnlyList<Touch> Touches => S.Touches;
 
     /// <summary>Pointer position in screen pixels (bottom-left origin), kept after release.</summary>
-    public static Vector2 PointerPosition => _pointer;
+    public static Vector2 PointerPosition => S.Pointer;
 
-    public static bool PointerDown => _pointerDown;
+    public static bool PointerDown => S.PointerDown;
 
     /// <summary>Notches the mouse wheel turned since the last frame: up (away from the player) is positive.</summary>
-    public static float Wheel { get; private set; }
+    public static float Wheel => S.Wheel;
 
     /// <summary>Sets this frame's wheel turn; hosts without a wheel leave it at 0.</summary>
-    public static void SetWheel(float notches) => Wheel = float.IsFinite(notches) ? notches : 0f;
+    public static void SetWheel(float notches) => EngineWorld.Require().Input.Wheel = float.IsFinite(notches) ? notches : 0f;
 
-    public static bool IsKeyDown(Key key) => _down.Contains(key);
-    public static bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
+    public static bool IsKeyDown(Key key) => S.Down.Contains(key);
+    public static bool WasKeyPressed(Key key) => S.PressedThisFrame.Contains(key);
 
     /// <summary>
     /// Sets this frame's pointer: down or up at a screen point; the phase follows from the last frame. A press that
@@ -59,16 +57,17 @@ public static class Input
     /// </summary>
     public static void SetPointer(bool down, Vector2 position, bool pressedSinceLastFrame = false)
     {
-        bool wasDown = _pointerDown;
+        var s = EngineWorld.Require().Input;
+        bool wasDown = s.PointerDown;
         if (!down && !wasDown && pressedSinceLastFrame) down = true;
-        Vector2 last = _pointer;
-        _pointer = position;
-        _pointerDown = down;
-        _touches.Clear();
+        Vector2 last = s.Pointer;
+        s.Pointer = position;
+        s.PointerDown = down;
+        s.Touches.Clear();
         if (down)
         {
             var phase = !wasDown ? TouchPhase.Began : (position == last ? TouchPhase.Stationary : TouchPhase.Moved);
-            _touches.Add(new Touch(0, position, phase));
+            s.Touches.Add(new Touch(0, position, phase));
         }
         UiEvents.PointerFrame(down, wasDown, position);
     }
@@ -79,23 +78,13 @@ public static class Input
     /// </summary>
     public static void SetKeys(IEnumerable<Key> down, IEnumerable<Key>? pressedSinceLastFrame = null)
     {
-        _pressedThisFrame.Clear();
+        var s = EngineWorld.Require().Input;
+        s.PressedThisFrame.Clear();
         var now = new HashSet<Key>(down);
         foreach (var k in now)
-            if (!_down.Contains(k)) _pressedThisFrame.Add(k);
-        if (pressedSinceLastFrame != null) _pressedThisFrame.UnionWith(pressedSinceLastFrame);
-        _down.Clear();
-        _down.UnionWith(now);
-    }
-
-    internal static void Reset()
-    {
-        _touches.Clear();
-        _down.Clear();
-        _pressedThisFrame.Clear();
-        _pointerDown = false;
-        _pointer = Vector2.Zero;
-        Wheel = 0f;
-        UiEvents.Reset();
+            if (!s.Down.Contains(k)) s.PressedThisFrame.Add(k);
+        if (pressedSinceLastFrame != null) s.PressedThisFrame.UnionWith(pressedSinceLastFrame);
+        s.Down.Clear();
+        s.Down.UnionWith(now);
     }
 }

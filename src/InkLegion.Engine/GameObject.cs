@@ -22,7 +22,7 @@ public sealed class GameObject
         IsTemplate = template;
         if (!template)
         {
-            Scene = Engine.Scene ?? throw new InvalidOperationException("no scene is running");
+            Scene = EngineWorld.Require().Scene;
             Scene.Register(this);
             _activeInHierarchy = true;
         }
@@ -45,6 +45,9 @@ public sealed class GameObject
 
     /// <summary>The template a recyclable copy returns to when destroyed.</summary>
     internal GameObject? RecycleTemplate { get; set; }
+
+    /// <summary>A copy of a recyclable template: destroyed, it goes back to its pool (which wants it still active).</summary>
+    public bool IsRecycledCopy => RecycleTemplate != null;
 
     /// <summary>Queued for the end of the frame's destroys, and the object queued after it.</summary>
     internal bool DestroyQueued;

@@ -49,6 +49,8 @@ public static class Workers
     static readonly SemaphoreSlim Wake = new(0);
     static Thread[] _threads = Array.Empty<Thread>();
     static IJob? _job;
+    // The world of the thread that opened the loop: the helpers read it through the engine's fronts meanwhile.
+    static EngineWorld? _world;
     static int _count, _chunks, _done, _sleeping;
     // The open loop's number (high half) and its next chunk (low half). A chunk is taken only while the ticket
     // still names its loop, so a helper that comes late to a loop never takes a chunk of the next one.
@@ -76,6 +78,7 @@ public static class Workers
             int chunks = Math.Min((helpers + 1) * ChunksPerThread, count / (MinItems / 32));
             int loop = ++_loop;
             _job = job;
+            _world = EngineWorld.Current;
             _count = count;
             _chunks = chunks;
             _done = 0;
@@ -90,6 +93,7 @@ public static class Workers
             while (Volatile.Read(ref _done) < chunks) spin.SpinOnce(sleep1Threshold: -1);
             Volatile.Write(ref _ticket, Closed(loop));
             _job = null;
+            _world = null;
             if (_error is { } e)
             {
                 _error = null;
@@ -146,7 +150,9 @@ public static class Workers
                 Interlocked.Decrement(ref _sleeping);
             }
             seen = LoopOf(Volatile.Read(ref _ticket));
+            EngineWorld.Swap(_world);
             Work();
+            EngineWorld.Swap(null);
         }
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using InkLegion.Hosting;
 using InkLegion.Platform;
 
-namespace InkLegion;
+namespace InkLegion.Sim;
 
 /// <summary>
 /// Checks what a player sees when a level starts: each level file is loaded into the real game in a phone-shaped and

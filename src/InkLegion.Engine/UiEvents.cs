@@ -32,23 +32,10 @@ public static class UiEvents
     /// <summary>Pixels the pointer must travel from the press before it counts as a drag.</summary>
     public const float DragThreshold = 8f;
 
-    static UiButton? _pressedButton;
-    static UiToggle? _pressedToggle;
-    static UiPointerEvents? _listener;
-    static Vector2 _pressPoint;
-    static bool _dragging;
+    static UiPointerState S => EngineWorld.Require().Pointer;
 
     /// <summary>True while the pointer that is down began on a UI element.</summary>
-    public static bool PointerCapturedByUi { get; private set; }
-
-    internal static void Reset()
-    {
-        _pressedButton = null;
-        _pressedToggle = null;
-        _listener = null;
-        _dragging = false;
-        PointerCapturedByUi = false;
-    }
+    public static bool PointerCapturedByUi => EngineWorld.Current?.Pointer.CapturedByUi ?? false;
 
     internal static void PointerFrame(bool down, bool wasDown, Vector2 screen)
     {
@@ -59,47 +46,50 @@ public static class UiEvents
 
     static void Press(Vector2 screen)
     {
+        var s = S;
         var hit = TopmostAt(screen);
-        _pressedButton = hit?.GetComponentUp<UiButton>();
-        _pressedToggle = hit?.GetComponentUp<UiToggle>();
-        _listener = hit?.GetComponentUp<UiPointerEvents>();
-        _pressPoint = screen;
-        _dragging = false;
-        if (_pressedButton is { Interactable: false } refused)
+        s.PressedButton = hit?.GetComponentUp<UiButton>();
+        s.PressedToggle = hit?.GetComponentUp<UiToggle>();
+        s.Listener = hit?.GetComponentUp<UiPointerEvents>();
+        s.PressPoint = screen;
+        s.Dragging = false;
+        if (s.PressedButton is { Interactable: false } refused)
         {
             // A "no": the button shakes (the window draws it), and nothing is pressed.
             refused.RefusedAt = Time.UnscaledElapsed;
-            _pressedButton = null;
+            s.PressedButton = null;
         }
-        if (_pressedButton != null) _pressedButton.IsPressed = true;
-        PointerCapturedByUi = hit != null;
-        _listener?.RaisePressed(screen);
+        if (s.PressedButton != null) s.PressedButton.IsPressed = true;
+        s.CapturedByUi = hit != null;
+        s.Listener?.RaisePressed(screen);
     }
 
     static void Hold(Vector2 screen)
     {
-        if (_listener == null) return;
-        if (!_dragging && Vector2.Distance(screen, _pressPoint) >= DragThreshold)
+        var s = S;
+        if (s.Listener == null) return;
+        if (!s.Dragging && Vector2.Distance(screen, s.PressPoint) >= DragThreshold)
         {
-            _dragging = true;
-            _listener.RaiseDragStarted(screen);
+            s.Dragging = true;
+            s.Listener.RaiseDragStarted(screen);
         }
-        if (_dragging) _listener.RaiseDragged(screen);
+        if (s.Dragging) s.Listener.RaiseDragged(screen);
     }
 
     static void Release(Vector2 screen)
     {
+        var s = S;
         var hit = TopmostAt(screen);
         // Cleared first: a click may open or close screens, and what it does must see the pointer free.
-        var button = _pressedButton;
-        var toggle = _pressedToggle;
-        var listener = _listener;
-        bool dragging = _dragging;
-        _pressedButton = null;
-        _pressedToggle = null;
-        _listener = null;
-        _dragging = false;
-        PointerCapturedByUi = false;
+        var button = s.PressedButton;
+        var toggle = s.PressedToggle;
+        var listener = s.Listener;
+        bool dragging = s.Dragging;
+        s.PressedButton = null;
+        s.PressedToggle = null;
+        s.Listener = null;
+        s.Dragging = false;
+        s.CapturedByUi = false;
         if (listener != null)
         {
             if (dragging) listener.RaiseDragEnded(screen);

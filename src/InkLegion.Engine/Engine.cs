@@ -51,45 +51,27 @@ public sealed record EngineOptions
     public bool Presentation { get; init; }
 }
 
-/// <summary>The running engine: one scene at a time, and the services around it.</summary>
+/// <summary>The running engine: the world of this thread's run, its scene and the services around it.</summary>
 public static class Engine
 {
-    public static Scene? Scene { get; private set; }
-    public static EngineOptions Options { get; private set; } = new();
+    static readonly EngineOptions NoRun = new();
 
-    public static Scene RequireScene() => Scene ?? throw new InvalidOperationException("no scene is running");
+    /// <summary>The world of the run in progress, or null.</summary>
+    public static EngineWorld? World => EngineWorld.Current;
 
-    /// <summary>Starts a fresh run, as at a new launch: every engine static reset, an empty scene (the game resets its own).</summary>
-    public static void Boot(EngineOptions options)
+    public static Scene? Scene => EngineWorld.Current?.Scene;
+    public static EngineOptions Options => EngineWorld.Current?.Options ?? NoRun;
+
+    public static Scene RequireScene() => EngineWorld.Require().Scene;
+
+    /// <summary>
+    /// Starts a fresh run, as at a new launch: a new world with an empty scene (the game resets its own). A run
+    /// still current on this thread is left as a crash leaves it (its handlers dropped, its outbox as it stands).
+    /// </summary>
+    public static EngineWorld Boot(EngineOptions options)
     {
-        Options = options;
-        QuitRequested = false;
-        Time.Reset();
-        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
-        Input.Reset();
-        if (options.VirtualClockStart is { } start) Clock.UseVirtualClock(start);
-        else Clock.UseRealClock();
-        SharedRandom.Reset(options.Seed ?? Environment.TickCount);
-        DataFolder.Configure(options.DataDir);
-        DataFolder.InterruptAfterBytes = -1;
-        Log.Reset(DataFolder.TryEnsure(), options.LogToConsole);
-        // A save cut short by a killed process leaves its temporary file; a minute on, nobody is writing it.
-        DataFolder.RemoveLeftovers(TimeSpan.FromMinutes(1));
-        Resources.Configure(options.ResourceOverrideDir);
-        Locale.Configure(options.Locale);
-        Scene = new Scene();
-        Canvas.ResetAll();
-        Camera.ResetAll();
-        AudioService.Reset();
-        AdSdk.Reset();
-        Web.Reset(options.Network);
-        Physics.Reset();
-        Navigation.Reset();
-        Scene.ContactStep = Physics.Step;
-        Scene.AfterFixedStep = Navigation.Step;
-        Scene.AfterFrame = () => AnalyticsService.Instance.Pump();
-        // The game's boot chooses the collector once the build settings are in place.
-        AnalyticsService.Reset();
+        EngineWorld.Current?.Abandon();
+        return new EngineWorld(options);
     }
 
     /// <summary>A level that brought this many objects or more settles the heap before its fight.</summary>
@@ -110,16 +92,10 @@ public static class Engine
     }
 
     /// <summary>The player asked to leave (the pause menu's Quit); the host ends the run after this frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => EngineWorld.Current?.QuitRequested ?? false;
 
-    public static void RequestQuit() => QuitRequested = true;
+    public static void RequestQuit() => EngineWorld.Require().QuitRequested = true;
 
-    /// <summary>Ends the run: the scene is dropped and the log closed.</summary>
-    public static void Shutdown()
-    {
-        // What a post has delivered leaves the outbox; what it has not stays there for the next launch.
-        AnalyticsService.Instance.Close();
-        Scene = null;
-        Log.Close();
-    }
+    /// <summary>Ends the run: the world is disposed (see <see cref="EngineWorld.Dispose"/>).</summary>
+    public static void Shutdown() => EngineWorld.Current?.Dispose();
 }

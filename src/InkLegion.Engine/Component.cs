@@ -91,7 +91,7 @@ public abstract class Component
     {
         var r = new Routine(this, body);
         (Routines ??= new()).Add(r);
-        Engine.Scene?.TrackRoutineOwner(this);
+        _gameObject?.Scene?.TrackRoutineOwner(this);
         return r;
     }
 
@@ -115,7 +115,7 @@ public abstract class Component
             return;
         }
         (DelayedCalls ??= new()).Add(new DelayedCall(operation, method, Math.Max(0f, delaySeconds)));
-        Engine.Scene?.TrackRoutineOwner(this);
+        _gameObject?.Scene?.TrackRoutineOwner(this);
     }
 
     public void CancelCallLater(string operation) => DelayedCalls?.RemoveAll(c => c.Name == operation);

@@ -13,8 +13,6 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> All = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public float NearClip = 0.3f;
@@ -34,16 +32,15 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in All)
+            if (EngineWorld.Current is not { } world) return null;
+            foreach (var c in world.Cameras)
                 if (c.IsActiveAndEnabled) return c;
             return null;
         }
     }
 
-    protected internal override void Created() => All.Add(this);
-    protected internal override void Destroyed() => All.Remove(this);
-
-    internal static void ResetAll() => All.Clear();
+    protected internal override void Created() => GameObject.Scene?.World.Cameras.Add(this);
+    protected internal override void Destroyed() => GameObject.Scene?.World.Cameras.Remove(this);
 
     public float Aspect => Screen.Width / (float)Screen.Height;
 

@@ -2,18 +2,21 @@ namespace InkLegion.Platform;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The debug log: console and a log file in the data folder. Tests read <see cref="Lines"/>.</summary>
+/// <summary>
+/// The debug log of the running world: console and a log file in the data folder. Tests read <see cref="Lines"/>.
+/// Outside a run a line goes to the console only.
+/// </summary>
 public static class Log
 {
-    static readonly object Gate = new();
-    static StreamWriter? _file;
-    static readonly List<string> _lines = new();
-
     /// <summary>Echo to the console (off in tests so their output stays readable).</summary>
-    public static bool ToConsole { get; set; } = true;
+    public static bool ToConsole
+    {
+        get => EngineWorld.Current?.Log.ToConsole ?? true;
+        set => EngineWorld.Require().Log.ToConsole = value;
+    }
 
-    /// <summary>Everything logged since the last reset, newest last.</summary>
-    public static IReadOnlyList<string> Lines { get { lock (Gate) return _lines.ToArray(); } }
+    /// <summary>Everything logged in this run, newest last.</summary>
+    public static IReadOnlyList<string> Lines => EngineWorld.Current?.Log.Lines ?? [];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -21,36 +24,58 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (EngineWorld.Current is { } world) world.Log.Write(level, message);
+        else LogState.ToTerminal(level, LogState.Line(level, message));
+    }
+}
+
+/// <summary>A world's log: its lines and its file.</summary>
+public sealed class LogState
+{
+    readonly object _gate = new();
+    readonly List<string> _lines = new();
+    StreamWriter? _file;
+
+    public bool ToConsole { get; set; } = true;
+
+    public IReadOnlyList<string> Lines { get { lock (_gate) return _lines.ToArray(); } }
+
+    internal static string Line(LogLevel level, string message)
+    {
         // A last guard: what reaches the terminal and the file never steers a terminal, nor floods the log.
         message = Printable.ForLog(message);
-        string line = level switch
+        return level switch
         {
             LogLevel.Warning => "warning: " + message,
             LogLevel.Error => "error: " + message,
             _ => message,
         };
-        lock (Gate)
+    }
+
+    internal static void ToTerminal(LogLevel level, string line)
+    {
+        if (level == LogLevel.Info) Console.Out.WriteLine(line);
+        else Console.Error.WriteLine(line);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        string line = Line(level, message);
+        lock (_gate)
         {
             if (_lines.Count < 100_000) _lines.Add(line);
-            if (ToConsole)
-            {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
-            }
+            if (ToConsole) ToTerminal(level, line);
             try { _file?.WriteLine(line); }
             catch (Exception e) when (e is IOException or ArgumentException) { _file = null; }
         }
     }
 
-    /// <summary>Starts a new log: forgets old lines and (re)opens the log file, if a folder is given.</summary>
-    public static void Reset(string? folder, bool toConsole)
+    /// <summary>Opens the log file in the folder, if one is given.</summary>
+    internal void Open(string? folder, bool toConsole)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            _lines.Clear();
             ToConsole = toConsole;
-            try { _file?.Dispose(); } catch (Exception e) when (e is IOException or ArgumentException) { }
-            _file = null;
             if (folder == null) return;
             try
             {
@@ -65,9 +90,9 @@ public static class Log
         }
     }
 
-    public static void Close()
+    internal void Close()
     {
-        lock (Gate)
+        lock (_gate)
         {
             try { _file?.Dispose(); } catch (Exception e) when (e is IOException or ArgumentException) { }
             _file = null;

@@ -50,68 +50,119 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Moves the agent directly (no path), as a push; it stays on walkable ground, within the bounds.</summary>
-    public void Move(Vector3 offset) => Navigation.MoveAgent(this, offset);
+    public void Move(Vector3 offset) => GameObject.Scene?.World.Navigation.MoveAgent(this, offset);
 
-    protected internal override void OnEnabled() => Navigation.Register(this);
-    protected internal override void OnDisabled() => Navigation.Unregister(this);
+    protected internal override void OnEnabled() => GameObject.Scene?.World.Navigation.Register(this);
+    protected internal override void OnDisabled() => GameObject.Scene?.World.Navigation.Unregister(this);
 
     // Each copy walks its own path: a shared list would hand every soldier of a template the last one found.
     protected internal override void CopiedFrom(Component template) => Corners = new List<Vector3>(((NavAgent)template).Corners);
 }
 
+/// <summary>The navigation of the current world, as the game reaches it.</summary>
+public static class Navigation
+{
+    public const float GroundHeight = NavigationGrid.GroundHeight;
+
+    static NavigationGrid Grid => EngineWorld.Require().Navigation;
+
+    /// <summary>Clearance kept from obstacles, in world units.</summary>
+    public static float ObstacleClearance
+    {
+        get => Grid.ObstacleClearance;
+        set => Grid.ObstacleClearance = value;
+    }
+
+    public static int AgentCount => Grid.AgentCount;
+    public static void MarkDirty() => Grid.MarkDirty();
+
+    /// <summary>The rectangle of ground (x, z) the grid covers; outside it everything is walkable.</summary>
+    public static void SetArea(Vector2 min, Vector2 max, float cellSize) => Grid.SetArea(min, max, cellSize);
+
+    public static void SetBounds(Vector2 min, Vector2 max) => Grid.SetBounds(min, max);
+    public static void ClearBounds() => Grid.ClearBounds();
+    public static (Vector2 Min, Vector2 Max) Bounds => Grid.Bounds;
+
+    /// <summary>Where a move of a body of <paramref name="radius"/> ends within the bounds (see <see cref="NavigationGrid.Hold"/>).</summary>
+    public static Vector3 Hold(Vector3 from, Vector3 to, float radius) => Grid.Hold(from, to, radius);
+
+    public static float GroundDistance(Vector3 a, Vector3 b) => NavigationGrid.GroundDistance(a, b);
+    public static bool IsWalkable(Vector3 p) => Grid.IsWalkable(p);
+    public static bool LineClear(Vector3 a, Vector3 b) => Grid.LineClear(a, b);
+
+    /// <summary>Moves every agent by one fixed step.</summary>
+    public static void Step() => Grid.Step();
+
+    internal static int MostPushesOfAnAgent => Grid.MostPushesOfAnAgent;
+    internal static int MostLooksOfAnAgent => Grid.MostLooksOfAnAgent;
+    internal const int MaxPushesPerAgent = NavigationGrid.MaxPushesPerAgent;
+    internal const int MaxLooksPerAgent = NavigationGrid.MaxLooksPerAgent;
+
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees) =>
+        NavigationGrid.RotateTowards(from, to, maxDegrees);
+}
+
 /// <summary>
-/// The walkable grid (built from the solid colliders on the obstacle layer) and the agents that walk on it,
+/// The walkable grid of a world (built from the solid colliders on the obstacle layer) and the agents that walk on it,
 /// moved once per fixed step.
 /// </summary>
-public static class Navigation
+public sealed class NavigationGrid
 {
     const int MaxPathsPerStep = 24;
     const int MaxSearchNodes = 6000;
 
-    static readonly List<NavAgent?> Agents = new();
-    static int _holes;
+    readonly List<NavAgent?> Agents = new();
+    int _holes;
 
     // Grid
-    static Vector2 _origin = new(-20f, -30f);
-    static float _cell = 0.5f;
-    static int _w = 80, _h = 140;
-    static bool[] _blocked = new bool[80 * 140];
+    Vector2 _origin = new(-20f, -30f);
+    float _cell = 0.5f;
+    int _w = 80, _h = 140;
+    bool[] _blocked = new bool[80 * 140];
     // Blocked cells summed over every rectangle from the grid's corner: how many a box holds, at once.
-    static int[] _blockedSum = new int[81 * 141];
-    static bool _dirty = true;
+    int[] _blockedSum = new int[81 * 141];
+    bool _dirty = true;
     /// <summary>Clearance kept from obstacles, in world units.</summary>
-    public static float ObstacleClearance = 0.35f;
+    public float ObstacleClearance = 0.35f;
 
     // The pushing apart's cells: a grid over the agents' cells when it is small enough, else a hash of many more
     // buckets than a crowd has cells, so a bucket seldom holds agents of other cells.
     const int SepBuckets = 1 << 16;
-    static readonly int[] SepHead = new int[SepBuckets];
-    static int _pathsThisStep;
+    readonly int[] SepHead = new int[SepBuckets];
+    int _pathsThisStep;
 
     // Search scratch
-    static float[] _g = Array.Empty<float>();
-    static int[] _parent = Array.Empty<int>();
-    static int[] _visit = Array.Empty<int>();
-    static int _visitStamp;
-    static readonly PriorityQueue<int, float> Open = new();
-    static readonly List<int> PathCells = new();
+    float[] _g = Array.Empty<float>();
+    int[] _parent = Array.Empty<int>();
+    int[] _visit = Array.Empty<int>();
+    int _visitStamp;
+    readonly PriorityQueue<int, float> Open = new();
+    readonly List<int> PathCells = new();
 
-    public static int AgentCount => Agents.Count - _holes;
+    public int AgentCount => Agents.Count - _holes;
 
-    internal static void Reset()
+    internal NavigationGrid(PhysicsWorld physics)
+    {
+        _physics = physics;
+        _stepAgents = new StepAgents(this);
+        _placePushed = new PlacePushed(this);
+        SetArea(new Vector2(-20f, -30f), new Vector2(20f, 42f), 0.5f);
+        physics.ObstaclesChanged += MarkDirty;
+    }
+
+    readonly PhysicsWorld _physics;
+
+    /// <summary>Lets go of every agent.</summary>
+    internal void Clear()
     {
         Agents.Clear();
         _holes = 0;
-        SetArea(new Vector2(-20f, -30f), new Vector2(20f, 42f), 0.5f);
-        ClearBounds();
-        ObstacleClearance = 0.35f;
-        Physics.ObstaclesChanged += MarkDirty;
     }
 
-    public static void MarkDirty() => _dirty = true;
+    public void MarkDirty() => _dirty = true;
 
     /// <summary>The rectangle of ground (x, z) the grid covers; outside it everything is walkable.</summary>
-    public static void SetArea(Vector2 min, Vector2 max, float cellSize)
+    public void SetArea(Vector2 min, Vector2 max, float cellSize)
     {
         _origin = min;
         _cell = Math.Max(0.1f, cellSize);
@@ -126,28 +177,28 @@ public static class Navigation
     }
 
     // The ground agents keep to, each with its whole radius inside; unbounded unless set.
-    static Vector2 _boundsMin = new(float.NegativeInfinity), _boundsMax = new(float.PositiveInfinity);
+    Vector2 _boundsMin = new(float.NegativeInfinity), _boundsMax = new(float.PositiveInfinity);
 
     /// <summary>
     /// Keeps every agent's move inside the rectangle (x, z), each with its radius: a walk, a push through the crowd
     /// and a move of <see cref="Hold"/> stop at its edges. One already outside may come in, never go further out.
     /// </summary>
-    public static void SetBounds(Vector2 min, Vector2 max)
+    public void SetBounds(Vector2 min, Vector2 max)
     {
         _boundsMin = min;
         _boundsMax = max;
     }
 
-    public static void ClearBounds() => SetBounds(new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity));
+    public void ClearBounds() => SetBounds(new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity));
 
-    public static (Vector2 Min, Vector2 Max) Bounds => (_boundsMin, _boundsMax);
+    public (Vector2 Min, Vector2 Max) Bounds => (_boundsMin, _boundsMax);
 
     /// <summary>
     /// Where a move from <paramref name="from"/> to <paramref name="to"/> of a body of <paramref name="radius"/>
     /// ends within the bounds: each axis stops at the edge, less the radius; a body already beyond an edge keeps
     /// what it has there and may only come back.
     /// </summary>
-    public static Vector3 Hold(Vector3 from, Vector3 to, float radius)
+    public Vector3 Hold(Vector3 from, Vector3 to, float radius)
     {
         float r = float.IsFinite(radius) && radius > 0f ? radius : 0f;
         to.X = HoldAxis(from.X, to.X, _boundsMin.X + r, _boundsMax.X - r);
@@ -168,7 +219,7 @@ public static class Navigation
     /// <summary>Height of the walking surface; agents stand on it.</summary>
     public const float GroundHeight = 0f;
 
-    internal static void Register(NavAgent a)
+    internal void Register(NavAgent a)
     {
         if (a.Slot >= 0) return;
         // An agent is put onto the walking surface when it starts, wherever it was placed (a soldier
@@ -179,7 +230,7 @@ public static class Navigation
         Agents.Add(a);
     }
 
-    internal static void Unregister(NavAgent a)
+    internal void Unregister(NavAgent a)
     {
         if (a.Slot < 0) return;
         Agents[a.Slot] = null;
@@ -195,7 +246,7 @@ public static class Navigation
 
     // ---- grid ----
 
-    static bool CellIndex(float x, float z, out int cx, out int cz)
+    bool CellIndex(float x, float z, out int cx, out int cz)
     {
         cx = (int)MathF.Floor((x - _origin.X) / _cell);
         cz = (int)MathF.Floor((z - _origin.Y) / _cell);
@@ -203,17 +254,17 @@ public static class Navigation
     }
 
     /// <summary>Whether a ground point can be walked on.</summary>
-    public static bool IsWalkable(Vector3 p)
+    public bool IsWalkable(Vector3 p)
     {
         if (_dirty) Rebuild();
         return !CellIndex(p.X, p.Z, out int cx, out int cz) || !_blocked[cz * _w + cx];
     }
 
-    static void Rebuild()
+    void Rebuild()
     {
         _dirty = false;
         Array.Clear(_blocked);
-        foreach (var c in Physics.All())
+        foreach (var c in _physics.All())
         {
             if (c.IsTrigger || c.GameObject.Layer != Layers.Obstacle) continue;
             c.UpdateWorld();
@@ -238,7 +289,7 @@ public static class Navigation
     }
 
     /// <summary>Whether any cell of the box (clamped to the grid) is blocked.</summary>
-    static bool AnyBlocked(long left, long bottom, long right, long top)
+    bool AnyBlocked(long left, long bottom, long right, long top)
     {
         int x0 = (int)Math.Max(0, left), z0 = (int)Math.Max(0, bottom);
         int x1 = (int)Math.Min(_w - 1, right), z1 = (int)Math.Min(_h - 1, top);
@@ -248,11 +299,11 @@ public static class Navigation
             _blockedSum[(z1 + 1) * stride + x0] + _blockedSum[z0 * stride + x0] > 0;
     }
 
-    static bool BlockedCell(int cx, int cz) =>
+    bool BlockedCell(int cx, int cz) =>
         cx >= 0 && cz >= 0 && cx < _w && cz < _h && _blocked[cz * _w + cx];
 
     /// <summary>True when the straight ground line a–b crosses no blocked cell.</summary>
-    public static bool LineClear(Vector3 a, Vector3 b)
+    public bool LineClear(Vector3 a, Vector3 b)
     {
         if (_dirty) Rebuild();
         // Every cell the walk below can visit lies in the box of the two ends' cells, give or take one cell for
@@ -275,7 +326,7 @@ public static class Navigation
     // ---- stepping ----
 
     /// <summary>Moves every agent by one fixed step.</summary>
-    public static void Step()
+    public void Step()
     {
         if (_dirty) Rebuild();
         _dt = Time.FixedDeltaTime;
@@ -294,7 +345,7 @@ public static class Navigation
         // Agents step on all cores: each moves only itself over a grid that stands still. An agent that needs a
         // path search waits and steps after, in order, as the searches of a step are few and share their budget;
         // so does one that rides on another object.
-        Workers.For(n, StepAgents.Instance);
+        Workers.For(n, _stepAgents);
         for (int i = 0; i < n; i++)
         {
             if (!_waits[i]) continue;
@@ -304,29 +355,27 @@ public static class Navigation
         Separate(n);
     }
 
-    static float _dt;
-    static bool[] _waits = new bool[256];
+    float _dt;
+    bool[] _waits = new bool[256];
 
-    sealed class StepAgents : Workers.IJob
+    sealed class StepAgents(NavigationGrid g) : Workers.IJob
     {
-        public static readonly StepAgents Instance = new();
-
         public void Run(int start, int end)
         {
             for (int i = start; i < end; i++)
             {
-                var a = Agents[i]!;
+                var a = g.Agents[i]!;
                 bool clear = false;
-                _waits[i] = a.Transform.Parent != null || NeedsSearch(a, out clear);
-                if (_waits[i]) continue;
-                StepAgent(a, _dt, clear);
-                Note(i);
+                g._waits[i] = a.Transform.Parent != null || g.NeedsSearch(a, out clear);
+                if (g._waits[i]) continue;
+                g.StepAgent(a, g._dt, clear);
+                g.Note(i);
             }
         }
     }
 
     /// <summary>Notes where an agent stands after its step, with its radius and halt, for the pushing apart.</summary>
-    static void Note(int i)
+    void Note(int i)
     {
         var a = Agents[i]!;
         var p = _sepPos[i] = a.Transform.Position;
@@ -345,7 +394,7 @@ public static class Navigation
     /// Whether the agent's step would look for a new path (what <see cref="NextCorner"/> decides first), and
     /// whether its way to the destination is clear, which the step then need not work out again.
     /// </summary>
-    static bool NeedsSearch(NavAgent a, out bool clear)
+    bool NeedsSearch(NavAgent a, out bool clear)
     {
         clear = false;
         if (!a.HasDestination) return false;
@@ -354,14 +403,14 @@ public static class Navigation
         return !clear && PathIsStale(a, dest);
     }
 
-    static bool PathIsStale(NavAgent a, Vector3 dest)
+    bool PathIsStale(NavAgent a, Vector3 dest)
     {
         CellIndex(dest.X, dest.Z, out int gx, out int gz);
         long goalCell = ((long)gx << 32) | (uint)gz;
         return a.Corners.Count == 0 || a.CornerIndex >= a.Corners.Count || (a.AutoRepath && goalCell != a.PathGoalCell);
     }
 
-    static void CompactAgents()
+    void CompactAgents()
     {
         if (_holes == 0) return;
         int w = 0;
@@ -377,7 +426,7 @@ public static class Navigation
     }
 
     /// <param name="clear">Whether the way from here to the destination is clear, when already known.</param>
-    static void StepAgent(NavAgent a, float dt, bool? clear = null)
+    void StepAgent(NavAgent a, float dt, bool? clear = null)
     {
         var t = a.Transform;
         var pos = t.Position;
@@ -408,7 +457,7 @@ public static class Navigation
         }
     }
 
-    static Vector3 NextCorner(NavAgent a, Vector3 pos, bool clear)
+    Vector3 NextCorner(NavAgent a, Vector3 pos, bool clear)
     {
         var dest = a.Destination;
         if (clear)
@@ -433,7 +482,7 @@ public static class Navigation
         return a.CornerIndex < a.Corners.Count ? a.Corners[a.CornerIndex] : dest;
     }
 
-    static float Remaining(NavAgent a, Vector3 pos, Vector3 corner)
+    float Remaining(NavAgent a, Vector3 pos, Vector3 corner)
     {
         if (a.Corners.Count == 0) return GroundDistance(pos, a.Destination);
         float d = GroundDistance(pos, corner);
@@ -442,7 +491,7 @@ public static class Navigation
     }
 
     /// <summary>Moves an agent by an offset, sliding along blocked cells instead of entering them.</summary>
-    internal static void MoveAgent(NavAgent a, Vector3 offset)
+    internal void MoveAgent(NavAgent a, Vector3 offset)
     {
         var t = a.Transform;
         if (Slide(t.Position, offset, a.Radius, out var next)) t.Position = next;
@@ -452,7 +501,7 @@ public static class Navigation
     /// Where a move by the offset ends, held within the bounds and sliding along blocked cells; false when it cannot
     /// move at all.
     /// </summary>
-    static bool Slide(Vector3 pos, Vector3 offset, float radius, out Vector3 to)
+    bool Slide(Vector3 pos, Vector3 offset, float radius, out Vector3 to)
     {
         var next = Hold(pos, pos + offset, radius);
         to = next;
@@ -475,14 +524,14 @@ public static class Navigation
     /// <summary>An agent looks at most at this many later neighbours per step, for the same reason.</summary>
     internal const int MaxLooksPerAgent = 4 * MaxPushesPerAgent;
     /// <summary>The most overlaps any agent took up in the last step.</summary>
-    internal static int MostPushesOfAnAgent;
+    internal int MostPushesOfAnAgent;
     /// <summary>The most neighbours any agent looked at in the last step.</summary>
-    internal static int MostLooksOfAnAgent;
+    internal int MostLooksOfAnAgent;
 
     // The agents' places while they are pushed apart: pushes are worked out here, and the transforms of the
     // pushed agents are set from here when the pushing is over.
-    static Vector3[] _sepPos = new Vector3[256];
-    static bool[] _sepOwnPlace = new bool[256], _sepPushed = new bool[256];
+    Vector3[] _sepPos = new Vector3[256];
+    bool[] _sepOwnPlace = new bool[256], _sepPushed = new bool[256];
 
     /// <summary>
     /// What the pushing apart reads of an agent, in one place: neighbours are met in no useful order, and reading
@@ -495,12 +544,12 @@ public static class Navigation
         public int CellX, CellZ, Next;
     }
 
-    static Near[] _near = new Near[256];
+    Near[] _near = new Near[256];
 
     /// <summary>Pushes overlapping agents apart.</summary>
     // Optimised from its first call, as the contact search is: unoptimised, a first pile of thousands took 20 ms here.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Separate(int n)
+    void Separate(int n)
     {
         MostPushesOfAnAgent = MostLooksOfAnAgent = 0;
         if (n < 2) return;
@@ -566,7 +615,7 @@ public static class Navigation
             if (pushes > MostPushesOfAnAgent) MostPushesOfAnAgent = pushes;
             if (looks > MostLooksOfAnAgent) MostLooksOfAnAgent = Math.Min(looks, MaxLooksPerAgent);
         }
-        Workers.For(n, PlacePushed.Instance);
+        Workers.For(n, _placePushed);
     }
 
     /// <summary>
@@ -574,7 +623,7 @@ public static class Navigation
     /// place after the last push, as a transform set and read back gives the very same numbers; one that rides
     /// on another object is moved at once, through its transform.
     /// </summary>
-    static void Push(int i, Vector3 offset)
+    void Push(int i, Vector3 offset)
     {
         Vector3 at;
         if (!_sepOwnPlace[i])
@@ -592,26 +641,27 @@ public static class Navigation
         _near[i].Z = at.Z;
     }
 
-    sealed class PlacePushed : Workers.IJob
+    sealed class PlacePushed(NavigationGrid g) : Workers.IJob
     {
-        public static readonly PlacePushed Instance = new();
-
         public void Run(int start, int end)
         {
             for (int i = start; i < end; i++)
             {
-                if (!_sepPushed[i]) continue;
-                _sepPushed[i] = false;
-                Agents[i]!.Transform.Position = _sepPos[i];
+                if (!g._sepPushed[i]) continue;
+                g._sepPushed[i] = false;
+                g.Agents[i]!.Transform.Position = g._sepPos[i];
             }
         }
     }
+
+    readonly StepAgents _stepAgents;
+    readonly PlacePushed _placePushed;
 
     static int SepBucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (SepBuckets - 1));
 
     // ---- path search ----
 
-    static void FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    void FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
         if (!CellIndex(from.X, from.Z, out int sx, out int sz) || !CellIndex(to.X, to.Z, out int gx, out int gz))
@@ -660,7 +710,7 @@ public static class Navigation
         corners.Add(to);
     }
 
-    static int NearestOpen(int gx, int gz)
+    int NearestOpen(int gx, int gz)
     {
         for (int r = 1; r < 12; r++)
         for (int oz = -r; oz <= r; oz++)
@@ -674,13 +724,13 @@ public static class Navigation
         return -1;
     }
 
-    static float Heuristic(int a, int b)
+    float Heuristic(int a, int b)
     {
         int dx = Math.Abs(a % _w - b % _w), dz = Math.Abs(a / _w - b / _w);
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
 
-    static Vector3 CellCenter(int cell, float y) =>
+    Vector3 CellCenter(int cell, float y) =>
         new(_origin.X + (cell % _w + 0.5f) * _cell, y, _origin.Y + (cell / _w + 0.5f) * _cell);
 
     static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)

@@ -13,6 +13,11 @@ public sealed class Scene
 {
     const int MaxFixedStepsPerFrame = 8;
 
+    internal Scene(EngineWorld world) => World = world;
+
+    /// <summary>The run this scene belongs to.</summary>
+    public EngineWorld World { get; }
+
     readonly OrderedSet<GameObject> _objects = new(static go => ref go.SceneSlot);
     readonly Dictionary<string, OrderedSet<GameObject>> _byTag = new(StringComparer.Ordinal);
     readonly List<Component?> _live = new();
@@ -342,30 +347,33 @@ public sealed class Scene
     /// <summary>Runs one frame of game logic (drawing is the host's).</summary>
     public void Step(float unscaledDelta)
     {
+        // Whichever thread steps the scene reads its world through the engine's fronts meanwhile.
+        World.Enter();
+        var time = World.Time;
         unscaledDelta = Math.Max(0f, unscaledDelta);
-        Time.UnscaledDeltaTime = unscaledDelta;
-        Time.DeltaTime = unscaledDelta * Math.Max(0f, Time.TimeScale);
-        Time.UnscaledElapsed += unscaledDelta;
-        Time.Elapsed += Time.DeltaTime;
-        Time.FrameCount++;
+        time.UnscaledDeltaTime = unscaledDelta;
+        time.DeltaTime = unscaledDelta * Math.Max(0f, time.TimeScale);
+        time.UnscaledElapsed += unscaledDelta;
+        time.Elapsed += time.DeltaTime;
+        time.FrameCount++;
 
         StartPending();
 
-        _fixedAccumulator += Time.DeltaTime;
+        _fixedAccumulator += time.DeltaTime;
         int steps = 0;
-        float frameDelta = Time.DeltaTime;
-        while (_fixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0f)
+        float frameDelta = time.DeltaTime;
+        while (_fixedAccumulator >= time.FixedDeltaTime && time.FixedDeltaTime > 0f)
         {
-            _fixedAccumulator -= Time.FixedDeltaTime;
+            _fixedAccumulator -= time.FixedDeltaTime;
             if (++steps > MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; }
-            Time.InFixedStep = true;
-            Time.DeltaTime = Time.FixedDeltaTime;
-            Time.FixedElapsed += Time.FixedDeltaTime;
+            time.InFixedStep = true;
+            time.DeltaTime = time.FixedDeltaTime;
+            time.FixedElapsed += time.FixedDeltaTime;
             ForEach(_fixedSteppers.Items, static c => c.FixedStep(), "fixed step");
             ContactStep?.Invoke();
             AfterFixedStep?.Invoke();
-            Time.InFixedStep = false;
-            Time.DeltaTime = frameDelta;
+            time.InFixedStep = false;
+            time.DeltaTime = frameDelta;
             StartPending();
         }
 
@@ -428,7 +436,7 @@ public sealed class Scene
                 for (int i = 0; i < owner.DelayedCalls.Count; i++)
                 {
                     var call = owner.DelayedCalls[i];
-                    call.Remaining -= Time.DeltaTime;
+                    call.Remaining -= World.Time.DeltaTime;
                     if (call.Remaining > 0f) continue;
                     owner.DelayedCalls.RemoveAt(i--);
                     try { call.Method.Invoke(owner, null); }
@@ -539,13 +547,15 @@ public sealed class Scene
 
     static void Report(Component c, string what, Exception e)
     {
-        ExceptionsCaught++;
+        Interlocked.Increment(ref _exceptionsCaught);
         LastException = $"{c.GetType().Name} on {c.GameObject.Name}: {what} failed: {e.GetType().Name}: {e.Message}";
         Log.Error(LastException);
     }
 
-    /// <summary>Exceptions a component threw that the frame loop caught, in this process (a fuzzer counts them).</summary>
-    public static int ExceptionsCaught { get; private set; }
+    /// <summary>Exceptions a component threw that the frame loop caught, in this process (a fuzzer counts them over many runs).</summary>
+    public static int ExceptionsCaught => _exceptionsCaught;
+
+    static int _exceptionsCaught;
 
     public static string LastException { get; private set; } = "";
 }

@@ -41,21 +41,21 @@ public static class Web
 {
     public const int TimeoutSeconds = 5;
 
+    static WebState S => EngineWorld.Require().Web;
+
     /// <summary>Sends a GET to an address; completes when the answer has come, fails on any error or the timeout.</summary>
-    public static Func<string, Task> Client { get; set; } = Offline;
+    public static Func<string, Task> Client { get => S.Client; set => S.Client = value; }
 
     /// <summary>Opens an address in the system's browser or store application.</summary>
-    public static Action<string> Opener { get; set; } = NoteOnly;
+    public static Action<string> Opener { get => S.Opener; set => S.Opener = value; }
 
     /// <summary>Whether the device reports any internet reachability; from the OS network interfaces unless set.</summary>
-    public static Func<bool> Reachable { get; set; } = OsReachable;
+    public static Func<bool> Reachable { get => S.Reachable; set => S.Reachable = value; }
 
     /// <summary>The addresses asked to be opened in this run, in order.</summary>
-    public static IReadOnlyList<string> Opened => _opened;
+    public static IReadOnlyList<string> Opened => S.Opened;
 
-    static readonly List<string> _opened = new();
-
-    static Task Offline(string address) => Task.FromException(new InvalidOperationException("no network in this run"));
+    internal static Task Offline(string address) => Task.FromException(new InvalidOperationException("no network in this run"));
 
     static readonly Lazy<HttpClient> Http = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(TimeoutSeconds) });
 
@@ -81,14 +81,15 @@ public static class Web
             Log.Warning($"not opened: \"{address}\" is not an http or https address");
             return;
         }
-        _opened.Add(uri.AbsoluteUri);
-        Opener(uri.AbsoluteUri);
+        var web = S;
+        web.Opened.Add(uri.AbsoluteUri);
+        web.Opener(uri.AbsoluteUri);
     }
 
-    static void NoteOnly(string address) => Log.Info("would open " + address);
+    internal static void NoteOnly(string address) => Log.Info("would open " + address);
 
     /// <summary>The system's opener: xdg-open on Linux, open on macOS, the shell's start on Windows.</summary>
-    static void SystemOpener(string address)
+    internal static void SystemOpener(string address)
     {
         ProcessStartInfo psi;
         if (OperatingSystem.IsWindows())
@@ -111,7 +112,7 @@ public static class Web
         }
     }
 
-    static bool OsReachable()
+    internal static bool OsReachable()
     {
         try
         {
@@ -122,12 +123,13 @@ public static class Web
         }
         catch (System.Net.NetworkInformation.NetworkInformationException) { return false; }
     }
+}
 
-    internal static void Reset(bool network)
-    {
-        Client = network ? HttpGet : Offline;
-        Opener = network ? SystemOpener : NoteOnly;
-        Reachable = OsReachable;
-        _opened.Clear();
-    }
+/// <summary>A world's way onto the network: a run that may not use it gets a client that fails and an opener that notes.</summary>
+public sealed class WebState(bool network)
+{
+    public Func<string, Task> Client { get; set; } = network ? Web.HttpGet : Web.Offline;
+    public Action<string> Opener { get; set; } = network ? Web.SystemOpener : Web.NoteOnly;
+    public Func<bool> Reachable { get; set; } = Web.OsReachable;
+    internal readonly List<string> Opened = new();
 }

@@ -7,10 +7,17 @@ namespace InkLegion.Platform;
 public static class Resources
 {
     const string Prefix = "InkLegion.Resources.";
-    static readonly Assembly Package = typeof(Resources).Assembly;
-    static string? _overrideDir;
+    // The game's packaging is one per process: the assembly that ships the texts names itself at load.
+    static Assembly? _package;
 
-    public static void Configure(string? overrideDir) => _overrideDir = overrideDir;
+    /// <summary>Names the assembly whose embedded files are the packaged resources.</summary>
+    public static void UsePackage(Assembly package) => _package = package;
+
+    static Assembly? Package => _package ??= AppDomain.CurrentDomain.GetAssemblies()
+        .FirstOrDefault(a => !a.IsDynamic && a.GetManifestResourceNames().Any(n => n.StartsWith(Prefix, StringComparison.Ordinal)));
+
+    /// <summary>The running world's folder of overrides (outside a run: none).</summary>
+    static string? OverrideDir => EngineWorld.Current?.ResourceOverrideDir;
 
     /// <summary>
     /// The text of a resource, or null when there is none by that name. A file of the override folder is read up to
@@ -19,11 +26,11 @@ public static class Resources
     public static string? LoadText(string name, long cap = BoundedFile.LevelCap)
     {
         if (!IsPlainName(name)) return null;
-        if (_overrideDir != null)
+        if (OverrideDir is { } overrideDir)
         {
             foreach (var candidate in new[] { name, name + ".txt" })
             {
-                string path = Path.Combine(_overrideDir, candidate);
+                string path = Path.Combine(overrideDir, candidate);
                 var read = BoundedFile.ReadText(path, cap);
                 if (read.Missing) continue;
                 if (read.Text != null) return read.Text;
@@ -38,8 +45,8 @@ public static class Resources
     public static string? LoadPackagedText(string name, long cap = BoundedFile.LevelCap)
     {
         if (!IsPlainName(name)) return null;
-        using var stream = Package.GetManifestResourceStream(Prefix + name) ??
-                           Package.GetManifestResourceStream(Prefix + name + ".txt");
+        using var stream = Package?.GetManifestResourceStream(Prefix + name) ??
+                           Package?.GetManifestResourceStream(Prefix + name + ".txt");
         if (stream == null) return null;
         if (stream.Length > cap)
         {
@@ -55,6 +62,6 @@ public static class Resources
 
     /// <summary>Names of every packaged resource.</summary>
     public static IEnumerable<string> PackagedNames() =>
-        Package.GetManifestResourceNames().Where(n => n.StartsWith(Prefix, StringComparison.Ordinal))
+        (Package?.GetManifestResourceNames() ?? []).Where(n => n.StartsWith(Prefix, StringComparison.Ordinal))
             .Select(n => n[Prefix.Length..]);
 }

@@ -36,7 +36,10 @@ public sealed class AnalyticsService
     /// <summary>Same-origin 307 and 308 redirects followed for one batch before it counts as failed.</summary>
     public const int MostRedirects = 3;
 
-    public static AnalyticsService Instance { get; private set; } = new(null);
+    /// <summary>The running world's analytics.</summary>
+    public static AnalyticsService Instance => EngineWorld.Require().Analytics;
+
+    internal static AnalyticsService Offline() => new(null);
 
     readonly List<AnalyticsEvent> _pending = new();
     readonly List<AnalyticsEvent> _history = new();
@@ -367,7 +370,8 @@ public sealed class AnalyticsService
     }
 
     /// <summary>A fresh service for a new run; <paramref name="collector"/> is the address batches are posted to, if any.</summary>
-    internal static void Reset(string? collector = null) => Instance = new AnalyticsService(collector);
+    /// <summary>The running world's analytics anew, posting to the collector given (none: a trace on disk only).</summary>
+    public static void Reset(string? collector = null) => EngineWorld.Require().Analytics = new AnalyticsService(collector);
 
     /// <summary>The real poster again, after a stand-in.</summary>
     public static void UseHttp() => Poster = PostWithHttp;

@@ -11,12 +11,16 @@ public static class GameBoot
         // The game state's own first initialisation draws from the shared random source: let it happen before
         // the boot seeds that source, so the first run of a process draws the same numbers as every later one.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GAME).TypeHandle);
+        // The level files and the translations are packaged in the game's own assembly.
+        Resources.UsePackage(typeof(GAME).Assembly);
         Engine.Boot(options);
         // The collector is a setting of the build, read once the run's resources are in place.
         BuildSettings.Reset();
         AnalyticsService.Reset(Collector(options));
         ResetStatics();
         GameSettings.Load(languageFromCommandLine: options.Locale != null);
+        // The looks follow the battle's events: the rules never call the screens.
+        BattleFeedback.Listen();
         return GameScene.Build();
     }
 
@@ -37,7 +41,6 @@ public static class GameBoot
     public static void ResetStatics()
     {
         GAME.Init();
-        GameFlow.Reset();
         EditorSession.Reset();
         GameSettings.Reset();
         Localisation.Reset();
@@ -46,7 +49,6 @@ public static class GameBoot
         DATA.Reset();
         JOYSTICK.Reset();
         Control.Reset();
-        BattleFeedback.Reset();
         LevelTally.Reset();
     }
 }
