@@ -125,7 +125,9 @@ internal static class DesktopHost
                 }
                 Platform.Screen.Resize(size.w, size.h);
 
+                long tIn = System.Diagnostics.Stopwatch.GetTimestamp();
                 FeedInput(player, bot, recorder, frame);
+                double inputMs = System.Diagnostics.Stopwatch.GetElapsedTime(tIn).TotalMilliseconds;
                 // A reproducible run steps like the headless host.
                 float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
@@ -146,18 +148,22 @@ internal static class DesktopHost
                 if (cam != null) world.Finish(scene, cam);
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (frame == SizeCheckFrame(options)) CheckSize(options);
                 shots?.AfterDraw(frame, SaveScreenshot);
                 if (stats != null)
                 {
-                    stats.Parts(stepper.LastMs, (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1) + System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3)).TotalMilliseconds);
+                    stats.Parts(inputMs, stepper.LastMs, (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1) + System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3)).TotalMilliseconds,
+                        System.Diagnostics.Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds);
                     stats.Level(GAME.CurrentFakeLevel);
                     shownScreen = GameFlow.Screen;
                 }
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                stats?.Presented(System.Diagnostics.Stopwatch.GetElapsedTime(t5).TotalMilliseconds);
                 if (last) break;
                 // Once the first frame is up. After the boot, which resets the audio service: a machine without
                 // sound plays silently.

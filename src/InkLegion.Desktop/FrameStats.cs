@@ -28,19 +28,39 @@ internal sealed class FrameStats
     public void Frame(int frame, double ms, GameScreen screen)
     {
         _frames.Add(ms);
-        if (frame >= Settling && ms > _worst)
+        if (frame < Settling) return;
+        if (ms > _worst)
         {
             _worst = ms;
             _worstFrame = frame;
             _worstScreen = screen;
         }
+        // The slowest few, with where their time went, so a hitch can be told from the others.
+        if (_slowest.Count < Slowest || ms > _slowest[^1].ms)
+        {
+            var slow = (frame, ms, screen, _input, _step, _draw3d, _ui, _present);
+            int at = _slowest.FindIndex(s => s.ms < ms);
+            _slowest.Insert(at < 0 ? _slowest.Count : at, slow);
+            if (_slowest.Count > Slowest) _slowest.RemoveAt(Slowest);
+        }
     }
 
-    public void Parts(double stepMs, double drawMs)
+    const int Slowest = 8;
+    readonly List<(int frame, double ms, GameScreen screen, double input, double step, double draw3d, double ui, double present)> _slowest = new();
+    double _input, _step, _draw3d, _ui, _present;
+
+    /// <summary>
+    /// The parts of the frame being drawn: the input (the bot's or a replay's included), the game's step, the 3D
+    /// drawing's and the UI's calls; <see cref="Presented"/> adds the wait for the GL to draw them and show the frame.
+    /// </summary>
+    public void Parts(double inputMs, double stepMs, double drawMs, double uiMs)
     {
         _steps.Add(stepMs);
         _draws.Add(drawMs);
+        (_input, _step, _draw3d, _ui) = (inputMs, stepMs, drawMs, uiMs);
     }
+
+    public void Presented(double ms) => _present = ms;
 
     /// <summary>Samples the resident memory when the shown level moves on: the memory after the level just won.</summary>
     public void Level(int shownLevel)
@@ -72,6 +92,11 @@ internal sealed class FrameStats
         b.Append(ci, $",\"worstFrameMs\":{Math.Max(0, _worst):0.###},\"worstFrame\":{_worstFrame},\"worstScreen\":\"{_worstScreen.Name()}\"");
         b.Append(ci, $",\"medianStepMs\":{Pick(_steps, 0.5):0.###},\"median3dMs\":{Pick(_draws, 0.5):0.###}");
         b.Append(ci, $",\"peakRssMb\":{PeakResidentMb():0.#},\"rssMb\":{ResidentMb():0.#},\"liveTextures\":{GpuCounts.Textures},\"liveMeshes\":{GpuCounts.Meshes}");
+        b.Append(",\"slowestFrames\":[");
+        b.AppendJoin(',', _slowest.Select(f => string.Format(ci,
+            "{{\"frame\":{0},\"ms\":{1:0.#},\"screen\":\"{2}\",\"inputMs\":{3:0.#},\"stepMs\":{4:0.#},\"3dMs\":{5:0.#},\"uiMs\":{6:0.#},\"presentMs\":{7:0.#}}}",
+            f.frame, f.ms, f.screen.Name(), f.input, f.step, f.draw3d, f.ui, f.present)));
+        b.Append(']');
         b.Append(",\"rssAfterLevelMb\":{");
         b.AppendJoin(',', _rssAfterLevel.Select(p => string.Format(ci, "\"{0}\":{1:0.#}", p.level, p.mb)));
         b.Append("}}");
