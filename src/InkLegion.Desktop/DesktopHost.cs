@@ -99,8 +99,6 @@ internal static class DesktopHost
         var world = new Renderer3D(painted);
         var ui = new UiRenderer(text.Result);
         var stepper = new StepThread();
-        // Only the player's own mouse needs it: a replay or the bot brings its own presses.
-        _quickClicks = player == null && bot == null ? QuickClicks.Open() : null;
         var stats = options.Stats ? new FrameStats() : null;
         var shownScreen = GameScreen.None;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -167,7 +165,12 @@ internal static class DesktopHost
                 if (last) break;
                 // Once the first frame is up. After the boot, which resets the audio service: a machine without
                 // sound plays silently.
-                if (frame == 1) AudioService.Device = audio = RaylibAudioDevice.TryOpen(Log.Warning);
+                if (frame == 1)
+                {
+                    AudioService.Device = audio = RaylibAudioDevice.TryOpen(Log.Warning);
+                    // Only the player's own mouse needs it: a replay or the bot brings its own presses.
+                    _quickClicks = player == null && bot == null ? QuickClicks.Open() : null;
+                }
             }
         }
         finally

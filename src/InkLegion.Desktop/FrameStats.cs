@@ -22,7 +22,7 @@ internal sealed class FrameStats
     int _worstFrame = -1;
     GameScreen _worstScreen = GameScreen.None;
     int _level = -1;
-    readonly List<(int level, double mb)> _rssAfterLevel = new();
+    readonly List<(int level, double mb, double heapMb, int textures, int meshes)> _rssAfterLevel = new();
 
     /// <summary>The frame <paramref name="frame"/> took <paramref name="ms"/>, on the screen that was up while it ran.</summary>
     public void Frame(int frame, double ms, GameScreen screen)
@@ -65,7 +65,8 @@ internal sealed class FrameStats
     /// <summary>Samples the resident memory when the shown level moves on: the memory after the level just won.</summary>
     public void Level(int shownLevel)
     {
-        if (_level >= 0 && shownLevel != _level) _rssAfterLevel.Add((_level, ResidentMb()));
+        if (_level >= 0 && shownLevel != _level)
+            _rssAfterLevel.Add((_level, ResidentMb(), GC.GetTotalMemory(false) / 1048576.0, GpuCounts.Textures, GpuCounts.Meshes));
         _level = shownLevel;
     }
 
@@ -99,6 +100,11 @@ internal sealed class FrameStats
         b.Append(']');
         b.Append(",\"rssAfterLevelMb\":{");
         b.AppendJoin(',', _rssAfterLevel.Select(p => string.Format(ci, "\"{0}\":{1:0.#}", p.level, p.mb)));
+        // Beside it what the managed heap and the GPU lists held then: a growth that is none of them is native.
+        b.Append("},\"heapAfterLevelMb\":{");
+        b.AppendJoin(',', _rssAfterLevel.Select(p => string.Format(ci, "\"{0}\":{1:0.#}", p.level, p.heapMb)));
+        b.Append("},\"liveAfterLevel\":{");
+        b.AppendJoin(',', _rssAfterLevel.Select(p => string.Format(ci, "\"{0}\":[{1},{2}]", p.level, p.textures, p.meshes)));
         b.Append("}}");
         return b.ToString();
     }
