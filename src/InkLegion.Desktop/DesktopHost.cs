@@ -101,6 +101,7 @@ internal static class DesktopHost
         var stepper = new StepThread();
         var stats = options.Stats ? new FrameStats() : null;
         var shownScreen = GameScreen.None;
+        int shownLevel = GAME.CurrentFakeLevel;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
@@ -163,6 +164,12 @@ internal static class DesktopHost
                 Raylib.EndDrawing();
                 stats?.Presented(System.Diagnostics.Stopwatch.GetElapsedTime(t5).TotalMilliseconds);
                 if (last) break;
+                // A level is over: what its pictures and buffers freed goes back to the system.
+                if (GAME.CurrentFakeLevel != shownLevel)
+                {
+                    shownLevel = GAME.CurrentFakeLevel;
+                    NativeHeap.Trim();
+                }
                 // Once the first frame is up. After the boot, which resets the audio service: a machine without
                 // sound plays silently.
                 if (frame == 1)

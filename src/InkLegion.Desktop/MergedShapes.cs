@@ -19,6 +19,7 @@ internal sealed class MergedShapes : IDisposable
         public Mesh Mesh;
         public int Capacity;
         public int Used;
+        public int LastUsed;
     }
 
     sealed class Group
@@ -31,7 +32,11 @@ internal sealed class MergedShapes : IDisposable
         public int Filled;
     }
 
-    int _set;
+    int _set, _frame;
+
+    // A buffer no copy has filled for this many frames goes: the largest army of the levels played so far would
+    // otherwise keep its buffers for good, some megabytes on each side of the GL for every level that outgrew the last.
+    const int IdleFrames = 600;
 
     readonly Meshes[] _details;
     readonly Dictionary<Key, Group> _groups = new();
@@ -42,6 +47,7 @@ internal sealed class MergedShapes : IDisposable
     public void Begin()
     {
         _set ^= 1;
+        _frame++;
         foreach (var g in _groups.Values) Start(g);
     }
 
@@ -49,7 +55,19 @@ internal sealed class MergedShapes : IDisposable
     {
         g.Chunks = g.Sets[_set];
         g.Filled = 0;
-        foreach (var c in g.Chunks) c.Used = 0;
+        var chunks = g.Chunks;
+        foreach (var c in chunks)
+        {
+            if (c.Used > 0) c.LastUsed = _frame;
+            c.Used = 0;
+        }
+        // Chunks fill in order, so the idle ones are the last: they go from the end, which keeps each one's size
+        // what its place in the list gives it.
+        while (chunks.Count > 0 && _frame - chunks[^1].LastUsed > IdleFrames)
+        {
+            Meshes.Unload(chunks[^1].Mesh);
+            chunks.RemoveAt(chunks.Count - 1);
+        }
     }
 
     /// <summary>Where one copy goes: its place in a chunk's buffers, written by <see cref="Write"/>.</summary>
@@ -112,6 +130,7 @@ internal sealed class MergedShapes : IDisposable
             group.Filled++;
         if (group.Filled < group.Chunks.Count) return group.Chunks[group.Filled];
         var chunk = NewChunk(group.Geometry, group.Chunks.Count);
+        chunk.LastUsed = _frame;
         group.Chunks.Add(chunk);
         return chunk;
     }
