@@ -150,9 +150,7 @@ public static class Workers
                 Interlocked.Decrement(ref _sleeping);
             }
             seen = LoopOf(Volatile.Read(ref _ticket));
-            EngineWorld.Swap(_world);
             Work();
-            EngineWorld.Swap(null);
         }
     }
 
@@ -172,6 +170,10 @@ public static class Workers
                 // Taken only if the ticket has not moved, so what was read above belongs to this chunk's loop.
                 if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) != ticket) continue;
                 int start = (int)((long)count * c / chunks), end = (int)((long)count * (c + 1) / chunks);
+                // The world is the one of the loop this chunk belongs to, read once the chunk is ours: a helper
+                // woken for a loop that ended before it ran may take a chunk of the next, and must not meet it
+                // with no world (every front would read as empty, a step's time as 0).
+                var was = EngineWorld.Swap(Volatile.Read(ref _world));
                 try
                 {
                     job.Run(start, end);
@@ -179,6 +181,10 @@ public static class Workers
                 catch (Exception e)
                 {
                     Interlocked.CompareExchange(ref _error, e, null);
+                }
+                finally
+                {
+                    EngineWorld.Swap(was);
                 }
                 Interlocked.Increment(ref _done);
             }

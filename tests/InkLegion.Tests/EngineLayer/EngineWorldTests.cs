@@ -121,4 +121,25 @@ public class EngineWorldTests
         Workers.For(job.Frames.Length, job);
         Assert.All(job.Frames, f => Assert.Equal(7, f));
     }
+
+    [Fact]
+    public void AHelperWokenLateForALoopStillReadsTheWorldInTheNext()
+    {
+        // Loops with pauses between them long enough for the helpers to fall asleep: one woken for a loop that
+        // ended before it ran may take a chunk of the next, and must read the world there too.
+        if (Workers.Available == 0) return;
+        using var world = NewWorld(4, 640);
+        for (int i = 0; i < 7; i++) world.Scene.Step(1f / 60f);
+        var job = new ReadsTheWorld(Workers.MinItems * 2);
+        int wrong = 0;
+        for (int loop = 0; loop < 10000; loop++)
+        {
+            Array.Clear(job.Frames);
+            Workers.For(job.Frames.Length, job);
+            wrong += job.Frames.Count(f => f != 7);
+            var pause = System.Diagnostics.Stopwatch.StartNew();
+            while (pause.Elapsed.TotalMicroseconds < loop % 5 * 100) Thread.SpinWait(20);
+        }
+        Assert.Equal(0, wrong);
+    }
 }

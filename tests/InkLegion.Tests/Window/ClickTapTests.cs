@@ -7,6 +7,7 @@ namespace InkLegion.Tests.Window;
 /// Clicks made in the real window by xdotool: a plain click goes down and up within a few milliseconds, as a
 /// touchpad's tap does, often between two frames, and must still reach the game as one press.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class ClickTapTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("inklegion-clicks-").FullName;

@@ -74,6 +74,18 @@ internal static class DesktopProcess
     /// <summary>Runs to the end; past the timeout the whole process tree is killed and the test fails.</summary>
     public static (int Exit, string Output) Run(ProcessStartInfo psi, TimeSpan timeout)
     {
+        var run = RunOnce(psi, timeout);
+        // Two display servers started at the same moment by programs beside these tests can both take the number
+        // xvfb-run found free; the one that lost leaves its client no display. That is the machine's, not the
+        // game's: once more, on a number found afresh.
+        if (psi.FileName == "xvfb-run" && run.Exit != 0 &&
+            (run.Output.Contains("Failed to open display", StringComparison.Ordinal) || run.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)))
+            run = RunOnce(psi, timeout);
+        return run;
+    }
+
+    static (int Exit, string Output) RunOnce(ProcessStartInfo psi, TimeSpan timeout)
+    {
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + psi.FileName);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
