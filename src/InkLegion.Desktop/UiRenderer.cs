@@ -102,7 +102,8 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRing(centre, r * 0.74f, r, -90f, -90f + 360f * fill, 72, Rl(color));
             return;
         }
-        if (img.Sprite == null)
+        // A plain picture is its tint: a window-sized one would be made and uploaded, megabytes of white, for nothing.
+        if (img.Sprite is null or Sprites.Plain)
         {
             Raylib.DrawRectangleRec(Fill(dest, img, fill), Rl(color));
             return;
@@ -220,7 +221,7 @@ internal sealed class UiRenderer : IDisposable
             if (go.IsDestroyed || go.GetComponent<RectTransform>() is not { } rt) continue;
             var rect = rt.GetScreenRect();
             if (rect.Width < 1 || rect.Height < 1) continue;
-            if (go.GetComponent<UiImage>() is { Enabled: true, Sprite: { } sprite, FillMethod: not FillMethod.Radial })
+            if (go.GetComponent<UiImage>() is { Enabled: true, Sprite: { } sprite and not Sprites.Plain, FillMethod: not FillMethod.Radial })
             {
                 var (w, h) = SpriteSize(rt);
                 Sprite(sprite, w, h);
