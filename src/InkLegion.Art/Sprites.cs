@@ -10,9 +10,12 @@ public static partial class Sprites
 {
     private delegate void Painter(SKCanvas canvas, float width, float height);
 
+    /// <summary>The plain white picture: a host may fill the rectangle with the tint instead of drawing it.</summary>
+    public const string Plain = "white";
+
     private static readonly Dictionary<string, Painter> Painters = new(StringComparer.Ordinal)
     {
-        ["white"] = (c, _, _) => c.Clear(SKColors.White),
+        [Plain] = (c, _, _) => c.Clear(SKColors.White),
         ["rounded"] = Rounded,
         ["rounded_outline"] = RoundedOutline,
         ["circle"] = Circle,

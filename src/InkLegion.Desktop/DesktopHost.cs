@@ -71,6 +71,27 @@ internal static class DesktopHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // What needs no window is made while the window library opens one, which keeps it busy for a tenth of a second.
+        var icons = Task.Run(DrawIcons);
+        var painted = Task.Run(ProceduralTextures.PaintAll);
+        var text = Task.Run(UiRenderer.PrepareText);
+        // The game boots meanwhile too: it needs no window, only the size asked for (each frame tells it the real one).
+        // On a thread of its own, which ends with it: the run's world is current on the thread that makes it, and the
+        // main thread enters it once the window is up.
+        var booting = OnOwnThread(() => (GameBoot.Start(new EngineOptions
+        {
+            DataDir = options.DataDir,
+            Locale = options.Lang,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Presentation = true,
+            Network = true,
+            Editor = options.Editor,
+            StartLevel = options.Level,
+            Ads = options.Ads,
+            Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
+            LogToConsole = false,
+        }, new RunStart(options.Fight, options.Pack, Title: options.ShowsTitle)), Engine.World!));
         WindowOpening.Open(options.Width, options.Height, "Ink Legion");
         if (!Raylib.IsWindowReady())
         {
@@ -82,27 +103,19 @@ internal static class DesktopHost
         if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (options.Width, options.Height))
             Raylib.SetWindowSize(options.Width, options.Height);
         // The log opens with the game: a failure to draw the icon waits for it.
-        string? iconProblem = SetIcon();
+        string? iconProblem = SetIcon(icons.Result);
         // Esc opens the pause menu; the window's close button and the menu's Quit end the game.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var controller = GameBoot.Start(new EngineOptions
-        {
-            DataDir = options.DataDir,
-            Locale = options.Lang,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            Presentation = true,
-            Network = true,
-            Editor = options.Editor,
-            StartLevel = options.Level,
-            Ads = options.Ads,
-            Seed = options.Seed ?? (options.Reproducible ? EngineOptions.ReproducibleSeed : null),
-        }, new RunStart(options.Fight, options.Pack, Title: options.ShowsTitle));
+        // The boot's lines were held back while the window could still fail: its one line is then all that shows.
+        var (controller, run) = booting.GetAwaiter().GetResult();
+        run.Enter();
+        foreach (var line in Log.Lines)
+            (line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal) ? Console.Error : Console.Out).WriteLine(line);
+        Log.ToConsole = true;
         if (iconProblem != null) Log.Warning(iconProblem);
-        // After the boot, which resets the audio service: a machine without sound plays silently.
-        var audio = RaylibAudioDevice.TryOpen(Log.Warning);
-        AudioService.Device = audio;
+        // The sound device opens once the first frame is up (below): nothing sounds before, and it costs that frame.
+        RaylibAudioDevice? audio = null;
         if (options.SceneName != null) Scenes.Showcases.Build(options.SceneName, options.Units);
         Log.Info("Ink Legion started; data folder " + DataFolder.Path);
         var scene = Engine.RequireScene();
@@ -116,21 +129,19 @@ internal static class DesktopHost
         (int w, int h) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // GPU resources go before the window does, so they are disposed by hand, not at the end of the method.
-        var world = new Renderer3D();
-        var ui = new UiRenderer();
+        var world = new Renderer3D(painted);
+        var ui = new UiRenderer(text.Result);
         var stepper = new StepThread();
-        // Only the player's own mouse needs it: a replay or the bot brings its own presses.
-        _quickClicks = player == null && bot == null ? QuickClicks.Open() : null;
-        var frameTimes = new List<double>();
-        var stepTimes = new List<double>();
-        var drawTimes = new List<double>();
+        var stats = options.Stats ? new FrameStats() : null;
+        var shownScreen = GameScreen.None;
+        int shownLevel = GAME.CurrentFakeLevel;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
             {
                 ApplyFullscreen();
-                if (options.Stats && frame > 0) frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                if (frame > 0) stats?.Frame(frame - 1, clock.Elapsed.TotalMilliseconds, shownScreen);
                 clock.Restart();
                 if (Time.TargetFrameRate != appliedFps)
                 {
@@ -148,7 +159,9 @@ internal static class DesktopHost
                 if (!ReplayPlayback.Active) Platform.Screen.Resize(size.w, size.h);
 
                 if (player == null && bot == null) TakeDroppedFiles();
+                long tIn = System.Diagnostics.Stopwatch.GetTimestamp();
                 FeedInput(player, bot, recorder, frame);
+                double inputMs = System.Diagnostics.Stopwatch.GetElapsedTime(tIn).TotalMilliseconds;
                 // A reproducible run steps like the headless host.
                 float dt = options.Reproducible ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (frame == 0 && dt <= 0f) dt = 1f / 60f;
@@ -174,19 +187,38 @@ internal static class DesktopHost
                 if (cam != null) world.Finish(scene, cam);
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 ui.Draw();
+                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (frame == SizeCheckFrame(options)) CheckSize(options);
                 shots?.AfterDraw(frame, SaveScreenshot);
-                if (options.Stats)
+                if (stats != null)
                 {
-                    stepTimes.Add(stepper.LastMs);
-                    drawTimes.Add((System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1) + System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3)).TotalMilliseconds);
+                    stats.Parts(inputMs, stepper.LastMs, (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1) + System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3)).TotalMilliseconds,
+                        System.Diagnostics.Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds);
+                    stats.Level(GAME.CurrentFakeLevel);
+                    shownScreen = GameFlow.Screen;
                 }
                 gif?.AfterDraw(Rlgl.DrawRenderBatchActive, Raylib.LoadImageFromScreen, Raylib.UnloadImage);
                 frame++;
                 bool last = options.Frames is { } n && frame >= n || gif?.Done == true;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                stats?.Presented(System.Diagnostics.Stopwatch.GetElapsedTime(t5).TotalMilliseconds);
                 if (last) break;
+                // A level is over: what its pictures and buffers freed goes back to the system.
+                if (GAME.CurrentFakeLevel != shownLevel)
+                {
+                    shownLevel = GAME.CurrentFakeLevel;
+                    NativeHeap.Trim();
+                }
+                // Once the first frame is up. After the boot, which resets the audio service: a machine without
+                // sound plays silently.
+                if (frame == 1)
+                {
+                    AudioService.Device = audio = RaylibAudioDevice.TryOpen(Log.Warning);
+                    // Only the player's own mouse needs it: a replay or the bot brings its own presses.
+                    _quickClicks = player == null && bot == null ? QuickClicks.Open() : null;
+                }
             }
         }
         finally
@@ -203,7 +235,7 @@ internal static class DesktopHost
             }
             gif?.Finish();
             GC.KeepAlive(controller);
-            if (options.Stats) Console.WriteLine(StatsLine(frame, frameTimes, stepTimes, drawTimes));
+            if (stats != null) Console.WriteLine(stats.Line(frame));
             Engine.Shutdown();
             ui.Dispose();
             world.Dispose();
@@ -232,18 +264,25 @@ internal static class DesktopHost
     }
 
     /// <summary>The game's icon for the window's frame and the task bar, drawn at the sizes they ask for most.</summary>
-    static unsafe string? SetIcon()
+    static (List<RgbaImage> pictures, string? problem) DrawIcons()
     {
         int[] sides = [16, 32, 48, 64, 128];
         var pictures = new List<RgbaImage>();
         try
         {
-            foreach (int side in sides) pictures.Add(Sprites.Draw("app_icon", side, side));
+            foreach (int side in sides) pictures.Add(Sprites.Draw(IconFiles.Sprite, side, side));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            return "cannot draw the window's icon: " + e.Message;
+            return (pictures, "cannot draw the window's icon: " + e.Message);
         }
+        return (pictures, null);
+    }
+
+    static unsafe string? SetIcon((List<RgbaImage> pictures, string? problem) drawn)
+    {
+        var (pictures, problem) = drawn;
+        if (problem != null) return problem;
         // The window system copies the pixels: they need to stay put only for the call.
         var pins = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToList();
         try
@@ -271,23 +310,18 @@ internal static class DesktopHost
         if (want != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>One JSON line: frames run, median and 95th-percentile frame time in milliseconds.</summary>
-    /// <remarks>Also the median of the game step and of the 3D drawing alone, to tell where a slow frame goes.</remarks>
-    internal static string StatsLine(int frames, List<double> times, List<double> steps, List<double> draws)
-    {
-        static double Pick(List<double> values, double q)
-        {
-            if (values.Count == 0) return 0;
-            var sorted = values.OrderBy(t => t).ToArray();
-            return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        }
-        var ci = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Format(ci,
-            "{{\"frames\":{0},\"medianFrameMs\":{1:0.###},\"p95FrameMs\":{2:0.###},\"medianStepMs\":{3:0.###},\"median3dMs\":{4:0.###}}}",
-            frames, Pick(times, 0.5), Pick(times, 0.95), Pick(steps, 0.5), Pick(draws, 0.5));
-    }
-
     static QuickClicks? _quickClicks;
+
+    static Task<T> OnOwnThread<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }, 8 * 1024 * 1024) { IsBackground = true, Name = "boot" }.Start();
+        return done.Task;
+    }
 
     static void FeedInput(TouchScriptPlayer? player, IEnumerator<PointerInput>? bot, TouchScriptRecorder? recorder, int frame)
     {

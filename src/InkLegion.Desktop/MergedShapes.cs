@@ -19,6 +19,7 @@ internal sealed class MergedShapes : IDisposable
         public Mesh Mesh;
         public int Capacity;
         public int Used;
+        public int LastUsed;
     }
 
     sealed class Group
@@ -31,7 +32,11 @@ internal sealed class MergedShapes : IDisposable
         public int Filled;
     }
 
-    int _set;
+    int _set, _frame;
+
+    // A buffer no copy has filled for this many frames goes: the largest army of the levels played so far would
+    // otherwise keep its buffers for good, some megabytes on each side of the GL for every level that outgrew the last.
+    const int IdleFrames = 600;
 
     readonly Meshes[] _details;
     readonly Dictionary<Key, Group> _groups = new();
@@ -42,6 +47,7 @@ internal sealed class MergedShapes : IDisposable
     public void Begin()
     {
         _set ^= 1;
+        _frame++;
         foreach (var g in _groups.Values) Start(g);
     }
 
@@ -49,7 +55,19 @@ internal sealed class MergedShapes : IDisposable
     {
         g.Chunks = g.Sets[_set];
         g.Filled = 0;
-        foreach (var c in g.Chunks) c.Used = 0;
+        var chunks = g.Chunks;
+        foreach (var c in chunks)
+        {
+            if (c.Used > 0) c.LastUsed = _frame;
+            c.Used = 0;
+        }
+        // Chunks fill in order, so the idle ones are the last: they go from the end, which keeps each one's size
+        // what its place in the list gives it.
+        while (chunks.Count > 0 && _frame - chunks[^1].LastUsed > IdleFrames)
+        {
+            Meshes.Unload(chunks[^1].Mesh);
+            chunks.RemoveAt(chunks.Count - 1);
+        }
     }
 
     /// <summary>Where one copy goes: its place in a chunk's buffers, written by <see cref="Write"/>.</summary>
@@ -111,16 +129,19 @@ internal sealed class MergedShapes : IDisposable
         while (group.Filled < group.Chunks.Count && group.Chunks[group.Filled].Used == group.Chunks[group.Filled].Capacity)
             group.Filled++;
         if (group.Filled < group.Chunks.Count) return group.Chunks[group.Filled];
-        var chunk = NewChunk(group.Geometry);
+        var chunk = NewChunk(group.Geometry, group.Chunks.Count);
+        chunk.LastUsed = _frame;
         group.Chunks.Add(chunk);
         return chunk;
     }
 
-    static unsafe Chunk NewChunk(Meshes.Geometry g)
+    static unsafe Chunk NewChunk(Meshes.Geometry g, int index)
     {
         int v = g.Positions.Length, t = g.Indices.Length / 3;
-        // 16-bit indices: a buffer holds as many copies as fit under 65,536 vertices.
-        int capacity = Math.Clamp(65535 / Math.Max(1, v), 1, 1024);
+        // 16-bit indices: a buffer holds as many copies as fit under 65,536 vertices. The first buffers of a shape
+        // are smaller and each next one twice the last: most shapes have a few copies, and a full buffer costs its
+        // memory and its upload (some 20 ms for the first frames' shapes) whether it is filled or not.
+        int capacity = Math.Clamp(Math.Min(65535 / Math.Max(1, v), 32 << Math.Min(index, 10)), 1, 1024);
         var mesh = new Mesh { VertexCount = capacity * v, TriangleCount = capacity * t };
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -135,6 +156,7 @@ internal sealed class MergedShapes : IDisposable
             for (int i = 0; i < g.Indices.Length; i++) ix[c * g.Indices.Length + i] = (ushort)(c * v + g.Indices[i]);
         }
         Raylib.UploadMesh(ref mesh, true);
+        GpuCounts.MeshMade();
         return new Chunk { Mesh = mesh, Capacity = capacity };
     }
 
@@ -174,7 +196,7 @@ internal sealed class MergedShapes : IDisposable
         foreach (var g in _groups.Values)
             foreach (var set in g.Sets)
                 foreach (var c in set)
-                    Raylib.UnloadMesh(c.Mesh);
+                    Meshes.Unload(c.Mesh);
         _groups.Clear();
     }
 }

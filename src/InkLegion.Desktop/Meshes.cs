@@ -42,9 +42,15 @@ internal sealed class Meshes : IDisposable
         }
     }
 
+    public static void Unload(Mesh mesh)
+    {
+        Raylib.UnloadMesh(mesh);
+        GpuCounts.MeshUnloaded();
+    }
+
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var m in _meshes.Values) Unload(m);
         _meshes.Clear();
     }
 
@@ -268,6 +274,7 @@ internal sealed class Meshes : IDisposable
             }
             for (int i = 0; i < _idx.Count; i++) ix[i] = _idx[i];
             Raylib.UploadMesh(ref mesh, false);
+            GpuCounts.MeshMade();
             return mesh;
         }
     }

@@ -6,15 +6,52 @@ namespace InkLegion.Desktop;
 internal sealed unsafe class ProceduralTextures : IDisposable
 {
     readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
+    readonly Task<Dictionary<string, (byte[] Pixels, int Levels)>>? _painted;
 
     public Texture2D White { get; }
 
-    public ProceduralTextures() => White = Upload(Solid(4, 255, 255, 255), 4, 4, mipmaps: false);
+    /// <param name="painted">The pictures painted ahead, on another thread (<see cref="PaintAll"/>), if any.</param>
+    public ProceduralTextures(Task<Dictionary<string, (byte[] Pixels, int Levels)>>? painted = null)
+    {
+        White = Upload(Solid(4, 255, 255, 255), 4, 4, mipmaps: false);
+        _painted = painted;
+    }
+
+    static readonly string[] Names =
+        ["floor_blue", "floor_green", "floor_orange", "floor_red", "floor_violet", "ground_grass", "draw_area", "merge_cell"];
+
+    /// <summary>Every picture with its smaller levels, as <see cref="Get"/> uploads them: work that needs no window.</summary>
+    public static Dictionary<string, (byte[] Pixels, int Levels)> PaintAll()
+    {
+        var all = new Dictionary<string, (byte[], int)>(StringComparer.Ordinal);
+        foreach (var name in Names)
+        {
+            int size = SizeOf(name);
+            all[name] = WithMipmaps(Paint(name)!, size, size);
+        }
+        return all;
+    }
+
+    static int SizeOf(string name) => name == "draw_area" ? DrawAreaSize : TileSize;
 
     public Texture2D Get(string name)
     {
         if (_cache.TryGetValue(name, out var t)) return t;
-        byte[]? px = name switch
+        if (_painted != null && _painted.Result.TryGetValue(name, out var ready))
+            return _cache[name] = UploadLevels(ready.Pixels, SizeOf(name), SizeOf(name), ready.Levels, repeat: true);
+        byte[]? px = Paint(name);
+        if (px == null)
+        {
+            InkLegion.Platform.Log.Warning($"no picture named \"{name}\": drawn plain");
+            _cache[name] = White;
+            return White;
+        }
+        int size = SizeOf(name);
+        return _cache[name] = Upload(px, size, size, mipmaps: true);
+    }
+
+    static byte[]? Paint(string name) =>
+        name switch
         {
             "floor_blue" => Tiles(0x8eaad0, 0x859fc6),
             "floor_green" => Tiles(0x9fd18a, 0x92c67c),
@@ -26,15 +63,6 @@ internal sealed unsafe class ProceduralTextures : IDisposable
             "merge_cell" => MergeCellTile(),
             _ => null,
         };
-        if (px == null)
-        {
-            InkLegion.Platform.Log.Warning($"no picture named \"{name}\": drawn plain");
-            _cache[name] = White;
-            return White;
-        }
-        int size = name == "draw_area" ? DrawAreaSize : TileSize;
-        return _cache[name] = Upload(px, size, size, mipmaps: true);
-    }
 
     const int TileSize = 128;
     const int DrawAreaSize = 256;
@@ -131,26 +159,69 @@ internal sealed unsafe class ProceduralTextures : IDisposable
 
     public static Texture2D Upload(byte[] rgba, int w, int h, bool mipmaps, bool repeat = true)
     {
+        // The smaller levels are worked out here rather than by the GL: a software GL builds them with a shader it
+        // first has to compile, some 75 ms before the first frame.
+        int levels = 1;
+        if (mipmaps) (rgba, levels) = WithMipmaps(rgba, w, h);
+        return UploadLevels(rgba, w, h, levels, repeat);
+    }
+
+    static Texture2D UploadLevels(byte[] rgba, int w, int h, int levels, bool repeat)
+    {
         fixed (byte* p = rgba)
         {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
-            if (mipmaps)
-            {
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            GpuCounts.TextureMade();
+            Raylib.SetTextureFilter(tex, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             return tex;
         }
     }
 
+    /// <summary>
+    /// The picture followed by each half-size level down to one pixel, every pixel the mean of the four under it,
+    /// in one buffer as the GL takes them. Sides that do not halve evenly stop the chain there.
+    /// </summary>
+    internal static (byte[] pixels, int levels) WithMipmaps(byte[] rgba, int w, int h)
+    {
+        int levels = 1, total = w * h * 4;
+        for (int lw = w, lh = h; lw > 1 && lh > 1 && lw % 2 == 0 && lh % 2 == 0; lw /= 2, lh /= 2)
+        {
+            levels++;
+            total += lw / 2 * (lh / 2) * 4;
+        }
+        if (levels == 1) return (rgba, 1);
+        var all = new byte[total];
+        rgba.AsSpan(0, w * h * 4).CopyTo(all);
+        int from = 0, to = w * h * 4;
+        for (int lw = w, lh = h, l = 1; l < levels; l++, lw /= 2, lh /= 2)
+        {
+            int nw = lw / 2, nh = lh / 2;
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    int a = from + ((2 * y) * lw + 2 * x) * 4, b = a + lw * 4, o = to + (y * nw + x) * 4;
+                    for (int c = 0; c < 4; c++)
+                        all[o + c] = (byte)((all[a + c] + all[a + 4 + c] + all[b + c] + all[b + 4 + c] + 2) / 4);
+                }
+            from = to;
+            to += nw * nh * 4;
+        }
+        return (all, levels);
+    }
+
+    public static void Unload(Texture2D texture)
+    {
+        Raylib.UnloadTexture(texture);
+        GpuCounts.TextureUnloaded();
+    }
+
     public void Dispose()
     {
         foreach (var t in _cache.Values.Distinct())
-            if (t.Id != White.Id) Raylib.UnloadTexture(t);
-        Raylib.UnloadTexture(White);
+            if (t.Id != White.Id) Unload(t);
+        Unload(White);
         _cache.Clear();
     }
 }

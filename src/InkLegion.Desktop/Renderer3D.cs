@@ -164,14 +164,16 @@ internal sealed unsafe class Renderer3D : IDisposable
     readonly Meshes _medium = new(9);
     readonly Meshes _tiny = new(4);
     readonly MergedShapes _solid, _seeThrough;
-    readonly ProceduralTextures _textures = new();
+    readonly ProceduralTextures _textures;
     readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFog, _locEmissive, _locTiling;
     // Textured shapes (the ground, the floor, the drawing area) are few and large: drawn one by one.
     readonly List<MeshRenderer> _texturedSolid = new();
     readonly List<(MeshRenderer r, float depth)> _texturedSeeThrough = new();
 
-    public Renderer3D()
+    /// <param name="painted">The ground's pictures, painted ahead on another thread.</param>
+    public Renderer3D(Task<Dictionary<string, (byte[] Pixels, int Levels)>>? painted = null)
     {
+        _textures = new ProceduralTextures(painted);
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");

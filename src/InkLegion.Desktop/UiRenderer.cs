@@ -20,10 +20,25 @@ internal sealed class UiRenderer : IDisposable
         public int LastUsed;
     }
 
-    readonly TextRenderer _text = new(m => Log.Warning(m));
+    readonly TextRenderer _text;
     readonly Dictionary<(string name, int w, int h), Entry> _sprites = new();
     readonly Dictionary<(string text, int px, bool bold, int outline, Color outlineColor), Entry> _texts = new();
     int _frame;
+
+    /// <param name="text">The text renderer, its fonts already found (<see cref="PrepareText"/>), if any.</param>
+    public UiRenderer(TextRenderer? text = null) => _text = text ?? new TextRenderer(m => Log.Warning(m));
+
+    /// <summary>
+    /// A text renderer that has found and opened the Latin faces every screen uses, regular and bold: work that
+    /// needs no window.
+    /// </summary>
+    public static TextRenderer PrepareText()
+    {
+        var text = new TextRenderer(m => Log.Warning(m));
+        text.Render("0", 12, new TextStyle());
+        text.Render("0", 12, new TextStyle { Bold = true });
+        return text;
+    }
 
     public void Draw()
     {
@@ -42,6 +57,7 @@ internal sealed class UiRenderer : IDisposable
         _dimmed = false;
         DrawFocusRing();
         DrawPadCursor();
+        Prepare();
         if (_frame % 120 == 0) Purge();
     }
 
@@ -112,12 +128,14 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRing(centre, r * 0.74f, r, -90f, -90f + 360f * fill, 72, Rl(color));
             return;
         }
-        if (img.Sprite == null)
+        // A plain picture is its tint: a window-sized one would be made and uploaded, megabytes of white, for nothing.
+        if (img.Sprite is null or Sprites.Plain)
         {
             Raylib.DrawRectangleRec(Fill(dest, img, fill), Rl(color));
             return;
         }
-        var e = Sprite(img.Sprite, (int)MathF.Round(dest.Width), (int)MathF.Round(dest.Height));
+        var (sw, sh) = SpriteSize(rt);
+        var e = Sprite(img.Sprite, sw, sh);
         var src = new Raylib_cs.Rectangle(0, 0, e.Width, e.Height);
         switch (img.FillMethod)
         {
@@ -151,18 +169,16 @@ internal sealed class UiRenderer : IDisposable
     void DrawText(UiText t, RectTransform rt)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        float scale = (rt.Canvas?.ScaleFactor ?? 1f) * rt.DrawnScale;
-        int px = Math.Max(6, (int)MathF.Round(t.FontSize * scale));
-        int outline = (int)MathF.Round(t.OutlineWidth * scale);
         var dest = Dest(rt);
-        string shown = t.Wrap ? Wrapped(t.Text, px, t.Bold, outline, (int)dest.Width) : t.Text;
+        var (shown, px, outline, k) = TextKey(t, rt, dest.Width);
         var e = Text(shown, px, t.Bold, outline, t.OutlineColor);
-        float w = e.Width, h = e.Height;
+        // Drawn at the scale the element has now, from the picture made at its step of the ladder.
+        float w = e.Width * k, h = e.Height * k;
         if (t.ShrinkToFit)
         {
-            float k = TextFit.Scale(w, h, dest.Width, dest.Height);
-            w *= k;
-            h *= k;
+            float fit = TextFit.Scale(w, h, dest.Width, dest.Height);
+            w *= fit;
+            h *= fit;
         }
         var align = t.ShownAlignment;
         int col = (int)align % 3, row = (int)align / 3;
@@ -170,6 +186,86 @@ internal sealed class UiRenderer : IDisposable
         float y = row switch { 0 => dest.Y, 1 => dest.Y + (dest.Height - h) / 2, _ => dest.Y + dest.Height - h };
         Raylib.DrawTexturePro(e.Texture, new(0, 0, e.Width, e.Height), new(MathF.Round(x), MathF.Round(y), w, h),
             Vector2.Zero, 0f, Rl(_dimmed ? t.Color * DisabledTint : t.Color));
+    }
+
+    /// <summary>
+    /// The scale a picture is made at for an element drawn at <paramref name="drawn"/> times its size: its resting
+    /// size while it is at most that (a window growing in draws it smaller), else the next of a few steps up. A
+    /// pop-up that swells and settles is then made once or twice, not at each frame's size: making it again
+    /// every frame was a frame of 35 to 75 ms at each screen's opening.
+    /// </summary>
+    internal static float Step(float drawn)
+    {
+        if (!(drawn > 1.001f)) return 1f;
+        foreach (float step in Ladder)
+            if (drawn <= step) return step;
+        return MathF.Ceiling(drawn);
+    }
+
+    static readonly float[] Ladder = [1.25f, 1.5f, 2f, 2.5f, 3f, 4f];
+
+    /// <summary>The text as made into a picture (wrapped to the element), its pixel size and outline, and how much to scale it when drawn.</summary>
+    (string shown, int px, int outline, float k) TextKey(UiText t, RectTransform rt, float drawnWidth)
+    {
+        float canvas = rt.Canvas?.ScaleFactor ?? 1f, drawn = rt.DrawnScale, step = Step(drawn);
+        int px = Math.Max(6, (int)MathF.Round(t.FontSize * canvas * step));
+        int outline = (int)MathF.Round(t.OutlineWidth * canvas * step);
+        float k = drawn > 0f ? drawn / step : 1f;
+        string shown = t.Wrap ? Wrapped(t.Text, px, t.Bold, outline, (int)(drawnWidth / Math.Max(k, 1e-3f))) : t.Text;
+        return (shown, px, outline, k);
+    }
+
+    /// <summary>The pixel size a picture is made at for the element: its laid-out size at its step of the ladder.</summary>
+    static (int w, int h) SpriteSize(RectTransform rt)
+    {
+        var layout = rt.GetScreenRect();
+        var drawn = rt.GetDrawnRect();
+        float sx = layout.Width > 0 ? drawn.Width / layout.Width : 1f, sy = layout.Height > 0 ? drawn.Height / layout.Height : 1f;
+        return (Math.Max(1, (int)MathF.Round(layout.Width * Step(sx))), Math.Max(1, (int)MathF.Round(layout.Height * Step(sy))));
+    }
+
+    // The screens not yet open: their pictures and texts are made ahead, a few a frame, so that a window, a panel or
+    // a card opens on pictures that are ready. Walking them again keeps them from being purged while they wait.
+    readonly List<GameObject> _waiting = new();
+    int _waitingAt;
+    const int PreparedPerFrame = 24;
+    const double PrepareBudgetMs = 2.0;
+
+    void Prepare()
+    {
+        if (_waitingAt >= _waiting.Count)
+        {
+            _waiting.Clear();
+            _waitingAt = 0;
+            foreach (var canvas in Canvas.Canvases)
+                if (!canvas.WorldSpace) Collect(canvas.GameObject, _waiting);
+        }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int n = 0; n < PreparedPerFrame && _waitingAt < _waiting.Count; n++)
+        {
+            var go = _waiting[_waitingAt++];
+            if (go.IsDestroyed || go.GetComponent<RectTransform>() is not { } rt) continue;
+            var rect = rt.GetScreenRect();
+            if (rect.Width < 1 || rect.Height < 1) continue;
+            if (go.GetComponent<UiImage>() is { Enabled: true, Sprite: { } sprite and not Sprites.Plain, FillMethod: not FillMethod.Radial })
+            {
+                var (w, h) = SpriteSize(rt);
+                Sprite(sprite, w, h);
+            }
+            if (go.GetComponent<UiText>() is { Enabled: true } text && !string.IsNullOrEmpty(text.Text))
+            {
+                var (shown, px, outline, _) = TextKey(text, rt, rt.GetDrawnRect().Width);
+                Text(shown, px, text.Bold, outline, text.OutlineColor);
+            }
+            // The rest waits for the next frame once this one has had its share.
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > PrepareBudgetMs) break;
+        }
+    }
+
+    static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform.Children) Collect(child.GameObject, into);
     }
 
     readonly Dictionary<(string text, int px, bool bold, int outline, int width), string> _wrapped = new();
@@ -235,7 +331,7 @@ internal sealed class UiRenderer : IDisposable
     {
         foreach (var (key, e) in cache.Where(kv => _frame - kv.Value.LastUsed > 240).ToList())
         {
-            Raylib.UnloadTexture(e.Texture);
+            ProceduralTextures.Unload(e.Texture);
             cache.Remove(key);
         }
     }
@@ -243,7 +339,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Drops every cached picture (after a resize most sizes change).</summary>
     public void Clear()
     {
-        foreach (var e in _sprites.Values.Concat(_texts.Values)) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _sprites.Values.Concat(_texts.Values)) ProceduralTextures.Unload(e.Texture);
         _sprites.Clear();
         _texts.Clear();
     }

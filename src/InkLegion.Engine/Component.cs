@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace InkLegion.Platform;
 
@@ -7,8 +8,16 @@ namespace InkLegion.Platform;
 /// <see cref="Start"/> once before the first step, <see cref="FixedStep"/> per fixed step,
 /// <see cref="TriggerEnter"/>/<see cref="TriggerExit"/> on contacts, <see cref="Step"/> once per frame.
 /// </summary>
+/// <remarks>
+/// The engine looks a component's steps and its called-later operations up by name on its own type, and a copy's
+/// references by its fields, its base types' too: every component type keeps its members through trimming and
+/// ahead-of-time compilation (all of them, the only kind that reaches the base types' private fields).
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers = DynamicallyAccessedMemberTypes.All;
+
     GameObject? _gameObject;
     // The object's transform, kept here too: battles read it for every unit every step, one hop fewer.
     Transform? _transform;
@@ -26,30 +35,13 @@ public abstract class Component
     internal SlotList? TypeList;
 
     internal const byte HasStep = 1, HasFixedStep = 2, HasContact = 4;
-    static readonly Dictionary<Type, byte> Hooks = new();
 
-    /// <summary>Which per-frame callbacks a component type overrides, so the scene walks only those.</summary>
-    internal static byte HooksOf(Type t)
-    {
-        lock (Hooks)
-        {
-            if (Hooks.TryGetValue(t, out byte h)) return h;
-            const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance |
-                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-            if (t.GetMethod(nameof(Step), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= HasStep;
-            if (t.GetMethod(nameof(FixedStep), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= HasFixedStep;
-            var contact = new[] { typeof(Collider) };
-            if (t.GetMethod(nameof(TriggerEnter), Flags, contact)?.DeclaringType != typeof(Component) ||
-                t.GetMethod(nameof(TriggerExit), Flags, contact)?.DeclaringType != typeof(Component)) h |= HasContact;
-            return Hooks[t] = h;
-        }
-    }
     internal List<DelayedCall>? DelayedCalls;
 
     // This component's hooks, looked up once: objects that come and go by the hundred (reused flashes) would
     // otherwise take the table's lock for every part they switch on.
     byte _hooks = 0xFF;
-    internal byte HookBits => _hooks != 0xFF ? _hooks : _hooks = HooksOf(GetType());
+    internal byte HookBits => _hooks != 0xFF ? _hooks : _hooks = ComponentHooks.Of(GetType());
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
@@ -151,4 +143,30 @@ public abstract class Component
 
     /// <summary>Called on a fresh copy so a component can deep-copy the lists it owns.</summary>
     protected internal virtual void CopiedFrom(Component template) { }
+}
+
+/// <summary>
+/// The table of which per-frame callbacks each component type overrides. It lives outside <see cref="Component"/>,
+/// whose members are all kept for reflection: a method there asking for an annotated type would be open to any.
+/// </summary>
+internal static class ComponentHooks
+{
+    static readonly Dictionary<Type, byte> Hooks = new();
+
+    /// <summary>Which per-frame callbacks a component type overrides, so the scene walks only those.</summary>
+    internal static byte Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
+    {
+        lock (Hooks)
+        {
+            if (Hooks.TryGetValue(t, out byte h)) return h;
+            const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance |
+                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            if (t.GetMethod(nameof(Component.Step), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= Component.HasStep;
+            if (t.GetMethod(nameof(Component.FixedStep), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) h |= Component.HasFixedStep;
+            var contact = new[] { typeof(Collider) };
+            if (t.GetMethod(nameof(Component.TriggerEnter), Flags, contact)?.DeclaringType != typeof(Component) ||
+                t.GetMethod(nameof(Component.TriggerExit), Flags, contact)?.DeclaringType != typeof(Component)) h |= Component.HasContact;
+            return Hooks[t] = h;
+        }
+    }
 }

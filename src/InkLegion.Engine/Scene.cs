@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -280,7 +281,7 @@ public sealed class Scene
         }
     }
 
-    static FieldInfo[] ReferenceFields(Type t)
+    static FieldInfo[] ReferenceFields([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         lock (RefFields)
         {

@@ -182,6 +182,7 @@ public static class GameFlow
                 BattleEvents.RaiseArmiesBuilt();
                 // The extra soldiers bought for this attempt now fight: their gold is spent.
                 GAME.TriosFielded();
+                mc?.FightBeat?.Ready();
                 break;
             case GameState.PLAY:
                 if (mc != null) RoundStarted(mc);

@@ -7,16 +7,21 @@ namespace InkLegion;
 /// The beat that ends the countdown: a big "FIGHT!" that pops in where the numbers stood, holds a moment and
 /// fades, one second in all. It only shows; the fight has begun either way.
 /// </summary>
+/// <remarks>
+/// The text is laid out at its largest and drawn smaller by its scale, and it fades by its colour alone: its
+/// picture is then made once, during the countdown, not again at each size and shade of the pop.
+/// </remarks>
 public sealed class FightBeat : Component
 {
     public const float Duration = 1.0f;
     const float PopEnd = 0.18f, SettleEnd = 0.3f, FadeFrom = 0.7f;
 
     public UiText? Text;
-    Vector2 _size;
-    float _fontSize;
-    Color _color, _outline;
+    Color _color;
     float _age;
+
+    /// <summary>The largest the beat is drawn, as a share of its size at rest.</summary>
+    public static readonly float Peak = 1.25f;
 
     /// <summary>Seconds since the beat began; it is over once this reaches <see cref="Duration"/>.</summary>
     public float Age => _age;
@@ -25,10 +30,20 @@ public sealed class FightBeat : Component
 
     protected override void Created()
     {
-        if (Text?.Rect is { } rt) _size = rt.SizeDelta;
-        _fontSize = Text?.FontSize ?? 0f;
-        _color = Text?.Color ?? Color.White;
-        _outline = Text?.OutlineColor ?? Color.Black;
+        if (Text == null) return;
+        if (Text.Rect is { } rt) rt.SizeDelta *= Peak;
+        Text.FontSize *= Peak;
+        Text.OutlineWidth *= Peak;
+        _color = Text.Color;
+    }
+
+    /// <summary>The countdown has begun: the text is set, still hidden, so its picture is ready when it pops.</summary>
+    public void Ready()
+    {
+        if (Text == null || GameObject.ActiveSelf) return;
+        Localisation.Show(Text, "FIGHT_BEAT");
+        _age = 0f;
+        Pose();
     }
 
     public void Play()
@@ -57,13 +72,12 @@ public sealed class FightBeat : Component
     void Pose()
     {
         if (Text == null) return;
-        // Reduced motion: the word stands at its size and only fades.
-        float s = GameSettings.Current.ReducedMotion ? 1f : ScaleAt(_age);
-        Text.FontSize = _fontSize * s;
-        if (Text.Rect is { } rt) rt.SizeDelta = _size * s;
-        float a = AlphaAt(_age);
+        // Hidden, it stands at rest: that is the size its picture is made at ahead. Reduced motion: the word stands
+        // at its size and only fades.
+        float s = !GameObject.ActiveSelf ? 1f : (GameSettings.Current.ReducedMotion ? 1f : ScaleAt(_age)) / Peak;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        float a = GameObject.ActiveSelf ? AlphaAt(_age) : 1f;
         Text.Color = _color.WithAlpha(a * _color.A / 255f);
-        Text.OutlineColor = _outline.WithAlpha(a * _outline.A / 255f);
     }
 
     /// <summary>Out past its size in a flash, back to it, and a little larger again as it fades.</summary>

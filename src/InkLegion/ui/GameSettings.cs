@@ -38,7 +38,6 @@ public sealed class GameSettings
     /// <summary>The language is the locale's: asked for on the command line, or the settings leave it to the system.</summary>
     public static bool LanguageFromLocale => _languageFromCommandLine || Current.Language == SystemLanguage;
 
-    static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     internal static void Reset()
     {
@@ -70,7 +69,7 @@ public sealed class GameSettings
         }
         try
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(file.Text, Json) ?? throw new JsonException("empty");
+            var read = JsonSerializer.Deserialize(file.Text, GameSettingsJson.Default.GameSettings) ?? throw new JsonException("empty");
             if (!float.IsFinite(read.Volume) || read.Volume is < 0f or > 1f) throw new JsonException($"volume {read.Volume} is not 0 to 1");
             if (Array.IndexOf(UiScales, read.UiScale) < 0) throw new JsonException($"uiScale {read.UiScale} is not one of {string.Join(", ", UiScales)}");
             if (!IsLanguageChoice(read.Language))
@@ -92,7 +91,7 @@ public sealed class GameSettings
     /// <summary>Writes the settings atomically; a failed write is logged and play goes on.</summary>
     public static void Save()
     {
-        try { DataFolder.WriteAllTextAtomic(PathOnDisk, JsonSerializer.Serialize(Current, Json) + "\n"); }
+        try { DataFolder.WriteAllTextAtomic(PathOnDisk, JsonSerializer.Serialize(Current, GameSettingsJson.Default.GameSettings) + "\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"{FileName}: cannot be written ({e.Message})");
@@ -133,3 +132,8 @@ public sealed class GameSettings
         _ => "Français",
     };
 }
+
+/// <summary>The settings file's reader and writer, made at build time: no reflection over the settings at run time.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsJson : JsonSerializerContext;

@@ -13,16 +13,10 @@ public sealed class WinStars : Component
     const float FirstAfter = 0.25f, Between = 0.22f, Pop = 0.25f;
 
     public List<UiImage> Stars = new();
-    readonly List<Vector2> _sizes = new();
     float _age;
 
     /// <summary>Stars lit by the last win.</summary>
     public int Lit { get; private set; } = 3;
-
-    protected override void Created()
-    {
-        foreach (var star in Stars) _sizes.Add(star.Rect?.SizeDelta ?? Vector2.Zero);
-    }
 
     public void Show(int lit)
     {
@@ -46,7 +40,8 @@ public sealed class WinStars : Component
             bool lit = i < Lit;
             star.Sprite = lit ? LitSprite : UnlitSprite;
             float s = lit ? PopScale(_age - FirstAfter - Between * i) : 1f;
-            if (star.Rect is { } rt) rt.SizeDelta = _sizes[i] * s;
+            // By its scale, not its size: the star's picture is made once, not at every size of the pop.
+            star.Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }
 

@@ -27,7 +27,9 @@ public class FightFeedbackTests : BattleTest
             if (playFrom < 0 && GAME.gameState == GameState.PLAY) playFrom = Host.Frame;
             if (!Host.IsVisible("FightBeat")) continue;
             Assert.Equal(text, Host.TextOf("FightBeat"));
-            float size = Host.Find("FightBeat")!.GetComponent<UiText>()!.FontSize;
+            // The size it is drawn at: its letters' size at its scale.
+            var shown = Host.Find("FightBeat")!.GetComponent<UiText>()!;
+            float size = shown.FontSize * shown.Rect!.DrawnScale;
             if (shownFrom < 0)
             {
                 shownFrom = Host.Frame;

@@ -154,7 +154,7 @@ public class ResultWindowTests : LoopTest
         Assert.True(GAME.PassThisLine);
         // The panel is shown without a refresh: its texts stay as last set, the claimed look included.
         Assert.Equal(claimed, Bonus.l_Buttons[0].t_BonusPrice!.Text);
-        // The claimed look: greyed, its price.
+        // Claimed with a video and the gold short of it: greyed, it names its price.
         Assert.Equal("200", claimed);
         Assert.False(Bonus.l_Buttons[0].b_Button!.Interactable);
         // One level start for the retry, one more for its Fight.

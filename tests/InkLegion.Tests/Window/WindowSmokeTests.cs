@@ -74,7 +74,7 @@ public class WindowSmokeTests : IDisposable
         Assert.True(green > 3000, $"no play button ({green} green pixels)");
     }
 
-    /// <summary>The battle demo in the window: it fights to a result window, and --stats reports the frame times.</summary>
+    /// <summary>The battle demo in the window: it fights to a result window, and --stats reports the frame times, the worst frame and what the process holds.</summary>
     [Fact]
     public void TheBattleDemoFightsToAResultWindow()
     {
@@ -88,6 +88,19 @@ public class WindowSmokeTests : IDisposable
             Assert.Equal(1500, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.True(doc.RootElement.GetProperty("medianFrameMs").GetDouble() > 0);
             Assert.True(doc.RootElement.GetProperty("p95FrameMs").GetDouble() >= doc.RootElement.GetProperty("medianFrameMs").GetDouble());
+            // The worst frame after the first two, the screen it was on, and the same frame first among the slowest.
+            var root = doc.RootElement;
+            double worst = root.GetProperty("worstFrameMs").GetDouble();
+            Assert.True(worst >= root.GetProperty("p95FrameMs").GetDouble(), stats);
+            Assert.InRange(root.GetProperty("worstFrame").GetInt32(), 2, 1499);
+            Assert.NotEqual("", root.GetProperty("worstScreen").GetString());
+            var slowest = root.GetProperty("slowestFrames");
+            Assert.InRange(slowest.GetArrayLength(), 1, 8);
+            Assert.Equal(root.GetProperty("worstFrame").GetInt32(), slowest[0].GetProperty("frame").GetInt32());
+            // What the process and the renderers hold: a window, its pictures and its shapes.
+            Assert.True(root.GetProperty("peakRssMb").GetDouble() >= root.GetProperty("rssMb").GetDouble() - 1, stats);
+            Assert.True(root.GetProperty("liveTextures").GetInt32() > 0, stats);
+            Assert.True(root.GetProperty("liveMeshes").GetInt32() > 0, stats);
         }
         using var bmp = SKBitmap.Decode(shot);
         int card = CardPixels(bmp);
