@@ -63,10 +63,7 @@ public sealed class TouchScript
         string source = Printable.Clean(sourceName, 80);
         foreach (var (number, raw) in TextFields.Lines(text))
         {
-            string line = raw;
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            line = line.Trim();
+            string line = WithoutComment(raw);
             if (line.Length == 0) continue;
             if (ParseLine(line, out var ev) is { } problem)
             {
@@ -81,6 +78,13 @@ public sealed class TouchScript
         return script;
     }
 
+    /// <summary>A line without its comment and the blanks round it.</summary>
+    static string WithoutComment(string raw)
+    {
+        int hash = raw.IndexOf('#');
+        return (hash >= 0 ? raw[..hash] : raw).Trim();
+    }
+
     static TouchScript? Read(string text, string sourceName, List<string>? problems, bool refuseUnreadable, out string? refusal)
     {
         refusal = null;
@@ -90,10 +94,7 @@ public sealed class TouchScript
         string source = Printable.Clean(sourceName, 80);
         foreach (var (number, raw) in TextFields.Lines(text))
         {
-            string line = raw;
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            line = line.Trim();
+            string line = WithoutComment(raw);
             if (line.Length == 0) continue;
             string? problem = ParseLine(line, out var ev);
             if (problem == null)

@@ -94,24 +94,6 @@ public class ReplayFileTests : HostTest
         Assert.Contains("its level is larger than a level file may be", read.Refusal);
     }
 
-    static (int exit, string stdout, string stderr) Run(string dll, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var o = p.StandardOutput.ReadToEndAsync();
-        var e = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{string.Join(' ', args)} did not end within two minutes");
-        }
-        return (p.ExitCode, o.Result, e.Result);
-    }
-
-    static string SimDll => Path.Combine(AppContext.BaseDirectory, "InkLegion.Sim.dll");
-
     static void AssertOneLineAndExit2((int exit, string stdout, string stderr) run, string said)
     {
         Assert.True(run.exit == 2, $"exit {run.exit}: {run.stdout} {run.stderr}");
@@ -128,25 +110,25 @@ public class ReplayFileTests : HostTest
     {
         string older = Path.Combine(DataDir, "older.replay");
         File.WriteAllText(older, Sample().Write().Replace("# VERSION=" + GameVersion.Current, "# VERSION=0.9"));
-        AssertOneLineAndExit2(Run(SimDll, "replay", older), "a replay of version \"0.9\" of the game");
-        AssertOneLineAndExit2(Run(SimDll, "run", "--script", older), "a replay of version \"0.9\" of the game");
-        AssertOneLineAndExit2(Run(Window.DesktopProcess.Dll(), "--replay", older, "--frames", "5"), "a replay of version \"0.9\" of the game");
+        AssertOneLineAndExit2(ToolRun.Run(ToolRun.SimDll, "replay", older), "a replay of version \"0.9\" of the game");
+        AssertOneLineAndExit2(ToolRun.Run(ToolRun.SimDll, "run", "--script", older), "a replay of version \"0.9\" of the game");
+        AssertOneLineAndExit2(ToolRun.Run(Window.DesktopProcess.Dll(), "--replay", older, "--frames", "5"), "a replay of version \"0.9\" of the game");
 
         string huge = Path.Combine(DataDir, "huge.replay");
         var text = Sample().Write().Replace("# FRAMES=40", "# FRAMES=200000");
         File.WriteAllText(huge, text + string.Concat(Enumerable.Repeat("100000 move 1 1\n", 300_000)));
-        AssertOneLineAndExit2(Run(SimDll, "replay", huge), "a replay larger than 4 MB");
+        AssertOneLineAndExit2(ToolRun.Run(ToolRun.SimDll, "replay", huge), "a replay larger than 4 MB");
 
         string binary = Path.Combine(DataDir, "binary.replay");
         var noise = new byte[50_000];
         new Random(3).NextBytes(noise);
         File.WriteAllBytes(binary, [.. System.Text.Encoding.UTF8.GetBytes(Sample().Write().Split("5 press")[0]), .. noise]);
-        AssertOneLineAndExit2(Run(SimDll, "replay", binary), "not a replay this game wrote");
+        AssertOneLineAndExit2(ToolRun.Run(ToolRun.SimDll, "replay", binary), "not a replay this game wrote");
 
         // A plain touch script is no replay for the replay command; run --script still plays it.
         string plain = Path.Combine(DataDir, "plain.touch");
         File.WriteAllText(plain, "3 press 10 10\n4 release 10 10\n");
-        AssertOneLineAndExit2(Run(SimDll, "replay", plain), "is a touch script without a replay's header");
-        Assert.Equal(0, Run(SimDll, "run", "--frames", "5", "--script", plain).exit);
+        AssertOneLineAndExit2(ToolRun.Run(ToolRun.SimDll, "replay", plain), "is a touch script without a replay's header");
+        Assert.Equal(0, ToolRun.Run(ToolRun.SimDll, "run", "--frames", "5", "--script", plain).exit);
     }
 }

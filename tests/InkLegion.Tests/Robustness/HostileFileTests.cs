@@ -106,24 +106,6 @@ public class HostileFileTests : HostTest
         Assert.True(line.Length < 300, $"a log line of {line.Length} characters");
     }
 
-    static (int exit, string stdout, string stderr) Run(string dll, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var o = p.StandardOutput.ReadToEndAsync();
-        var e = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{string.Join(' ', args)} did not end within two minutes");
-        }
-        return (p.ExitCode, o.Result, e.Result);
-    }
-
-    static string SimDll => Path.Combine(AppContext.BaseDirectory, "InkLegion.Sim.dll");
-
     static void AssertRefusedOnTheCommandLine((int exit, string stdout, string stderr) run, string said)
     {
         Assert.True(run.exit == 2, $"exit {run.exit}: {run.stdout} {run.stderr}");
@@ -153,8 +135,8 @@ public class HostileFileTests : HostTest
             "--level-file" => ["lint", "--level-file", path],
             _ => ["lint", "--levels-dir", Path.GetDirectoryName(path)!],
         };
-        AssertRefusedOnTheCommandLine(Run(SimDll, args), option + ": ");
-        Assert.Contains(Refusal(how), Run(SimDll, args).stderr);
+        AssertRefusedOnTheCommandLine(ToolRun.Run(ToolRun.SimDll, args), option + ": ");
+        Assert.Contains(Refusal(how), ToolRun.Run(ToolRun.SimDll, args).stderr);
     }
 
     [Fact]
@@ -165,12 +147,12 @@ public class HostileFileTests : HostTest
         new Random(7).NextBytes(noise);
         for (int i = 0; i < noise.Length; i += 40) noise[i] = (byte)'\n';
         File.WriteAllBytes(path, noise);
-        var run = Run(SimDll, "run", "--frames", "5", "--script", path);
+        var run = ToolRun.Run(ToolRun.SimDll, "run", "--frames", "5", "--script", path);
         AssertRefusedOnTheCommandLine(run, "not a touch script");
         Assert.Empty(run.stdout);
         // A script with a readable line still plays, its bad lines named.
         File.WriteAllText(path, "3 press 100 100\n4 jump\n5 release 100 100\n");
-        var plays = Run(SimDll, "run", "--frames", "5", "--script", path);
+        var plays = ToolRun.Run(ToolRun.SimDll, "run", "--frames", "5", "--script", path);
         Assert.Equal(0, plays.exit);
         Assert.Contains("noise.touch:2: unknown action \"jump\"", plays.stderr);
     }
@@ -178,8 +160,8 @@ public class HostileFileTests : HostTest
     [Fact]
     public void AnEmptyDataFolderIsRefused()
     {
-        AssertRefusedOnTheCommandLine(Run(SimDll, "run", "--frames", "5", "--data-dir", ""), "--data-dir: \"\" names no folder");
-        AssertRefusedOnTheCommandLine(Run(Window.DesktopProcess.Dll(), "--frames", "5", "--data-dir", ""), "--data-dir: \"\" names no folder");
+        AssertRefusedOnTheCommandLine(ToolRun.Run(ToolRun.SimDll, "run", "--frames", "5", "--data-dir", ""), "--data-dir: \"\" names no folder");
+        AssertRefusedOnTheCommandLine(ToolRun.Run(Window.DesktopProcess.Dll(), "--frames", "5", "--data-dir", ""), "--data-dir: \"\" names no folder");
     }
 
     [Fact]
@@ -188,7 +170,7 @@ public class HostileFileTests : HostTest
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(DataDir, "zero.touch");
         Make(path, Hostile.Endless);
-        AssertRefusedOnTheCommandLine(Run(Window.DesktopProcess.Dll(), "--frames", "5", "--replay", path), "--replay: ");
+        AssertRefusedOnTheCommandLine(ToolRun.Run(Window.DesktopProcess.Dll(), "--frames", "5", "--replay", path), "--replay: ");
     }
 
     [Fact]
