@@ -123,7 +123,7 @@ internal static class DesktopHost
         using var bot = options.Bot != null ? new GameBot(options.Bot == "smart").Play().GetEnumerator() : null;
         var shots = options.Shots != null ? new ScreenShots(options.Shots) : null;
         var recorder = options.Record != null ? new TouchScriptRecorder() : null;
-        var gif = options.Gif != null ? new GifWriter(options.Gif, options.GifSize) : null;
+        var pictures = options.Pictures != null ? new FightPictures(options.Pictures) : null;
         int appliedFps = int.MinValue;
         int frame = 0;
         (int w, int h) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -147,7 +147,7 @@ internal static class DesktopHost
                 {
                     appliedFps = Time.TargetFrameRate;
                     // Headless-style fixed runs go as fast as they can; play runs at the game's rate.
-                    Raylib.SetTargetFPS(options.Fps ?? (options.Frames != null || options.Gif != null ? 0 : Math.Max(0, appliedFps)));
+                    Raylib.SetTargetFPS(options.Fps ?? (options.Frames != null || options.Pictures != null ? 0 : Math.Max(0, appliedFps)));
                 }
                 var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (now != size)
@@ -197,9 +197,9 @@ internal static class DesktopHost
                     stats.Level(GAME.CurrentFakeLevel);
                     shownScreen = GameFlow.Screen;
                 }
-                gif?.AfterDraw(Rlgl.DrawRenderBatchActive, Raylib.LoadImageFromScreen, Raylib.UnloadImage);
+                pictures?.AfterDraw(Rlgl.DrawRenderBatchActive, Raylib.LoadImageFromScreen, Raylib.UnloadImage);
                 frame++;
-                bool last = options.Frames is { } n && frame >= n || gif?.Done == true;
+                bool last = options.Frames is { } n && frame >= n || pictures?.Done == true;
                 if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
@@ -233,7 +233,7 @@ internal static class DesktopHost
                     Log.Error("cannot write the touch script: " + e.Message);
                 }
             }
-            gif?.Finish();
+            pictures?.Finish();
             GC.KeepAlive(controller);
             if (stats != null) Console.WriteLine(stats.Line(frame));
             Engine.Shutdown();

@@ -17,10 +17,8 @@ internal sealed record Options
     public InkLegion.Replay? Fight { get; init; }
     /// <summary>A pack to play from its first level instead of the campaign.</summary>
     public LevelPack? Pack { get; init; }
-    /// <summary>With a replay: write its fight as an animated GIF, then exit.</summary>
-    public string? Gif { get; init; }
-    /// <summary>The GIF's size; null: the window's.</summary>
-    public (int w, int h)? GifSize { get; init; }
+    /// <summary>With a replay: write its fight's pictures into this folder (for an animated export), then exit.</summary>
+    public string? Pictures { get; init; }
     /// <summary>
     /// The smallest side a window may have, asked for or dragged to: below it the HUD's words and buttons shrink past
     /// reading (at 320 × 320 the level label is some 11 pixels high).
@@ -80,8 +78,7 @@ internal sealed record Options
         var record = CommandLineKit.WritableFile("--record", "write this session's mouse and keys to FILE as a touch script");
         var replay = CommandLineKit.ReplayOrScript("--replay", "watch a kept fight (a .replay file), or play a touch script instead of the mouse");
         var levelsDir = CommandLineKit.Pack("--levels-dir", "play the pack of level files in DIR (its levels 1, 2, …, a pack.txt naming it) instead of the campaign");
-        var gifSize = CommandLineKit.Size("--gif-size", 64, MaxSide, "with --gif: the pictures' size (default: the replay's window)");
-        var gif = CommandLineKit.WritableFile("--gif", "with --replay of a kept fight: write the fight as an animated GIF to FILE, then exit");
+        var pictures = CommandLineKit.WritableFolder("--pictures", "with --replay of a kept fight: write the fight's pictures into DIR (as the simulator's export-replay asks), then exit");
         var size = CommandLineKit.Size("--size", MinSide, MaxSide, "window size; default 540x960, and the window can be resized");
         var msaa = new Option<bool>("--msaa") { Description = "smoother edges (4x multisampling)" };
         var scene = CommandLineKit.OneOf("--scene", "open a showcase instead of the game: battle-demo (a ready battle), models " +
@@ -124,7 +121,7 @@ internal sealed record Options
             4-9 obstacles, L lava, I icon, click places, right click or Delete removes, R turns, C clears, S saves, P plays).
             """)
         {
-            dataDir, lang, frames, screenshot, record, replay, levelsDir, gif, gifSize, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level, title,
+            dataDir, lang, frames, screenshot, record, replay, levelsDir, pictures, size, msaa, scene, units, fps, stats, seed, bot, shots, ads, editor, level, title,
         };
         root.Validators.Add(r =>
         {
@@ -137,8 +134,7 @@ internal sealed record Options
                         r.AddError($"--title and {name} cannot be used together: {name} starts in the game");
                         break;
                     }
-            if (r.GetResult(gifSize) != null && r.GetResult(gif) == null) r.AddError("--gif-size needs --gif");
-            if (r.GetResult(gif) != null && r.GetValue(replay)?.Replay == null) r.AddError("--gif needs --replay with a kept fight");
+            if (r.GetResult(pictures) != null && r.GetValue(replay)?.Replay == null) r.AddError("--pictures needs --replay with a kept fight");
             if (r.GetResult(levelsDir) != null && r.GetValue(replay)?.Replay != null) r.AddError("--levels-dir and a replay cannot be used together: a replay holds its level");
         });
         root.SetAction(pr =>
@@ -150,7 +146,7 @@ internal sealed record Options
             {
                 DataDir = pr.GetValue(dataDir), Lang = pr.GetValue(lang), Frames = pr.GetValue(frames), Screenshot = pr.GetValue(screenshot),
                 Record = pr.GetValue(record), Replay = pr.GetValue(replay) is { Replay: null } plain ? plain.Script : null,
-                Fight = pr.GetValue(replay)?.Replay, Pack = pr.GetValue(levelsDir), Gif = pr.GetValue(gif), GifSize = pr.GetValue(gifSize), Width = w, Height = h, Msaa = pr.GetValue(msaa),
+                Fight = pr.GetValue(replay)?.Replay, Pack = pr.GetValue(levelsDir), Pictures = pr.GetValue(pictures), Width = w, Height = h, Msaa = pr.GetValue(msaa),
                 SceneName = pr.GetValue(scene), Units = pr.GetValue(units), Fps = pr.GetValue(fps), Stats = pr.GetValue(stats),
                 Seed = pr.GetValue(seed), Bot = pr.GetResult(bot) != null ? pr.GetValue(bot) : null, Shots = pr.GetValue(shots),
                 Ads = Platform.HouseAdProvider.ParseMode(pr.GetValue(ads)), Editor = pr.GetValue(editor), Level = pr.GetValue(level),

@@ -206,7 +206,8 @@ internal static class Commands
 
     /// <summary>
     /// A replay's fight as an animated GIF. The game draws only through its window, so the window plays it, at the
-    /// size the fight was played in, on a display of its own (xvfb-run) where there is none, and writes the pictures.
+    /// size the fight was played in, on a display of its own (xvfb-run) where there is none, and writes its
+    /// pictures; they are made into the GIF here.
     /// </summary>
     public static int ExportReplay(string path, InkLegion.Replay replay, string output, (int w, int h)? size)
     {
@@ -217,10 +218,10 @@ internal static class Commands
             return 1;
         }
         string data = Directory.CreateTempSubdirectory("inklegion-export-").FullName;
+        string pictures = Path.Combine(data, "pictures");
         try
         {
-            var args = new List<string> { game, "--data-dir", data, "--replay", Path.GetFullPath(path), "--gif", output };
-            if (size is { } s) args.AddRange(["--gif-size", $"{s.w}x{s.h}"]);
+            var args = new List<string> { game, "--data-dir", data, "--replay", Path.GetFullPath(path), "--pictures", pictures };
             var psi = new System.Diagnostics.ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
             bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             if (display) psi.FileName = "dotnet";
@@ -240,12 +241,13 @@ internal static class Commands
             string outText = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             foreach (var line in (outText + err.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                if (line.Contains("GIF", StringComparison.Ordinal) || line.Contains("replay:", StringComparison.Ordinal) || line.Contains("cannot", StringComparison.Ordinal))
+                if (line.Contains("picture", StringComparison.Ordinal) || line.Contains("replay:", StringComparison.Ordinal) || line.Contains("cannot", StringComparison.Ordinal))
                     Console.Error.WriteLine(Printable.Clean(line.Trim()));
-            bool written = p.ExitCode == 0 && File.Exists(output);
+            int count = p.ExitCode == 0 ? GifOfPictures.Write(pictures, output, size) : 0;
+            bool written = count > 0 && File.Exists(output);
             Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
             {
-                output = Path.GetFileName(output), written, bytes = written ? new FileInfo(output).Length : 0, exit = p.ExitCode,
+                output = Path.GetFileName(output), written, pictures = count, bytes = written ? new FileInfo(output).Length : 0, exit = p.ExitCode,
             }));
             return written ? 0 : 1;
         }
