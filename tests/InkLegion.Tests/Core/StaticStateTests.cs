@@ -10,7 +10,7 @@ namespace InkLegion.Tests.Core;
 
 /// <summary>
 /// Every static field of the engine and the game that can change is accounted for: the engine's state lives in
-/// its world, so the engine has none but the few that are the process's; the game's are the spec'd shared classes
+/// its world, so the engine has none but the few that are the process's; the game's are its shared static classes
 /// and their helpers, which a boot puts back as they were. A new static must be named here, and the second test
 /// sees that a boot really does put it back.
 /// </summary>
