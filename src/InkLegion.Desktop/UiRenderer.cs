@@ -265,7 +265,9 @@ internal sealed class UiRenderer : IDisposable
     static void Collect(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, into);
+        // By index: this walk comes round every few dozen frames, and the list's boxed enumerator would be garbage each time.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
     }
 
     readonly Dictionary<(string text, int px, bool bold, int outline, int width), string> _wrapped = new();

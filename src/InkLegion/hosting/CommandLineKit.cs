@@ -68,34 +68,6 @@ public static class CommandLineKit
     };
 
     /// <summary>
-    /// A touch script, read and parsed when the command line is read: one that cannot be read, or in which no line
-    /// reads as an event, is one line and exit 2.
-    /// </summary>
-    public static Option<TouchScript?> Script(string name, string description) => new(name)
-    {
-        Description = description,
-        HelpName = "FILE",
-        CustomParser = r =>
-        {
-            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (path.Length == 0)
-            {
-                r.AddError($"{name}: \"\" names no file");
-                return null;
-            }
-            var read = BoundedFile.ReadText(path, BoundedFile.ScriptCap);
-            if (read.Text == null)
-            {
-                r.AddError($"{name}: cannot read {Printable.Quoted(path, 200)}: it {read.Refusal ?? "does not exist"}");
-                return null;
-            }
-            var script = TouchScript.TryParse(read.Text, System.IO.Path.GetFileName(path), out string? refusal);
-            if (script == null) r.AddError($"{name}: {refusal}");
-            return script;
-        },
-    };
-
-    /// <summary>
     /// A replay, or a plain touch script, read and checked when the command line is read: one that cannot be read,
     /// a replay of another version of the game or with a header no fight can have, and a script of which no line
     /// reads are each one line and exit 2.

@@ -20,8 +20,7 @@ public static class LevelRevisit
     sealed class State
     {
         public int Level;
-        public string? Campaign;
-        public bool WasFrozen;
+        public CampaignAside Campaign;
     }
 
     static State Run => Engine.World!.RunState<State>();
@@ -40,14 +39,9 @@ public static class LevelRevisit
         var mc = GAME.cam_;
         if (mc == null || !Won(level) || ReplayPlayback.Active || PackPlay.Current != null || EditorSession.IsOpen) return false;
         var run = Run;
-        if (run.Level == 0)
-        {
-            // The gold of trios bought for the level in hand goes back to the purse kept here.
-            run.Campaign = GAME.ProgressText(goldAtStake: true);
-            run.WasFrozen = GAME.ProgressFrozen;
-        }
+        // The gold of trios bought for the level in hand goes back to the purse kept here.
+        run.Campaign.Take(goldAtStake: true);
         run.Level = level;
-        GAME.ProgressFrozen = true;
         EditorSession.CloseScreens(mc);
         mc.UI.CampaignComplete?.GameObject.SetActive(false);
         // The HUD and a retry go by the counters: they name the level played, and are put back on leaving.
@@ -75,13 +69,7 @@ public static class LevelRevisit
         var run = Run;
         if (run.Level == 0) return;
         run.Level = 0;
-        if (run.Campaign != null)
-        {
-            GAME.TriosAtStake.Clear();
-            GAME.ApplyProgressText(run.Campaign);
-        }
-        GAME.ProgressFrozen = run.WasFrozen;
-        run.Campaign = null;
+        run.Campaign.PutBack(dropTrios: true);
         if (GAME.cam_ is { } mc) EditorSession.CloseScreens(mc);
         GAME.LoadLevel(GAME.CurrentLevel);
     }

@@ -10,8 +10,7 @@ namespace InkLegion;
 /// </summary>
 public static class PackPlay
 {
-    static string? _campaign;
-    static bool _wasFrozen;
+    static CampaignAside _campaign;
 
     /// <summary>The pack being played; null: the campaign.</summary>
     public static LevelPack? Current { get; private set; }
@@ -21,8 +20,7 @@ public static class PackPlay
 
     internal static void Reset()
     {
-        _campaign = null;
-        _wasFrozen = false;
+        _campaign = default;
         Current = null;
         JustCompleted = false;
     }
@@ -30,14 +28,9 @@ public static class PackPlay
     /// <summary>The game's state for playing <paramref name="pack"/> from its first level; the caller loads it.</summary>
     internal static void Begin(LevelPack pack)
     {
-        if (Current == null)
-        {
-            _campaign = GAME.ProgressText();
-            _wasFrozen = GAME.ProgressFrozen;
-        }
+        _campaign.Take();
         Current = pack;
         JustCompleted = false;
-        GAME.ProgressFrozen = true;
         GAME.CurrentLevel = GAME.CurrentFakeLevel = 1;
         Log.Info($"pack {Printable.Quoted(pack.Name, LevelPack.MostNameLength)}: {pack.LevelCount} level{(pack.LevelCount == 1 ? "" : "s")} from {Printable.Clean(pack.Folder, 200)}");
     }
@@ -61,9 +54,7 @@ public static class PackPlay
         if (Current == null || mc == null) return;
         Current = null;
         JustCompleted = false;
-        if (_campaign != null) GAME.ApplyProgressText(_campaign);
-        GAME.ProgressFrozen = _wasFrozen;
-        _campaign = null;
+        _campaign.PutBack();
         EditorSession.CloseScreens(mc);
         mc.UI.CampaignComplete?.GameObject.SetActive(false);
         GAME.LoadLevel(GAME.CurrentLevel);

@@ -104,7 +104,7 @@ public class StaticStateTests : HostTest
         "GameSettings.StickHintAgain", "GameSettings._languageFromCommandLine", "TrioStake.Trios", "TrioStake.Level",
         "LevelTally.FallenByKind", "LevelTally.LastFall", "LevelTally._falls", "LevelTally.FelledBy", "LevelTally.Placed",
         "EditorSession._progress", "EditorSession._wasFrozen", "EditorSession.TestPlaying", "BuildSettings._values",
-        "PackPlay._campaign", "PackPlay._wasFrozen", "PackPlay.Current", "PackPlay.JustCompleted", "RunStart.Current",
+        "PackPlay._campaign", "PackPlay.Current", "PackPlay.JustCompleted", "RunStart.Current",
         "StarStore._best", "FightRecorder._loaded", "FightRecorder._recording", "FightRecorder._input", "FightRecorder._frame",
         "FightRecorder.Off", "FightRecorder.Playing", "FightRecorder.LastFight", "FightRecorder.LastFightPath",
         "ReplayPlayback._player", "ReplayPlayback._frame", "ReplayPlayback._return", "ReplayPlayback._restoreAtFrameEnd",
